@@ -1,0 +1,626 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Kerbside.Engine.Input;
+using Kerbside.Engine.Physics;
+using Kerbside.Engine.Routines;
+using Kerbside.Engine.Scenes;
+using Kerbside.Engine.Services;
+using Kerbside.Engine.Timing;
+
+namespace Kerbside.Engine;
+
+/// <summary>
+/// One running game: its clock, services, scenes, routines and the frame loop that calls every component. The host
+/// (window or headless) calls <see cref="Frame"/> once per frame with the real time the frame took.
+/// </summary>
+public sealed partial class GameRuntime
+{
+    private static readonly ConcurrentDictionary<Type, TypeHooks> HooksByType = new();
+
+    private readonly List<Component> _pendingStarts = [];
+    private readonly List<Component> _startBatch = [];
+    private readonly List<Component> _updating = [];
+    private readonly List<Component> _lateUpdating = [];
+    private readonly List<Component> _frameSnapshot = [];
+    private readonly List<Component> _buildCreated = [];
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<Component> _componentDestroyQueue = [];
+    private readonly List<(SceneObject Target, double At)> _delayedDestroys = [];
+    private readonly List<IFrameSystem> _systems = [];
+    private long _sequence;
+    private int _buildDepth;
+    private bool _updatingDirty = true;
+    private bool _lateDirty = true;
+    private double _physicsAccumulator;
+
+    public GameRuntime(GameServices? services = null)
+    {
+        Services = services ?? new GameServices();
+        Routines = new RoutineScheduler(Time, ReportException);
+        Scenes = new SceneManager(this);
+    }
+
+    public GameClock Time { get; } = new();
+
+    public GameServices Services { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public SceneManager Scenes { get; }
+
+    public PointerInput Pointer { get; } = new();
+
+    /// <summary>The enabled renderers, cameras and lights.</summary>
+    public Rendering.RenderRegistry Rendering { get; } = new();
+
+    /// <summary>The physics simulation, stepped on <see cref="FixedDeltaTime"/> before the updates.</summary>
+    public IPhysicsSimulation? Physics { get; set; }
+
+    /// <summary>The physics step length in game seconds.</summary>
+    public float FixedDeltaTime { get; set; } = 1f / 60f;
+
+    /// <summary>At most this many physics steps run in one frame; the rest of a long frame is dropped.</summary>
+    public int MaxPhysicsStepsPerFrame { get; set; } = 5;
+
+    /// <summary>Called in the render stage of each frame; the window draws here.</summary>
+    public Action? Render { get; set; }
+
+    /// <summary>When set, an exception in a hook or routine is thrown out of <see cref="Frame"/>; otherwise it is
+    /// logged as an error and counted, and the frame goes on.</summary>
+    public bool RethrowExceptions { get; set; }
+
+    /// <summary>Exceptions caught in hooks and routines so far.</summary>
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>True once <see cref="Quit"/> has run.</summary>
+    public bool HasQuit { get; private set; }
+
+    /// <summary>True while the system has the application paused (focus lost, minimised).</summary>
+    public bool IsApplicationPaused { get; private set; }
+
+    /// <summary>Components that are alive (created and not yet destroyed).</summary>
+    public int ComponentCount { get; private set; }
+
+    /// <summary>Adds a system ticked by the frame loop at its stage (tweens, camera blending, particles).</summary>
+    public void AddSystem(IFrameSystem system)
+    {
+        if (!_systems.Contains(system))
+        {
+            _systems.Add(system);
+        }
+    }
+
+    /// <summary>
+    /// One frame, in this order: pending starts, pointer events, physics steps with their contact and trigger events,
+    /// updates, systems, routines resumed after the update, late updates, render, end-of-frame routines, deferred
+    /// destruction, scene loads.
+    /// </summary>
+    public void Frame(float realDeltaSeconds)
+    {
+        Time.Advance(realDeltaSeconds);
+
+        RunPendingStarts();
+        Pointer.Deliver();
+        StepPhysics();
+        RunUpdates();
+        TickSystems(FrameStage.AfterUpdate);
+        Routines.ResumeAfterUpdate();
+        RunLateUpdates();
+        TickSystems(FrameStage.AfterLateUpdate);
+        Render?.Invoke();
+        Routines.ResumeEndOfFrame();
+        ProcessDestruction();
+        Scenes.ProcessPendingLoads();
+    }
+
+    /// <summary>Tells every component that the system paused or resumed the application.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (IsApplicationPaused == paused)
+        {
+            return;
+        }
+
+        IsApplicationPaused = paused;
+        ForEachComponent(c => c.OnApplicationPause(paused));
+    }
+
+    /// <summary>Quits: every component hears it, then the settings store is flushed.</summary>
+    public void Quit()
+    {
+        if (HasQuit)
+        {
+            return;
+        }
+
+        HasQuit = true;
+        ForEachComponent(c => c.OnApplicationQuit());
+        Services.Settings.Flush();
+    }
+
+    /// <summary>Destroys an object at the end of this frame, or after a delay in game seconds.</summary>
+    public void Destroy(SceneObject? target, float delaySeconds = 0f)
+    {
+        if (target is null || target.IsDestroyed || target.IsDestroying)
+        {
+            return;
+        }
+
+        if (delaySeconds > 0f)
+        {
+            _delayedDestroys.Add((target, Time.TimeAsDouble + delaySeconds));
+            return;
+        }
+
+        target.IsDestroying = true;
+        _destroyQueue.Add(target);
+    }
+
+    /// <summary>Removes a component at the end of this frame.</summary>
+    public void Destroy(Component? target)
+    {
+        if (target is null || target.IsDestroyed || _componentDestroyQueue.Contains(target))
+        {
+            return;
+        }
+
+        _componentDestroyQueue.Add(target);
+    }
+
+    /// <summary>Destroys an object and its subtree at once; for scene teardown and tests.</summary>
+    public void DestroyImmediate(SceneObject? target)
+    {
+        if (target is null || target.IsDestroyed)
+        {
+            return;
+        }
+
+        DestroyTree(target);
+    }
+
+    internal void BeginBuild() => _buildDepth++;
+
+    internal void EndBuild()
+    {
+        if (--_buildDepth > 0)
+        {
+            return;
+        }
+
+        // Created hooks fire once the whole tree exists, so authored references inside it resolve.
+        var index = 0;
+        while (index < _buildCreated.Count)
+        {
+            var component = _buildCreated[index++];
+            if (!component.IsDestroyed)
+            {
+                Create(component);
+            }
+        }
+
+        var created = _buildCreated.ToArray();
+        _buildCreated.Clear();
+        foreach (var component in created)
+        {
+            if (!component.IsDestroyed)
+            {
+                RefreshActivity(component);
+            }
+        }
+    }
+
+    internal void ComponentAdded(Component component)
+    {
+        var hooks = HooksOf(component.GetType());
+        component.Order = hooks.Order;
+        component.Sequence = ++_sequence;
+        ComponentCount++;
+        if (_buildDepth > 0)
+        {
+            _buildCreated.Add(component);
+            return;
+        }
+
+        Create(component);
+        RefreshActivity(component);
+    }
+
+    internal void HierarchyActivityChanged(SceneObject root, bool wasActiveInHierarchy)
+    {
+        root.RecomputeActive();
+        if (root.ActiveInHierarchy == wasActiveInHierarchy && _buildDepth == 0)
+        {
+            return;
+        }
+
+        RefreshTree(root);
+    }
+
+    /// <summary>Brings a component's enable state, update membership and routines in line with its activity.</summary>
+    internal void RefreshActivity(Component component)
+    {
+        if (!component.Created || component.IsDestroyed)
+        {
+            return;
+        }
+
+        var active = component.IsActiveAndEnabled;
+        if (!component.SceneObject.ActiveInHierarchy)
+        {
+            Routines.StopAll(component);
+        }
+
+        if (active == component.WasActive)
+        {
+            return;
+        }
+
+        component.WasActive = active;
+        var hooks = HooksOf(component.GetType());
+        if (active)
+        {
+            if (hooks.Update)
+            {
+                Insert(_updating, component);
+                _updatingDirty = true;
+            }
+
+            if (hooks.LateUpdate)
+            {
+                Insert(_lateUpdating, component);
+                _lateDirty = true;
+            }
+
+            if (!component.Started)
+            {
+                _pendingStarts.Add(component);
+            }
+
+            Call(component, static c => c.OnEnabled());
+        }
+        else
+        {
+            if (hooks.Update && _updating.Remove(component))
+            {
+                _updatingDirty = true;
+            }
+
+            if (hooks.LateUpdate && _lateUpdating.Remove(component))
+            {
+                _lateDirty = true;
+            }
+
+            Call(component, static c => c.OnDisabled());
+        }
+    }
+
+    private void RefreshTree(SceneObject obj)
+    {
+        // Components may change the tree from their hooks; walk a copy.
+        var components = obj.Components.Count == 0 ? [] : obj.Components.ToArray();
+        foreach (var component in components)
+        {
+            RefreshActivity(component);
+        }
+
+        var children = obj.Transform.ChildCount == 0 ? [] : obj.Transform.Children.ToArray();
+        foreach (var child in children)
+        {
+            RefreshTree(child.SceneObject);
+        }
+    }
+
+    private void Create(Component component)
+    {
+        if (component.Created)
+        {
+            return;
+        }
+
+        component.Created = true;
+        Call(component, static c => c.OnCreated());
+    }
+
+    private void RunPendingStarts()
+    {
+        // Starts may create objects whose own starts run in the same pass, before any update sees them.
+        for (var guard = 0; _pendingStarts.Count > 0 && guard < 64; guard++)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_pendingStarts);
+            _pendingStarts.Clear();
+            _startBatch.Sort(CompareOrder);
+            foreach (var component in _startBatch)
+            {
+                if (component.Started || component.IsDestroyed)
+                {
+                    continue;
+                }
+
+                if (!component.IsActiveAndEnabled)
+                {
+                    // Starts later, when it becomes active again.
+                    continue;
+                }
+
+                component.Started = true;
+                Call(component, static c => c.OnStart());
+            }
+        }
+    }
+
+    private void StepPhysics()
+    {
+        if (Physics is null)
+        {
+            return;
+        }
+
+        _physicsAccumulator += Time.DeltaTime;
+        var steps = 0;
+        while (_physicsAccumulator >= FixedDeltaTime && steps < MaxPhysicsStepsPerFrame)
+        {
+            _physicsAccumulator -= FixedDeltaTime;
+            steps++;
+            try
+            {
+                Physics.Step(FixedDeltaTime);
+            }
+            catch (Exception e) when (!RethrowExceptions)
+            {
+                ReportException(e, null);
+            }
+        }
+
+        if (steps == MaxPhysicsStepsPerFrame && _physicsAccumulator > FixedDeltaTime)
+        {
+            _physicsAccumulator = 0;
+        }
+    }
+
+    private void RunUpdates()
+    {
+        if (_updatingDirty)
+        {
+            _updatingDirty = false;
+        }
+
+        _frameSnapshot.Clear();
+        _frameSnapshot.AddRange(_updating);
+        foreach (var component in _frameSnapshot)
+        {
+            if (component.Started && component.WasActive && !component.IsDestroyed)
+            {
+                Call(component, static c => c.OnUpdate());
+            }
+        }
+    }
+
+    private void RunLateUpdates()
+    {
+        if (_lateDirty)
+        {
+            _lateDirty = false;
+        }
+
+        _frameSnapshot.Clear();
+        _frameSnapshot.AddRange(_lateUpdating);
+        foreach (var component in _frameSnapshot)
+        {
+            if (component.Started && component.WasActive && !component.IsDestroyed)
+            {
+                Call(component, static c => c.OnLateUpdate());
+            }
+        }
+    }
+
+    private void TickSystems(FrameStage stage)
+    {
+        foreach (var system in _systems)
+        {
+            if (system.Stage != stage)
+            {
+                continue;
+            }
+
+            try
+            {
+                system.Tick(this);
+            }
+            catch (Exception e) when (!RethrowExceptions)
+            {
+                ReportException(e, null);
+            }
+        }
+    }
+
+    private void ProcessDestruction()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            var now = Time.TimeAsDouble;
+            for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                var (target, at) = _delayedDestroys[i];
+                if (target.IsDestroyed)
+                {
+                    _delayedDestroys.RemoveAt(i);
+                }
+                else if (now >= at)
+                {
+                    _delayedDestroys.RemoveAt(i);
+                    Destroy(target);
+                }
+            }
+        }
+
+        // Hooks of destroyed components may queue more destruction; run until settled.
+        while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
+        {
+            if (_componentDestroyQueue.Count > 0)
+            {
+                var components = _componentDestroyQueue.ToArray();
+                _componentDestroyQueue.Clear();
+                foreach (var component in components)
+                {
+                    DestroyComponent(component, detach: true);
+                }
+            }
+
+            if (_destroyQueue.Count > 0)
+            {
+                var objects = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var obj in objects)
+                {
+                    if (!obj.IsDestroyed)
+                    {
+                        DestroyTree(obj);
+                    }
+                }
+            }
+        }
+    }
+
+    private void DestroyTree(SceneObject root)
+    {
+        // Disable the whole tree first, children last, like switching it off; then tear down bottom-up.
+        var wasActive = root.ActiveInHierarchy;
+        root.IsDestroying = true;
+        root.Transform.DetachFromParentForDestroy();
+        root.Scene.RemoveRoot(root);
+        MarkDestroyed(root);
+        if (wasActive)
+        {
+            RefreshTree(root);
+        }
+
+        TearDown(root);
+    }
+
+    private static void MarkDestroyed(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        obj.RecomputeActive();
+    }
+
+    private void TearDown(SceneObject obj)
+    {
+        foreach (var child in obj.Transform.Children.ToArray())
+        {
+            child.SceneObject.IsDestroyed = true;
+            TearDown(child.SceneObject);
+        }
+
+        foreach (var component in obj.Components.ToArray())
+        {
+            DestroyComponent(component, detach: false);
+        }
+    }
+
+    private void DestroyComponent(Component component, bool detach)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+
+        if (component.WasActive)
+        {
+            component.WasActive = false;
+            _updating.Remove(component);
+            _lateUpdating.Remove(component);
+            Call(component, static c => c.OnDisabled());
+        }
+
+        Routines.StopAll(component);
+        component.IsDestroyed = true;
+        ComponentCount--;
+        if (component.Created)
+        {
+            Call(component, static c => c.OnDestroyed());
+        }
+
+        if (detach)
+        {
+            component.SceneObject.RemoveComponent(component);
+        }
+    }
+
+    private void ForEachComponent(Action<Component> action)
+    {
+        foreach (var scene in Scenes.OpenScenes.ToArray())
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                var all = new List<Component>();
+                root.GetComponentsInChildren(all, includeInactive: true);
+                foreach (var component in all)
+                {
+                    if (!component.IsDestroyed && component.Created)
+                    {
+                        Call(component, action);
+                    }
+                }
+            }
+        }
+    }
+
+    private void Call(Component component, Action<Component> hook)
+    {
+        if (RethrowExceptions)
+        {
+            hook(component);
+            return;
+        }
+
+        try
+        {
+            hook(component);
+        }
+        catch (Exception e)
+        {
+            ReportException(e, component);
+        }
+    }
+
+    private void ReportException(Exception e, Component? component)
+    {
+        ExceptionCount++;
+        var where = component is null ? "" : $" in {component.GetType().Name} on '{component.SceneObject?.Name}'";
+        Services.Log.Error($"Exception{where}: {e}");
+        if (RethrowExceptions)
+        {
+            throw new InvalidOperationException($"A hook or routine failed{where}.", e);
+        }
+    }
+
+    private static void Insert(List<Component> list, Component component)
+    {
+        // Sorted by execution order, then creation; most inserts land at the end.
+        var i = list.Count;
+        while (i > 0 && CompareOrder(list[i - 1], component) > 0)
+        {
+            i--;
+        }
+
+        list.Insert(i, component);
+    }
+
+    private static int CompareOrder(Component a, Component b)
+    {
+        var byOrder = a.Order.CompareTo(b.Order);
+        return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    private static TypeHooks HooksOf(Type type) => HooksByType.GetOrAdd(type, static t =>
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        var update = t.GetMethod(nameof(Component.OnUpdate), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+        var late = t.GetMethod(nameof(Component.OnLateUpdate), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+        var order = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
+        return new TypeHooks(update, late, order);
+    });
+
+    private readonly record struct TypeHooks(bool Update, bool LateUpdate, int Order);
+}

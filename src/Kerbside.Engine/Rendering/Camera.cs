@@ -1,0 +1,76 @@
+using System.Numerics;
+using Kerbside.Engine.Scenes;
+
+namespace Kerbside.Engine.Rendering;
+
+/// <summary>
+/// A perspective camera looking along its object's forward. Viewport coordinates run from (0, 0) at the bottom left
+/// to (1, 1) at the top right; z is the distance in front of the camera.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public float Near { get; set; } = 0.1f;
+
+    public float Far { get; set; } = 500f;
+
+    /// <summary>Width over height of the picture; the host keeps it in line with the window.</summary>
+    public float Aspect { get; set; } = 9f / 16f;
+
+    public Color Background { get; set; } = new(0.55f, 0.75f, 0.95f);
+
+    /// <summary>World to view: x right, y up, z forward (left-handed).</summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position), out var view);
+            return view;
+        }
+    }
+
+    /// <summary>Maps a world point to the viewport.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var v = Vector3.Transform(world, ViewMatrix);
+        var tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        if (MathF.Abs(v.Z) < 1e-6f)
+        {
+            return new Vector3(0.5f, 0.5f, 0f);
+        }
+
+        var x = v.X / (v.Z * tan * Aspect);
+        var y = v.Y / (v.Z * tan);
+        return new Vector3(x * 0.5f + 0.5f, y * 0.5f + 0.5f, v.Z);
+    }
+
+    /// <summary>Maps a world point to screen pixels of a picture of the given size (origin bottom left).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world, Vector2 screenSize)
+    {
+        var v = WorldToViewportPoint(world);
+        return new Vector3(v.X * screenSize.X, v.Y * screenSize.Y, v.Z);
+    }
+
+    /// <summary>True when any part of a world box lies inside the view volume.</summary>
+    public bool IsVisible(Bounds bounds)
+    {
+        var view = ViewMatrix;
+        var box = bounds.Transformed(view);
+        if (box.Max.Z < Near || box.Min.Z > Far)
+        {
+            return false;
+        }
+
+        var tanY = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var tanX = tanY * Aspect;
+        // Conservative test of the view-space box against the four side planes.
+        var z = box.Max.Z;
+        return box.Min.X <= z * tanX && box.Max.X >= -z * tanX && box.Min.Y <= z * tanY && box.Max.Y >= -z * tanY;
+    }
+
+    protected internal override void OnEnabled() => Runtime.Rendering.Add(this);
+
+    protected internal override void OnDisabled() => Runtime.Rendering.Remove(this);
+}

@@ -1,0 +1,44 @@
+using Kerbside.Engine.Scenes;
+
+namespace Kerbside.Engine.Rendering;
+
+/// <summary>Shows a mesh with a material at its object's world pose.</summary>
+public sealed class MeshRenderer : Component
+{
+    private bool _registered;
+
+    public Mesh? Mesh { get; set; }
+
+    public Material? Material { get; set; }
+
+    /// <summary>The object's world box, from the mesh bounds and the world matrix.</summary>
+    public Bounds WorldBounds => Mesh is null ? default : Mesh.Bounds.Transformed(Transform.WorldMatrix);
+
+    /// <summary>True when the main camera would draw the renderer this frame (enabled and inside its view).</summary>
+    public bool IsVisible
+    {
+        get
+        {
+            var camera = Runtime.Rendering.MainCamera;
+            return IsActiveAndEnabled && Mesh is not null && camera is not null && camera.IsVisible(WorldBounds);
+        }
+    }
+
+    protected internal override void OnEnabled()
+    {
+        if (!_registered)
+        {
+            Runtime.Rendering.Add(this);
+            _registered = true;
+        }
+    }
+
+    protected internal override void OnDisabled()
+    {
+        if (_registered)
+        {
+            Runtime.Rendering.Remove(this);
+            _registered = false;
+        }
+    }
+}
