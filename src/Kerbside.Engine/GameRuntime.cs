@@ -27,6 +27,7 @@ public sealed partial class GameRuntime
     private readonly List<Component> _componentDestroyQueue = [];
     private readonly List<(SceneObject Target, double At)> _delayedDestroys = [];
     private readonly List<IFrameSystem> _systems = [];
+    private readonly Dictionary<Type, object> _features = [];
     private long _sequence;
     private int _buildDepth;
     private bool _updatingDirty = true;
@@ -80,6 +81,27 @@ public sealed partial class GameRuntime
 
     /// <summary>Components that are alive (created and not yet destroyed).</summary>
     public int ComponentCount { get; private set; }
+
+    /// <summary>
+    /// A per-game facility made on first use (the physics world, the canvas registry, the camera rig's brain), so
+    /// that engine parts can keep their state with the running game instead of in statics.
+    /// </summary>
+    public T Feature<T>() where T : class
+    {
+        if (_features.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+
+        var made = typeof(T).GetConstructor([typeof(GameRuntime)]) is { } withRuntime
+            ? (T)withRuntime.Invoke([this])
+            : Activator.CreateInstance<T>();
+        _features[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>The facility of a type if it was made, else null.</summary>
+    public T? FindFeature<T>() where T : class => _features.TryGetValue(typeof(T), out var f) ? (T)f : null;
 
     /// <summary>Adds a system ticked by the frame loop at its stage (tweens, camera blending, particles).</summary>
     public void AddSystem(IFrameSystem system)
