@@ -181,7 +181,7 @@ public sealed partial class GameRuntime
     /// <summary>Removes a component at the end of this frame.</summary>
     public void Destroy(Component? target)
     {
-        if (target is null || target.IsDestroyed || _componentDestroyQueue.Contains(target))
+        if (target is null || target.HookDestroyed || _componentDestroyQueue.Contains(target))
         {
             return;
         }
@@ -214,7 +214,7 @@ public sealed partial class GameRuntime
         while (index < _buildCreated.Count)
         {
             var component = _buildCreated[index++];
-            if (!component.IsDestroyed)
+            if (!component.HookDestroyed)
             {
                 Create(component);
             }
@@ -224,7 +224,7 @@ public sealed partial class GameRuntime
         _buildCreated.Clear();
         foreach (var component in created)
         {
-            if (!component.IsDestroyed)
+            if (!component.HookDestroyed)
             {
                 RefreshActivity(component);
             }
@@ -234,8 +234,8 @@ public sealed partial class GameRuntime
     internal void ComponentAdded(Component component)
     {
         var hooks = HooksOf(component.GetType());
-        component.Order = hooks.Order;
-        component.Sequence = ++_sequence;
+        component.HookOrder = hooks.Order;
+        component.HookSequence = ++_sequence;
         ComponentCount++;
         if (_buildDepth > 0)
         {
@@ -261,7 +261,7 @@ public sealed partial class GameRuntime
     /// <summary>Brings a component's enable state, update membership and routines in line with its activity.</summary>
     internal void RefreshActivity(Component component)
     {
-        if (!component.Created || component.IsDestroyed)
+        if (!component.HookCreated || component.HookDestroyed)
         {
             return;
         }
@@ -272,12 +272,12 @@ public sealed partial class GameRuntime
             Routines.StopAll(component);
         }
 
-        if (active == component.WasActive)
+        if (active == component.HookActive)
         {
             return;
         }
 
-        component.WasActive = active;
+        component.HookActive = active;
         var hooks = HooksOf(component.GetType());
         if (active)
         {
@@ -293,7 +293,7 @@ public sealed partial class GameRuntime
                 _lateDirty = true;
             }
 
-            if (!component.Started)
+            if (!component.HookStarted)
             {
                 _pendingStarts.Add(component);
             }
@@ -334,12 +334,12 @@ public sealed partial class GameRuntime
 
     private void Create(Component component)
     {
-        if (component.Created)
+        if (component.HookCreated)
         {
             return;
         }
 
-        component.Created = true;
+        component.HookCreated = true;
         Call(component, static c => c.OnCreated());
     }
 
@@ -354,7 +354,7 @@ public sealed partial class GameRuntime
             _startBatch.Sort(CompareOrder);
             foreach (var component in _startBatch)
             {
-                if (component.Started || component.IsDestroyed)
+                if (component.HookStarted || component.HookDestroyed)
                 {
                     continue;
                 }
@@ -365,7 +365,7 @@ public sealed partial class GameRuntime
                     continue;
                 }
 
-                component.Started = true;
+                component.HookStarted = true;
                 Call(component, static c => c.OnStart());
             }
         }
@@ -411,7 +411,7 @@ public sealed partial class GameRuntime
         _frameSnapshot.AddRange(_updating);
         foreach (var component in _frameSnapshot)
         {
-            if (component.Started && component.WasActive && !component.IsDestroyed)
+            if (component.HookStarted && component.HookActive && !component.HookDestroyed)
             {
                 Call(component, static c => c.OnUpdate());
             }
@@ -429,7 +429,7 @@ public sealed partial class GameRuntime
         _frameSnapshot.AddRange(_lateUpdating);
         foreach (var component in _frameSnapshot)
         {
-            if (component.Started && component.WasActive && !component.IsDestroyed)
+            if (component.HookStarted && component.HookActive && !component.HookDestroyed)
             {
                 Call(component, static c => c.OnLateUpdate());
             }
@@ -542,23 +542,23 @@ public sealed partial class GameRuntime
 
     private void DestroyComponent(Component component, bool detach)
     {
-        if (component.IsDestroyed)
+        if (component.HookDestroyed)
         {
             return;
         }
 
-        if (component.WasActive)
+        if (component.HookActive)
         {
-            component.WasActive = false;
+            component.HookActive = false;
             _updating.Remove(component);
             _lateUpdating.Remove(component);
             Call(component, static c => c.OnDisabled());
         }
 
         Routines.StopAll(component);
-        component.IsDestroyed = true;
+        component.HookDestroyed = true;
         ComponentCount--;
-        if (component.Created)
+        if (component.HookCreated)
         {
             Call(component, static c => c.OnDestroyed());
         }
@@ -579,7 +579,7 @@ public sealed partial class GameRuntime
                 root.GetComponentsInChildren(all, includeInactive: true);
                 foreach (var component in all)
                 {
-                    if (!component.IsDestroyed && component.Created)
+                    if (!component.HookDestroyed && component.HookCreated)
                     {
                         Call(component, action);
                     }
@@ -631,8 +631,8 @@ public sealed partial class GameRuntime
 
     private static int CompareOrder(Component a, Component b)
     {
-        var byOrder = a.Order.CompareTo(b.Order);
-        return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
+        var byOrder = a.HookOrder.CompareTo(b.HookOrder);
+        return byOrder != 0 ? byOrder : a.HookSequence.CompareTo(b.HookSequence);
     }
 
     private static TypeHooks HooksOf(Type type) => HooksByType.GetOrAdd(type, static t =>

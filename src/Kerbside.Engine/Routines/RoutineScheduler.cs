@@ -39,7 +39,7 @@ public sealed class RoutineScheduler
         _routines.Add(routine);
         if (owner is not null)
         {
-            owner.RoutineCount++;
+            owner.HookRoutineCount++;
         }
 
         Step(routine);
@@ -58,7 +58,7 @@ public sealed class RoutineScheduler
     /// <summary>Stops every routine a component owns.</summary>
     public void StopAll(Component owner)
     {
-        if (owner.RoutineCount == 0)
+        if (owner.HookRoutineCount == 0)
         {
             return;
         }
@@ -229,7 +229,7 @@ public sealed class RoutineScheduler
         routine.Awaited = null;
         if (routine.Owner is not null)
         {
-            routine.Owner.RoutineCount--;
+            routine.Owner.HookRoutineCount--;
         }
 
         _hasFinished = true;

@@ -32,13 +32,13 @@ public abstract class Component
     /// <summary>Shortcut to the running game's services.</summary>
     public Services.GameServices Services => SceneObject.Scene.Runtime.Services;
 
-    internal bool Created { get; set; }
-    internal bool Started { get; set; }
-    internal bool WasActive { get; set; }
-    internal bool IsDestroyed { get; set; }
-    internal long Sequence { get; set; }
-    internal int Order { get; set; }
-    internal int RoutineCount { get; set; }
+    internal bool HookCreated { get; set; }
+    internal bool HookStarted { get; set; }
+    internal bool HookActive { get; set; }
+    internal bool HookDestroyed { get; set; }
+    internal long HookSequence { get; set; }
+    internal int HookOrder { get; set; }
+    internal int HookRoutineCount { get; set; }
 
     /// <summary>Whether the component itself is switched on; it acts only while its object is active too.</summary>
     public bool Enabled
@@ -57,10 +57,10 @@ public abstract class Component
     }
 
     /// <summary>True while the component is enabled and its object is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject is not null && SceneObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => _enabled && !HookDestroyed && SceneObject is not null && SceneObject.ActiveInHierarchy;
 
     /// <summary>Whether the component was destroyed (or its object was).</summary>
-    public bool IsGone => IsDestroyed;
+    public bool IsGone => HookDestroyed;
 
     /// <summary>Called once when the component is added, or when its template is cloned or its scene built.</summary>
     /// <remarks>Runs on the main thread before any other hook of this component; other components of the same tree are

@@ -75,7 +75,7 @@ public sealed class SceneObject
     {
         foreach (var c in _components)
         {
-            if (c is T t && !c.IsDestroyed)
+            if (c is T t && !c.HookDestroyed)
             {
                 return t;
             }
@@ -96,7 +96,7 @@ public sealed class SceneObject
     {
         foreach (var c in _components)
         {
-            if (c is T t && !c.IsDestroyed)
+            if (c is T t && !c.HookDestroyed)
             {
                 results.Add(t);
             }

@@ -1,0 +1,185 @@
+using System.Collections;
+using Kerbside.Engine.Routines;
+using Kerbside.Engine.Scenes;
+
+namespace Kerbside.Engine.Tests.Scenes;
+
+public sealed class FrameOrderTests
+{
+    private sealed class Recorder : Component
+    {
+        public List<string> Log { get; } = [];
+
+        protected internal override void OnCreated() => Log.Add("created");
+
+        protected internal override void OnEnabled() => Log.Add("enabled");
+
+        protected internal override void OnStart()
+        {
+            Log.Add("start");
+            StartRoutine(EveryFrame());
+            StartRoutine(EndOfFrame());
+        }
+
+        protected internal override void OnUpdate() => Log.Add($"update{Time.FrameCount}");
+
+        protected internal override void OnLateUpdate() => Log.Add($"late{Time.FrameCount}");
+
+        protected internal override void OnDisabled() => Log.Add("disabled");
+
+        protected internal override void OnDestroyed() => Log.Add("destroyed");
+
+        private IEnumerator EveryFrame()
+        {
+            while (true)
+            {
+                yield return null;
+                Log.Add($"routine{Time.FrameCount}");
+            }
+        }
+
+        private IEnumerator EndOfFrame()
+        {
+            while (true)
+            {
+                yield return WaitForEndOfFrame.Instance;
+                Log.Add($"end{Time.FrameCount}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Hooks_run_in_frame_order_and_routines_resume_between_updates_and_late_updates()
+    {
+        var host = new HeadlessHost();
+        host.Runtime.RethrowExceptions = true;
+        var scene = host.Runtime.Scenes.CreateScene("test");
+        var recorder = scene.CreateObject("r").AddComponent<Recorder>();
+        Assert.Equal(["created", "enabled"], recorder.Log);
+
+        host.RunFrames(2);
+        host.Runtime.Render = () => recorder.Log.Add("render");
+        host.Step();
+
+        Assert.Equal(
+            [
+                "created", "enabled", "start", "update1", "late1", "end1",
+                "update2", "routine2", "late2", "end2",
+                "update3", "routine3", "late3", "render", "end3",
+            ],
+            recorder.Log);
+    }
+
+    [Fact]
+    public void Destruction_is_deferred_to_the_end_of_the_frame_and_idempotent()
+    {
+        var host = new HeadlessHost();
+        var scene = host.Runtime.Scenes.CreateScene("test");
+        var obj = scene.CreateObject("doomed");
+        var recorder = obj.AddComponent<Recorder>();
+        host.Step();
+
+        host.Runtime.Destroy(obj);
+        host.Runtime.Destroy(obj);
+        host.Runtime.Destroy((SceneObject?)null);
+        Assert.False(obj.IsDestroyed);
+
+        host.Step();
+
+        Assert.True(obj.IsDestroyed);
+        Assert.False(obj.IsAlive());
+        Assert.Single(recorder.Log, "destroyed");
+        Assert.Single(recorder.Log, "disabled");
+        Assert.DoesNotContain(obj, scene.Roots);
+        host.Runtime.Destroy(obj);
+        host.Step();
+        Assert.Single(recorder.Log, "destroyed");
+    }
+
+    [Fact]
+    public void Delayed_destruction_waits_for_game_time()
+    {
+        var host = new HeadlessHost();
+        var scene = host.Runtime.Scenes.CreateScene("test");
+        var obj = scene.CreateObject("later");
+        host.Runtime.Destroy(obj, 0.5f);
+        host.RunFrames(29);
+        Assert.False(obj.IsDestroyed);
+        host.Runtime.Time.TimeScale = 0f;
+        host.RunFrames(100);
+        Assert.False(obj.IsDestroyed);
+        host.Runtime.Time.TimeScale = 1f;
+        host.RunFrames(2);
+        Assert.True(obj.IsDestroyed);
+    }
+
+    [ExecutionOrder(100)]
+    private sealed class Late : Component
+    {
+        public static List<string>? Starts;
+
+        protected internal override void OnStart() => Starts!.Add("late");
+    }
+
+    [ExecutionOrder(-5)]
+    private sealed class Early : Component
+    {
+        protected internal override void OnStart() => Late.Starts!.Add("early");
+    }
+
+    private sealed class Plain : Component
+    {
+        protected internal override void OnStart() => Late.Starts!.Add("plain");
+    }
+
+    [Fact]
+    public void Execution_order_ranks_starts_whatever_the_creation_order()
+    {
+        Late.Starts = [];
+        var host = new HeadlessHost();
+        var scene = host.Runtime.Scenes.CreateScene("test");
+        scene.CreateObject("a").AddComponent<Late>();
+        scene.CreateObject("b").AddComponent<Plain>();
+        scene.CreateObject("c").AddComponent<Early>();
+        host.Step();
+        Assert.Equal(["early", "plain", "late"], Late.Starts);
+    }
+
+    private sealed class Spawner : Component
+    {
+        public ObjectTemplate? Template { get; set; }
+
+        public SceneObject? Spawned { get; private set; }
+
+        protected internal override void OnUpdate()
+        {
+            if (Spawned is null)
+            {
+                Spawned = Instantiate(Template!);
+            }
+        }
+    }
+
+    [Fact]
+    public void Objects_cloned_during_an_update_start_on_the_next_frame_with_their_tree_complete()
+    {
+        var host = new HeadlessHost();
+        host.Runtime.RethrowExceptions = true;
+        var scene = host.Runtime.Scenes.CreateScene("test");
+        Recorder? child = null;
+        var template = new ObjectTemplate("thing", root =>
+        {
+            var c = scene.CreateObject("child", root.Transform);
+            child = c.AddComponent<Recorder>();
+            Assert.Empty(child.Log);
+        });
+        var spawner = scene.CreateObject("spawner").AddComponent<Spawner>();
+        spawner.Template = template;
+
+        host.Step();
+        Assert.NotNull(spawner.Spawned);
+        Assert.Equal(["created", "enabled"], child!.Log);
+        host.Step();
+        Assert.Equal(["created", "enabled", "start", "update2", "late2", "end2"], child.Log);
+    }
+}
