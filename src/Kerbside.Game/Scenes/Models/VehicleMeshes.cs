@@ -1,0 +1,135 @@
+using System.Numerics;
+using Kerbside.Engine.Rendering;
+
+namespace Kerbside.Game;
+
+/// <summary>
+/// Low-poly vehicles built from merged boxes and cylinders: each is one mesh with vertex colours, nose along +z,
+/// origin on the ground at the centre of the footprint.
+/// </summary>
+public static class VehicleMeshes
+{
+    /// <summary>The vehicle kinds the street and the player use.</summary>
+    public enum Kind
+    {
+        Hatchback,
+        Sedan,
+        Sports,
+        Suv,
+        Taxi,
+        Van,
+        Pickup,
+        Police,
+    }
+
+    /// <summary>Outer length, width and height of each kind, so that colliders fit the body.</summary>
+    public static Vector3 Size(Kind kind) => kind switch
+    {
+        Kind.Hatchback => new Vector3(1.75f, 1.45f, 3.7f),
+        Kind.Sedan or Kind.Taxi or Kind.Police => new Vector3(1.85f, 1.45f, 4.3f),
+        Kind.Sports => new Vector3(1.9f, 1.2f, 4.2f),
+        Kind.Suv => new Vector3(1.95f, 1.75f, 4.4f),
+        Kind.Van => new Vector3(1.95f, 2.1f, 4.6f),
+        Kind.Pickup => new Vector3(1.95f, 1.7f, 4.7f),
+        _ => new Vector3(1.8f, 1.5f, 4f),
+    };
+
+    public static Mesh Build(Kind kind, Color body)
+    {
+        var size = Size(kind);
+        var b = new MeshBuilder();
+        float w = size.X, h = size.Y, l = size.Z;
+        const float wheelRadius = 0.36f;
+        var ride = wheelRadius * 0.55f;
+        var bodyHeight = kind switch
+        {
+            Kind.Sports => 0.5f,
+            Kind.Van => 1.6f,
+            _ => 0.62f,
+        };
+
+        // Lower body with bumpers.
+        b.AddBox(new Vector3(0, ride + bodyHeight / 2, 0), new Vector3(w, bodyHeight, l - 0.2f), body);
+        b.AddBox(new Vector3(0, ride + 0.18f, l / 2 - 0.08f), new Vector3(w * 0.98f, 0.28f, 0.16f), Palette.Bumper);
+        b.AddBox(new Vector3(0, ride + 0.18f, -l / 2 + 0.08f), new Vector3(w * 0.98f, 0.28f, 0.16f), Palette.Bumper);
+
+        // Cabin: glass band with a roof of body colour.
+        var cabinBase = ride + bodyHeight;
+        switch (kind)
+        {
+            case Kind.Van:
+                b.AddBox(new Vector3(0, cabinBase - 0.45f, l / 2 - 0.62f), new Vector3(w * 0.92f, 0.5f, 0.9f), Palette.Glass);
+                b.AddBox(new Vector3(0, h - 0.2f, 0), new Vector3(w, 0.4f, l - 0.3f), body);
+                break;
+            case Kind.Pickup:
+                Cabin(b, w, cabinBase, h, 0.55f, 1.6f, body);
+                // Open bed with raised sides.
+                b.AddBox(new Vector3(w / 2 - 0.06f, cabinBase + 0.15f, -l / 4 - 0.2f), new Vector3(0.12f, 0.3f, l / 2 - 0.2f), body);
+                b.AddBox(new Vector3(-w / 2 + 0.06f, cabinBase + 0.15f, -l / 4 - 0.2f), new Vector3(0.12f, 0.3f, l / 2 - 0.2f), body);
+                break;
+            case Kind.Hatchback:
+                Cabin(b, w, cabinBase, h, -0.25f, l * 0.62f, body);
+                break;
+            case Kind.Sports:
+                Cabin(b, w, cabinBase, h, -0.2f, l * 0.42f, body);
+                b.AddBox(new Vector3(0, cabinBase + 0.12f, -l / 2 + 0.2f), new Vector3(w * 0.9f, 0.06f, 0.3f), Palette.Bumper);
+                break;
+            case Kind.Suv:
+                Cabin(b, w, cabinBase, h, -0.3f, l * 0.66f, body);
+                b.AddBox(new Vector3(0, h + 0.05f, -0.3f), new Vector3(w * 0.7f, 0.08f, l * 0.5f), Palette.Bumper);
+                break;
+            default:
+                Cabin(b, w, cabinBase, h, -0.1f, l * 0.5f, body);
+                break;
+        }
+
+        if (kind == Kind.Taxi)
+        {
+            b.AddBox(new Vector3(0, h + 0.1f, -0.1f), new Vector3(0.6f, 0.2f, 0.3f), Palette.HeadLamp);
+        }
+
+        // Lamps.
+        var lampY = ride + bodyHeight * 0.7f;
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            b.AddBox(new Vector3(side * (w / 2 - 0.28f), lampY, l / 2 - 0.09f), new Vector3(0.36f, 0.14f, 0.04f), Palette.HeadLamp);
+            b.AddBox(new Vector3(side * (w / 2 - 0.25f), lampY, -l / 2 + 0.09f), new Vector3(0.32f, 0.14f, 0.04f), Palette.TailLamp);
+        }
+
+        // Wheels along x, in pairs front and back.
+        var axle = l / 2 - 0.85f;
+        foreach (var z in (ReadOnlySpan<float>)[axle, -axle])
+        {
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                var centre = new Vector3(side * (w / 2 - 0.12f), wheelRadius, z);
+                b.AddCylinder(centre, wheelRadius, 0.26f, Palette.Tyre, 10, Vector3.UnitX);
+                b.AddCylinder(centre + new Vector3(side * 0.132f, 0, 0), wheelRadius * 0.55f, 0.01f, Palette.Rim, 8, Vector3.UnitX);
+            }
+        }
+
+        return b.Build(kind.ToString());
+    }
+
+    /// <summary>The police car's light bar, one mesh per colour so that they can flash in turn.</summary>
+    public static Mesh LightBar(Color color, float side)
+    {
+        var size = Size(Kind.Police);
+        return new MeshBuilder()
+            .AddBox(new Vector3(side * 0.28f, size.Y + 0.09f, -0.1f), new Vector3(0.5f, 0.16f, 0.26f), color)
+            .Build("LightBar");
+    }
+
+    private static void Cabin(MeshBuilder b, float w, float baseY, float top, float centreZ, float length, Color body)
+    {
+        var glassHeight = top - baseY - 0.1f;
+        b.AddBox(new Vector3(0, baseY + glassHeight / 2, centreZ), new Vector3(w * 0.86f, glassHeight, length), Palette.Glass);
+        // Pillars at the corners keep the glass from reading as one dark block.
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            b.AddBox(new Vector3(side * w * 0.43f, baseY + glassHeight / 2, centreZ), new Vector3(0.06f, glassHeight, 0.12f), body);
+        }
+
+        b.AddBox(new Vector3(0, top - 0.05f, centreZ), new Vector3(w * 0.88f, 0.1f, length + 0.04f), body);
+    }
+}
