@@ -142,6 +142,9 @@ public sealed class LeveslAndVehicle
             reason = reason[..cut];
         }
 
+        reason = reason.Replace("System.Int32", "a whole number", StringComparison.Ordinal)
+            .Replace("System.String", "a text", StringComparison.Ordinal);
+
         return string.IsNullOrEmpty(e.Path) || e.Path == "$" ? reason : $"{reason} (at {e.Path})";
     }
 
