@@ -1,0 +1,30 @@
+namespace Kerbside.Game;
+
+/// <summary>A data file of the game could not be read; the message names the file and, when known, the line.</summary>
+public sealed class ContentException : Exception
+{
+    public ContentException(string file, long? line, string message)
+        : base(line is { } l ? $"{file}:{l}: {message}" : $"{file}: {message}")
+    {
+        File = file;
+        Line = line;
+        Reason = message;
+    }
+
+    public ContentException(string file, long? line, string message, Exception inner)
+        : base(line is { } l ? $"{file}:{l}: {message}" : $"{file}: {message}", inner)
+    {
+        File = file;
+        Line = line;
+        Reason = message;
+    }
+
+    /// <summary>The file as it was named to the loader.</summary>
+    public string File { get; }
+
+    /// <summary>The line of the fault, counted from 1, or null when it is not tied to a line.</summary>
+    public long? Line { get; }
+
+    /// <summary>What is wrong, without the file and line.</summary>
+    public string Reason { get; }
+}

@@ -1,0 +1,126 @@
+using System.Collections;
+using Kerbside.Engine.Routines;
+
+namespace Kerbside.Game;
+
+// The life of a level: set-up, start of the run, win with its tally, lose, and the pause toggle.
+public sealed partial class GameManager
+{
+    private readonly WaitForSeconds _waitBeforeMove = new(0.2f);
+    private readonly WaitForSeconds _waitBeforeCountdownHides = new(0.666f);
+
+    /// <summary>Sets the current level up again.</summary>
+    public void ReplayLevel()
+    {
+        _newScore = 0;
+        Killer = 0;
+        IsLose = false;
+        levelManager.Reload(Level);
+        StarLevel(0, 0);
+    }
+
+    /// <summary>Advances to the next level and sets it up.</summary>
+    public void NextLevel()
+    {
+        Level += 1;
+        ReplayLevel();
+    }
+
+    /// <summary>Raises <see cref="LevelEvenStart"/>; both counts are ignored.</summary>
+    public void StarLevel(int levelMaxObstacle, int levelMaxBonus) => LevelEvenStart = true;
+
+    /// <summary>Starts the run on the first release after a set-up; a release while the start runs is ignored.</summary>
+    public void StartMove()
+    {
+        if (_onUpdate)
+        {
+            return;
+        }
+
+        GameStart = true;
+        _onUpdate = true;
+        StartRoutine(StartRun());
+    }
+
+    /// <summary>Ends the run as won: the win camera, the win layer with the claim and the one-second tally.</summary>
+    public void Win()
+    {
+        if (!GameStart)
+        {
+            return;
+        }
+
+        GameStart = false;
+        AudioManager.play = "Win";
+        levelManager.player.StarMove(false);
+        CameraManager.instance.WinCamera();
+        // A win always pays at least 1 gold.
+        var claim = _newScore > 1 ? _newScore : 1;
+        gameUi.ShowScore(claim, 1);
+        StartRoutine(Tally(Score + claim, Crowd + 1));
+    }
+
+    /// <summary>Ends the run as lost; <paramref name="isFinal"/> changes nothing.</summary>
+    public void Lose(bool isFinal)
+    {
+        if (!GameStart)
+        {
+            return;
+        }
+
+        gameUi.ShowLose();
+        GameStart = false;
+    }
+
+    /// <summary>Ends the run without a result.</summary>
+    public void End() => GameStart = false;
+
+    /// <summary>Toggles the pause: time stands still while paused.</summary>
+    public void Pause()
+    {
+        if (gamePause)
+        {
+            Time.TimeScale = 1f;
+            gamePause = false;
+        }
+        else
+        {
+            Time.TimeScale = 0f;
+            gamePause = true;
+        }
+    }
+
+    /// <summary>Loads the active scene again.</summary>
+    public void ReloadScene() => Runtime.Scenes.ReloadActiveScene();
+
+    private IEnumerator StartRun()
+    {
+        gameUi.uiPlay.slideToPlay.SetActive(false);
+        yield return _waitBeforeMove;
+        levelManager.StarMove();
+        yield return _waitBeforeCountdownHides;
+        gameUi.animation123Go.SceneObject.SetActive(false);
+        yield return null;
+        _onUpdate = false;
+    }
+
+    /// <summary>Counts gold and crowd up to their targets over one second of game time, storing every step.</summary>
+    private IEnumerator Tally(int goldTarget, int crowdTarget)
+    {
+        var startGold = Score;
+        var startCrowd = Crowd;
+        var timer = 0f;
+        do
+        {
+            timer += Time.DeltaTime;
+            var t = Math.Clamp(timer, 0f, 1f);
+            // Single precision and truncation toward zero: exact on the targets below 2^24.
+            Score = (int)(startGold + (goldTarget - startGold) * t);
+            Crowd = (int)(startCrowd + (crowdTarget - startCrowd) * t);
+            yield return null;
+        }
+        while (timer < 1f);
+
+        yield return null;
+    }
+}

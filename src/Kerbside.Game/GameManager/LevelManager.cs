@@ -1,0 +1,85 @@
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Scenes;
+
+namespace Kerbside.Game;
+
+/// <summary>
+/// Sets each level up: the parking count from the level table, the road generator (the tutorial one on level 1), the
+/// camera, the car and the first road sections. Also holds the gold paid per parking and the feedback words.
+/// </summary>
+public sealed class LevelManager : Component
+{
+    public static LevelManager instance = null!;
+
+    public LeveslAndVehicle leveslAndVehicle = null!;
+
+    public Car player = null!;
+
+    public Score maxScore = new(50, new Color(1, 0, 0, 1));
+
+    public Score minScore = new(30, new Color(0, 0, 1, 1));
+
+    public string[] feedBacks = [];
+
+    internal RoadGenerator _roadGenerator = null!;
+
+    internal RoadGeneratorTuto _roadGeneratorTuto = null!;
+
+    private RoadGenerator _selectedRoadGenerator = null!;
+
+    private int _coutParking;
+
+    /// <summary>The generator of the current level.</summary>
+    public RoadGenerator roadGenerator => _selectedRoadGenerator;
+
+    /// <summary>The parkings the current level asks for.</summary>
+    public int levelCoutParking => _coutParking;
+
+    /// <summary>Sets a level up; level 1 is always the tutorial street, also when it is replayed.</summary>
+    internal void Reload(int level)
+    {
+        _coutParking = leveslAndVehicle?.CountParking(level) ?? 1;
+        _selectedRoadGenerator = _roadGenerator;
+        if (level == 1)
+        {
+            _roadGenerator.SceneObject.SetActive(false);
+            _roadGeneratorTuto.SceneObject.SetActive(true);
+            _selectedRoadGenerator = _roadGeneratorTuto;
+            _coutParking = _roadGeneratorTuto.coutParking;
+        }
+        else
+        {
+            _roadGenerator.SceneObject.SetActive(true);
+            _roadGeneratorTuto.SceneObject.SetActive(false);
+        }
+
+        CameraManager.instance.CameraReset();
+        // The car goes back to its start first: the generator builds the street around it.
+        player.Init();
+        _roadGenerator.Clear();
+        _roadGeneratorTuto.Clear();
+        _selectedRoadGenerator.Init();
+        player.pathWidth = (_selectedRoadGenerator.roadWith - _selectedRoadGenerator.parkingSize.X) * 0.5f;
+    }
+
+    /// <summary>Lets the run begin; the tutorial hint opens on the first run ever played.</summary>
+    internal void StarMove()
+    {
+        player.StarMove(true);
+        if (Services.Settings.GetInt(GameManager.TutorialKey, 0) == 0)
+        {
+            GameManager.GameUi.tutorial.OpenUi();
+        }
+    }
+
+    /// <remarks>Runs when the scene is built, before any start, so the first level set-up finds it.</remarks>
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            instance = null!;
+        }
+    }
+}

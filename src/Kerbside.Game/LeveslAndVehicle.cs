@@ -1,0 +1,178 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Kerbside.Game;
+
+/// <summary>
+/// The level table: how many parkings each range of levels asks for, and the levels at which vehicles are obtained.
+/// Stored as Content/levels.json and used as stored; <see cref="Validate"/> is the authoring tool's clean-up.
+/// </summary>
+public sealed class LeveslAndVehicle
+{
+    public const string FileName = "levels.json";
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        IncludeFields = true,
+        WriteIndented = true,
+        IndentSize = 2,
+        AllowDuplicateProperties = false,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    public LevelParking[] levelParking = [];
+
+    public LevelVehicleObtain[] levelVehicleObtain = [];
+
+    /// <summary>The level table shipped with the game, next to the program.</summary>
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", FileName);
+
+    /// <summary>
+    /// The parkings a level asks for: the last entry in table order whose range starts at or below the level, or 1
+    /// when none does. The end of a range is not consulted, so levels past the table take the last entry.
+    /// </summary>
+    public int CountParking(int level)
+    {
+        var count = 1;
+        foreach (var entry in levelParking)
+        {
+            if (entry.fromLevel <= level)
+            {
+                count = entry.countParking;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>
+    /// Tiles the parking ranges from level 0 upward in table order with at least one parking each, and makes the
+    /// vehicle levels start at 0 and strictly increase. Returns a line for every value it changed.
+    /// </summary>
+    public IReadOnlyList<string> Validate()
+    {
+        var changes = new List<string>();
+        for (var i = 0; i < levelParking.Length; i++)
+        {
+            ref var entry = ref levelParking[i];
+            var from = i == 0 ? 0 : Next(levelParking[i - 1].toLevel);
+            Fix(changes, $"levelParking[{i}].fromLevel", ref entry.fromLevel, from);
+            Fix(changes, $"levelParking[{i}].toLevel", ref entry.toLevel, Math.Max(entry.toLevel, from));
+            Fix(changes, $"levelParking[{i}].countParking", ref entry.countParking, Math.Max(entry.countParking, 1));
+        }
+
+        for (var i = 0; i < levelVehicleObtain.Length; i++)
+        {
+            ref var entry = ref levelVehicleObtain[i];
+            var level = i == 0 ? 0 : Math.Max(entry.level, Next(levelVehicleObtain[i - 1].level));
+            Fix(changes, $"levelVehicleObtain[{i}].level", ref entry.level, level);
+        }
+
+        return changes;
+    }
+
+    /// <summary>Reads a level table; a missing or malformed file throws a <see cref="ContentException"/>.</summary>
+    public static LeveslAndVehicle Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(path, null, $"cannot read the level table ({e.Message})", e);
+        }
+
+        return Parse(text, path);
+    }
+
+    /// <summary>Reads a level table from JSON text; <paramref name="file"/> names it in errors.</summary>
+    public static LeveslAndVehicle Parse(string json, string file)
+    {
+        LeveslAndVehicle? table;
+        try
+        {
+            table = JsonSerializer.Deserialize<LeveslAndVehicle>(json, Json);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(file, (e.LineNumber ?? 0) + 1, Describe(e), e);
+        }
+
+        if (table is null)
+        {
+            throw new ContentException(file, 1, "the file holds no level table");
+        }
+
+        // An absent or null list is an empty table, which asks for one parking everywhere.
+        table.levelParking ??= [];
+        table.levelVehicleObtain ??= [];
+        return table;
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json) + "\n";
+
+    /// <summary>Writes the table; a crash half-way leaves the old file in place.</summary>
+    public void Save(string path)
+    {
+        var temporary = path + ".tmp";
+        File.WriteAllText(temporary, ToJson());
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    private static int Next(int level) => level == int.MaxValue ? level : level + 1;
+
+    private static void Fix(List<string> changes, string name, ref int field, int value)
+    {
+        if (field != value)
+        {
+            changes.Add($"{name}: {field} -> {value}");
+            field = value;
+        }
+    }
+
+    private static string Describe(JsonException e)
+    {
+        // The serializer appends path and position to its own text; keep its reason and give the path our way.
+        var reason = e.Message;
+        var cut = reason.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut > 0)
+        {
+            reason = reason[..cut];
+        }
+
+        reason = reason.Replace("System.Int32", "a whole number", StringComparison.Ordinal)
+            .Replace("System.String", "a text", StringComparison.Ordinal);
+
+        return string.IsNullOrEmpty(e.Path) || e.Path == "$" ? reason : $"{reason} (at {e.Path})";
+    }
+
+    /// <summary>A range of levels and the parkings each of them asks for.</summary>
+    public struct LevelParking
+    {
+        public int fromLevel;
+        public int toLevel;
+        public int countParking;
+
+        public LevelParking(int fromLevel, int toLevel, int countParking)
+        {
+            this.fromLevel = fromLevel;
+            this.toLevel = toLevel;
+            this.countParking = countParking;
+        }
+    }
+
+    /// <summary>A vehicle the player obtains at a level, named by its object template.</summary>
+    public struct LevelVehicleObtain
+    {
+        public int level;
+        public string? vehicleObtain;
+
+        public LevelVehicleObtain(int level, string? vehicleObtain)
+        {
+            this.level = level;
+            this.vehicleObtain = vehicleObtain;
+        }
+    }
+}

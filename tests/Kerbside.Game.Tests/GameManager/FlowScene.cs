@@ -1,0 +1,139 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Rendering.CameraRig;
+using Kerbside.Engine.Scenes;
+using Kerbside.Engine.Services;
+using Kerbside.Engine.Storage;
+
+namespace Kerbside.Game.Tests;
+
+/// <summary>
+/// A small game scene for the game flow: the three managers, the camera rig, the car, both road generators and the
+/// screen controller with its play layer, tutorial layer and countdown. The car, street and screens are stand-ins.
+/// </summary>
+internal sealed class FlowScene
+{
+    public static readonly Vector3 MainCameraPosition = new(0, 5, -8);
+    public static readonly Vector3 WinCameraPosition = new(4, 3, 6);
+
+    private FlowScene(MemorySettingsStore store, LeveslAndVehicle table)
+    {
+        Store = store;
+        Host = new HeadlessHost(new GameRuntime(new GameServices { Settings = store }) { RethrowExceptions = true });
+        var scene = Host.Runtime.Scenes.CreateScene("game");
+        scene.Instantiate(new ObjectTemplate("Game", root => Build(root, table)));
+    }
+
+    public HeadlessHost Host { get; }
+
+    public MemorySettingsStore Store { get; }
+
+    public GameManager Manager { get; private set; } = null!;
+
+    public LevelManager Levels { get; private set; } = null!;
+
+    public CameraManager Cameras { get; private set; } = null!;
+
+    public GameUi Ui { get; private set; } = null!;
+
+    public RecordingTutorial Tutorial { get; private set; } = null!;
+
+    public SceneObject Countdown { get; private set; } = null!;
+
+    public Camera Camera { get; private set; } = null!;
+
+    public CameraBrain Brain { get; private set; } = null!;
+
+    public Car Car { get; private set; } = null!;
+
+    public RoadGenerator Road { get; private set; } = null!;
+
+    public RoadGeneratorTuto RoadTuto { get; private set; } = null!;
+
+    /// <summary>Builds the scene and runs its first frame, in which the stored level is set up.</summary>
+    public static FlowScene Start(MemorySettingsStore? store = null, LeveslAndVehicle? table = null)
+    {
+        var flow = new FlowScene(store ?? new MemorySettingsStore(), table ?? new LeveslAndVehicle());
+        flow.Host.Step();
+        return flow;
+    }
+
+    /// <summary>Releases the finger and lets the start routine run to its end.</summary>
+    public void StartRun()
+    {
+        Manager.StartMove();
+        Host.RunFrames(60);
+    }
+
+    /// <summary>Runs until the win tally has surely ended (it lasts one second).</summary>
+    public void FinishTally() => Host.RunFrames(90);
+
+    private void Build(SceneObject root, LeveslAndVehicle table)
+    {
+        var scene = root.Scene;
+        var uiObject = scene.CreateObject("GameUi", root.Transform);
+        Ui = uiObject.AddComponent<GameUi>();
+        var play = scene.CreateObject("UiPlay", uiObject.Transform);
+        Ui.uiPlay = play.AddComponent<UiPlay>();
+        Ui.uiPlay.slideToPlay = scene.CreateObject("SlideToPlay", play.Transform);
+        Tutorial = scene.CreateObject("UiTutorial", uiObject.Transform).AddComponent<RecordingTutorial>();
+        Ui.tutorial = Tutorial;
+        Countdown = scene.CreateObject("123Go", uiObject.Transform);
+        Ui.animation123Go = Countdown.AddComponent<CountdownStandIn>();
+
+        var cameraObject = scene.CreateObject("Main Camera", root.Transform);
+        Camera = cameraObject.AddComponent<Camera>();
+        Brain = cameraObject.AddComponent<CameraBrain>();
+        Brain.DefaultBlend.Duration = 1f;
+        var vCam = MakeVirtualCamera(scene, root, "vCam", MainCameraPosition);
+        var vCamWin = MakeVirtualCamera(scene, root, "vCamWin", WinCameraPosition);
+
+        Car = scene.CreateObject("Car", root.Transform).AddComponent<Car>();
+        Road = scene.CreateObject("RoadGenerator", root.Transform).AddComponent<RoadGenerator>();
+        Road.roadWith = 3f;
+        Road.parkingSize = new Vector2(1f, 2f);
+        RoadTuto = scene.CreateObject("RoadGeneratorTuto", root.Transform).AddComponent<RoadGeneratorTuto>();
+        RoadTuto.roadWith = 5f;
+        RoadTuto.parkingSize = new Vector2(1.2f, 2f);
+        RoadTuto.coutParking = 2;
+
+        Levels = scene.CreateObject("LevelManager", root.Transform).AddComponent<LevelManager>();
+        Levels.leveslAndVehicle = table;
+        Levels.player = Car;
+        Levels._roadGenerator = Road;
+        Levels._roadGeneratorTuto = RoadTuto;
+
+        Cameras = scene.CreateObject("CameraManager", root.Transform).AddComponent<CameraManager>();
+        Cameras.brainCam = Brain;
+        Cameras.vCam = vCam;
+        Cameras.vCamWin = vCamWin;
+
+        Manager = scene.CreateObject("GameManager", root.Transform).AddComponent<GameManager>();
+        Manager.gameUi = Ui;
+        Manager.levelManager = Levels;
+        Manager.nameAndScore = new NameAndScore();
+    }
+
+    private static VirtualCamera MakeVirtualCamera(Scene scene, SceneObject root, string name, Vector3 position)
+    {
+        var obj = scene.CreateObject(name, root.Transform);
+        obj.Transform.Position = position;
+        return obj.AddComponent<VirtualCamera>();
+    }
+}
+
+/// <summary>Counts how often the tutorial hint layer was opened, and stores the key as the real layer does.</summary>
+internal sealed class RecordingTutorial : UiTutorial
+{
+    public int Opened { get; private set; }
+
+    public override void OpenUi()
+    {
+        Opened++;
+        Services.Settings.SetInt(GameManager.TutorialKey, 1);
+    }
+}
+
+/// <summary>Stands in for the countdown's clip player.</summary>
+internal sealed class CountdownStandIn : Component;

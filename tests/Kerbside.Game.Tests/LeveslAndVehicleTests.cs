@@ -1,0 +1,131 @@
+namespace Kerbside.Game.Tests;
+
+public sealed class LeveslAndVehicleTests
+{
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(2, 2)]
+    [InlineData(5, 3)]
+    [InlineData(10, 4)]
+    [InlineData(50, 4)]
+    [InlineData(-3, 1)]
+    public void The_parking_count_is_the_last_range_starting_at_or_below_the_level(int level, int parkings)
+    {
+        var table = new LeveslAndVehicle { levelParking = [new(0, 2, 2), new(3, 9, 3), new(10, 10, 4)] };
+
+        Assert.Equal(parkings, table.CountParking(level));
+    }
+
+    [Fact]
+    public void An_unvalidated_table_out_of_order_gives_the_last_match_in_table_order_not_the_closest_range()
+    {
+        var table = new LeveslAndVehicle { levelParking = [new(10, 20, 5), new(0, 3, 2)] };
+
+        Assert.Equal(2, table.CountParking(15));
+        Assert.Equal(1, new LeveslAndVehicle().CountParking(15));
+    }
+
+    [Fact]
+    public void Validation_tiles_the_parking_ranges_from_0_with_at_least_one_parking()
+    {
+        var table = new LeveslAndVehicle { levelParking = [new(4, 5, 0), new(0, 3, 2), new(0, 12, 4)] };
+
+        var changes = table.Validate();
+
+        Assert.Equal([new(0, 5, 1), new(6, 6, 2), new(7, 12, 4)], table.levelParking);
+        Assert.Contains("levelParking[0].countParking: 0 -> 1", changes);
+        Assert.Equal(5, changes.Count);
+        Assert.Empty(table.Validate());
+    }
+
+    [Theory]
+    [InlineData(new[] { 4, 0, 9 }, new[] { 0, 1, 9 })]
+    [InlineData(new[] { 4, 2, 9 }, new[] { 0, 2, 9 })]
+    [InlineData(new[] { 7 }, new[] { 0 })]
+    public void Validation_makes_vehicle_levels_start_at_0_and_strictly_increase(int[] levels, int[] expected)
+    {
+        var table = new LeveslAndVehicle
+        {
+            levelVehicleObtain = [.. levels.Select(l => new LeveslAndVehicle.LevelVehicleObtain(l, "Car"))],
+        };
+
+        table.Validate();
+
+        Assert.Equal(expected, table.levelVehicleObtain.Select(v => v.level));
+    }
+
+    [Fact]
+    public void Validation_of_the_largest_level_does_not_wrap_around()
+    {
+        var table = new LeveslAndVehicle { levelParking = [new(0, int.MaxValue, 1), new(0, 0, 1)] };
+
+        table.Validate();
+
+        Assert.Equal(int.MaxValue, table.levelParking[1].fromLevel);
+    }
+
+    [Theory]
+    [InlineData("{\n  \"levelParking\": [\n    { \"fromLevel\": \"two\" }\n  ]\n}", 3)]
+    [InlineData("{\n  \"levelParking\": [\n    { \"fromLvel\": 2 }\n  ]\n}", 3)]
+    [InlineData("{\n  \"levelParking\": [\n    null\n  ]\n}", 3)]
+    [InlineData("{\n  \"levelParking\": [],\n  \"levelParking\": []\n}", 3)]
+    [InlineData("{\n  \"levelParking\": [\n    { \"fromLevel\": 1,\n", 4)]
+    [InlineData("{\n  \"levelParking\": [ { \"countParking\": 99999999999 } ]\n}", 2)]
+    [InlineData("null", 1)]
+    [InlineData("", 1)]
+    public void A_malformed_table_names_the_file_and_the_line(string json, int line)
+    {
+        var error = Assert.Throws<ContentException>(() => LeveslAndVehicle.Parse(json, "Content/levels.json"));
+
+        Assert.Equal(line, error.Line);
+        Assert.StartsWith($"Content/levels.json:{line}: ", error.Message);
+    }
+
+    [Fact]
+    public void A_missing_table_names_the_file()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "kerbside-no-such-dir", "levels.json");
+
+        var error = Assert.Throws<ContentException>(() => LeveslAndVehicle.Load(path));
+
+        Assert.StartsWith(path + ": ", error.Message);
+        Assert.Null(error.Line);
+    }
+
+    [Fact]
+    public void Absent_lists_read_as_empty_and_a_saved_table_reads_back_the_same()
+    {
+        var table = LeveslAndVehicle.Parse("{ \"levelVehicleObtain\": null }", "levels.json");
+        Assert.Empty(table.levelParking);
+        Assert.Empty(table.levelVehicleObtain);
+
+        table.levelParking = [new(0, 4, 2), new(5, 9, 3)];
+        table.levelVehicleObtain = [new(0, "Taxi")];
+        var folder = Directory.CreateTempSubdirectory("kerbside-levels-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, "levels.json");
+            table.Save(path);
+            var back = LeveslAndVehicle.Load(path);
+
+            Assert.Equal(table.levelParking, back.levelParking);
+            Assert.Equal(table.levelVehicleObtain, back.levelVehicleObtain);
+            Assert.Equal(File.ReadAllText(path), back.ToJson());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_shipped_table_is_valid_and_asks_for_more_parkings_as_levels_rise()
+    {
+        var table = LeveslAndVehicle.Load(LeveslAndVehicle.DefaultPath);
+
+        Assert.Empty(table.Validate());
+        var counts = Enumerable.Range(2, 150).Select(table.CountParking).ToArray();
+        Assert.All(counts.Zip(counts.Skip(1)), pair => Assert.True(pair.Second >= pair.First));
+        Assert.True(counts[^1] > counts[0]);
+    }
+}
