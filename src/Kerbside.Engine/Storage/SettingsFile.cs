@@ -46,7 +46,7 @@ internal static class SettingsFile
                 var key = reader.GetString()!;
                 if (!reader.Read() || reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var value))
                 {
-                    return Refuse(content, ref reader, values, $"the value of \"{key}\" is not a 32-bit integer", out problem);
+                    return Refuse(content, ref reader, values, $"the value of \"{JsonEncodedText.Encode(key)}\" is not a 32-bit integer", out problem);
                 }
 
                 values[key] = value;
@@ -110,6 +110,6 @@ internal static class SettingsFile
     {
         // The reader's messages end with a position in its own terms ("LineNumber: 0 | ..."); the line is given already.
         var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return (cut >= 0 ? message[..cut] : message).TrimEnd();
+        return (cut >= 0 ? message[..cut] : message).TrimEnd().TrimEnd('.');
     }
 }
