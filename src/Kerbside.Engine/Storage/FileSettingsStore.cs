@@ -26,6 +26,8 @@ public sealed partial class FileSettingsStore : ISettingsStore, IDisposable
     /// <summary>How long <see cref="Flush"/> waits for a stuck disk before it gives up and lets the game go on.</summary>
     private static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(10);
 
+    private static readonly TimeSpan MaxInterval = TimeSpan.FromDays(1);
+
     private readonly object _gate = new();
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly ILog _log;
@@ -54,6 +56,11 @@ public sealed partial class FileSettingsStore : ISettingsStore, IDisposable
         _log = log;
         _quiet = quietInterval ?? DefaultQuietInterval;
         _maxDelay = maxDelay ?? DefaultMaxDelay;
+        // Checked here: the writer thread waits with them, and a bad one there would end the game.
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(_quiet, TimeSpan.Zero, nameof(quietInterval));
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(_quiet, MaxInterval, nameof(quietInterval));
+        ArgumentOutOfRangeException.ThrowIfLessThan(_maxDelay, TimeSpan.Zero, nameof(maxDelay));
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(_maxDelay, MaxInterval, nameof(maxDelay));
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
 

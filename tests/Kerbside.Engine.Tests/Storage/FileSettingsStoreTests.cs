@@ -244,6 +244,17 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Single(_log.Entries);
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(-1, 1)]
+    [InlineData(1, -1)]
+    [InlineData(100_000_000_000, 1)]
+    public void Write_timings_the_writer_cannot_wait_with_are_refused_at_once(long quietMs, long maxDelayMs)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(
+            () => new FileSettingsStore(_folder.Path, _log, TimeSpan.FromMilliseconds(quietMs), TimeSpan.FromMilliseconds(maxDelayMs)));
+    }
+
     [Fact]
     public void The_default_folder_is_kerbside_in_the_user_application_data()
     {
