@@ -18,7 +18,7 @@ public static class ProgressCommands
         {
             dataDir,
         };
-        clear.SetAction(result => Clear(result.GetValue(dataDir)?.FullName ?? ProgressStoreFactory.DefaultFolder, Console.Out, Console.Error));
+        clear.SetAction(result => Clear(result.GetValue(dataDir)?.FullName ?? FileSettingsStore.DefaultFolder(), Console.Out, Console.Error));
 
         return new Command("progress", "Stored progress commands.") { clear };
     }
@@ -29,18 +29,12 @@ public static class ProgressCommands
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
         var log = new MemoryLog();
-        ISettingsStore store;
-        try
+        using (var store = new FileSettingsStore(folder, log))
         {
-            store = ProgressStoreFactory.Open(folder, log);
-        }
-        catch (Exception e) when (e is NotSupportedException or IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"error: {folder}: {e.Message}");
-            return 1;
+            GameManager.ClearProgress(store);
+            store.Flush();
         }
 
-        GameManager.ClearProgress(store);
         foreach (var entry in log.Entries)
         {
             error.WriteLine($"{entry.Level.ToString().ToLowerInvariant()}: {entry.Message}");
