@@ -149,7 +149,10 @@ public sealed class SpawnerTests
         var templates = new[] { Marker("Red"), Marker("Green"), Marker("Blue") };
         var pool = new Kerbside.Game.Spawner.GameObjectGroupSpawner
         {
-            name = "Mixed", targetCount = 4, _generatorObeject = templates, transformParent = street.Pools.Transform,
+            name = "Mixed",
+            targetCount = 4,
+            _generatorObeject = templates,
+            transformParent = street.Pools.Transform,
         };
         foreach (var draw in new[] { 2, 0, 2, 1 })
         {
