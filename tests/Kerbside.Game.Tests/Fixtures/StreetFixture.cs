@@ -34,13 +34,31 @@ internal sealed class StreetFixture : IDisposable
         ObjectTemplate? tutorialRoad = null,
         IRandomSource? random = null)
     {
+        // A bare game manager carries the run flag; the street reads nothing else of it.
+        GameManager.instant = new GameManager();
         SetGameStarted(false);
         Host = new HeadlessHost(new GameRuntime(new GameServices { Random = random ?? new SeededRandom(7) }));
         Runtime.RethrowExceptions = true;
         Scene = Runtime.Scenes.CreateScene("Street");
 
-        var poolsObject = Scene.CreateObject("Pools");
-        Pools = poolsObject.AddComponent(new Spawner
+        Pools = AddPools(Scene, targetCount, buildingLength, pointSlots);
+
+        Car = Scene.CreateObject("Car");
+        var generatorObject = Scene.CreateObject(tutorial ? "RoadGeneratorTuto" : "RoadGenerator");
+        RoadGenerator generator = tutorial
+            ? new RoadGeneratorTuto { _roadTutoGenerator = tutorialRoad ?? TutorialRoad() }
+            : new RoadGenerator();
+        Configure(generator, Car.Transform, planeSlots, maxPlaneSlots, densityFreeParking, pedestrianDensity, countRoadSpawn);
+        Generator = generatorObject.AddComponent(generator);
+    }
+
+    public HeadlessHost Host { get; }
+
+    /// <summary>Adds the street's pools with box templates to a scene.</summary>
+    public static Spawner AddPools(Scene scene, int targetCount = 4, float buildingLength = 20f, int pointSlots = 2)
+    {
+        var poolsObject = scene.CreateObject("Pools");
+        return poolsObject.AddComponent(new Spawner
         {
             characterGroupToSpawners = Group("Pedestrian", targetCount, Box("PedestrianA", new Vector3(0.5f, 1.8f, 0.5f))),
             vehicleGroupToSpawners = Group("Vehicle", targetCount, Box("VehicleA", new Vector3(2f, 1.5f, 4.5f), obj => obj.Tag = "Obstacle")),
@@ -49,13 +67,13 @@ internal sealed class StreetFixture : IDisposable
             planeParkingToSpawners = Single("Marking", targetCount, Box("Marking", new Vector3(0.1f, 0.02f, 5f))),
             roadPointToSpawners = Single("Point", targetCount, Point(pointSlots)),
         });
+    }
 
-        Car = Scene.CreateObject("Car");
-        var generatorObject = Scene.CreateObject(tutorial ? "RoadGeneratorTuto" : "RoadGenerator");
-        RoadGenerator generator = tutorial
-            ? new RoadGeneratorTuto { _roadTutoGenerator = tutorialRoad ?? TutorialRoad() }
-            : new RoadGenerator();
-        generator.playerCar = Car.Transform;
+    /// <summary>Sets a generator's street numbers and plane template to the fixture's.</summary>
+    public static void Configure(RoadGenerator generator, Transform car, int planeSlots = 8, int maxPlaneSlots = 0,
+        float densityFreeParking = 0f, float pedestrianDensity = 0f, int countRoadSpawn = 3)
+    {
+        generator.playerCar = car;
         generator.parkingSize = new Vector2(PlaceWidth, SlotLength);
         generator.roadWith = StreetWidth;
         generator.countRoadSpawn = countRoadSpawn;
@@ -63,10 +81,7 @@ internal sealed class StreetFixture : IDisposable
         generator.minParkingInPlane = planeSlots;
         generator.maxParkingInPlane = maxPlaneSlots;
         generator._generatorRoadPlane = PlaneSection(pedestrianDensity);
-        Generator = generatorObject.AddComponent(generator);
     }
-
-    public HeadlessHost Host { get; }
 
     public GameRuntime Runtime => Host.Runtime;
 

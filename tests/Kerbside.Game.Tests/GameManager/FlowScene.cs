@@ -90,13 +90,16 @@ internal sealed class FlowScene
         var vCamWin = MakeVirtualCamera(scene, root, "vCamWin", WinCameraPosition);
 
         Car = scene.CreateObject("Car", root.Transform).AddComponent<Car>();
+        Fixtures.StreetFixture.AddPools(scene);
         Road = scene.CreateObject("RoadGenerator", root.Transform).AddComponent<RoadGenerator>();
+        Fixtures.StreetFixture.Configure(Road, Car.Transform);
         Road.roadWith = 3f;
         Road.parkingSize = new Vector2(1f, 2f);
         RoadTuto = scene.CreateObject("RoadGeneratorTuto", root.Transform).AddComponent<RoadGeneratorTuto>();
+        Fixtures.StreetFixture.Configure(RoadTuto, Car.Transform);
         RoadTuto.roadWith = 5f;
         RoadTuto.parkingSize = new Vector2(1.2f, 2f);
-        RoadTuto.coutParking = 2;
+        SetTutorialParkings(2);
 
         Levels = scene.CreateObject("LevelManager", root.Transform).AddComponent<LevelManager>();
         Levels.leveslAndVehicle = table;
@@ -114,6 +117,10 @@ internal sealed class FlowScene
         Manager.levelManager = Levels;
         Manager.nameAndScore = new NameAndScore();
     }
+
+    /// <summary>Gives the tutorial generator an authored road that asks for a number of parkings.</summary>
+    public void SetTutorialParkings(int count) =>
+        RoadTuto._roadTutoGenerator = new ObjectTemplate("RoadTuto", r => r.AddComponent<RoadTuto>().parkingCount = count);
 
     private static VirtualCamera MakeVirtualCamera(Scene scene, SceneObject root, string name, Vector3 position)
     {

@@ -14,7 +14,7 @@ public sealed class LevelManagerTests
     public void Level_1_takes_the_tutorial_road_and_its_parking_count_whatever_the_table_says_also_when_replayed()
     {
         var flow = FlowScene.Start(table: Table);
-        flow.RoadTuto.coutParking = 5;
+        flow.SetTutorialParkings(5);
         flow.Manager.ReplayLevel();
 
         AssertTutorialLevel(flow, parkings: 5);
