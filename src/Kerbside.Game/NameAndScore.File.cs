@@ -9,8 +9,11 @@ public sealed partial class NameAndScore
     /// <summary>Where the shipped table sits beside the game.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "rivals.json");
 
-    /// <summary>Reads a table file; a missing or malformed file gives a <see cref="ContentException"/>.</summary>
-    public static NameAndScore Load(string path)
+    /// <summary>
+    /// Reads a table file; a missing or malformed file, or one not sorted by descending score when
+    /// <paramref name="requireSorted"/> is set, gives a <see cref="ContentException"/>.
+    /// </summary>
+    public static NameAndScore Load(string path, bool requireSorted = true)
     {
         byte[] bytes;
         try
@@ -22,11 +25,11 @@ public sealed partial class NameAndScore
             throw new ContentException(path, null, "cannot read the rival table: " + e.Message);
         }
 
-        return Parse(path, bytes);
+        return Parse(path, bytes, requireSorted);
     }
 
     /// <summary>Reads a table from the bytes of a file; <paramref name="file"/> names it in errors.</summary>
-    public static NameAndScore Parse(string file, ReadOnlySpan<byte> json)
+    public static NameAndScore Parse(string file, ReadOnlySpan<byte> json, bool requireSorted = true)
     {
         var table = new NameAndScore();
         var records = new List<PlayerNameScore>();
@@ -66,7 +69,7 @@ public sealed partial class NameAndScore
         }
 
         table.playerScore = [.. records];
-        for (var i = 1; i < records.Count; i++)
+        for (var i = 1; requireSorted && i < records.Count; i++)
         {
             if (records[i].score > records[i - 1].score)
             {
