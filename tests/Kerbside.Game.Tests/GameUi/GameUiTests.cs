@@ -113,6 +113,7 @@ public sealed class GameUiTests
 
         // One second after mid-flash the guard drops and a new request goes through.
         Assert.InRange(f.Host.RunUntil(() => !f.Ui._update, 120), 55, 65);
+        Assert.Equal(1, f.Manager._replayCalls);
         f.Ui.NextGameLevel();
         f.Host.RunFrames(30);
         Assert.Equal(1, f.Manager._nextCalls);
