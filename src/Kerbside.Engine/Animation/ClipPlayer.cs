@@ -9,7 +9,7 @@ namespace Kerbside.Engine.Animation;
 public sealed class ClipPlayer : Component
 {
     private readonly List<AnimationClip> _clips = [];
-    private float _previous;
+    private bool _atStart;
 
     public IReadOnlyList<AnimationClip> Clips => _clips;
 
@@ -87,18 +87,20 @@ public sealed class ClipPlayer : Component
             return;
         }
 
-        _previous = PlaybackTime;
+        // Events at time 0 belong to the first step after a start.
+        var previous = _atStart ? -1f : PlaybackTime;
+        _atStart = false;
         PlaybackTime += seconds;
         if (clip.Loop && clip.Length > 0)
         {
             while (PlaybackTime >= clip.Length)
             {
-                FireEvents(clip, _previous, clip.Length);
+                FireEvents(clip, previous, clip.Length);
                 PlaybackTime -= clip.Length;
-                _previous = -1f;
+                previous = -1f;
             }
 
-            FireEvents(clip, _previous, PlaybackTime);
+            FireEvents(clip, previous, PlaybackTime);
             clip.Sample?.Invoke(PlaybackTime);
             return;
         }
@@ -109,7 +111,7 @@ public sealed class ClipPlayer : Component
             IsPlaying = false;
         }
 
-        FireEvents(clip, _previous, PlaybackTime);
+        FireEvents(clip, previous, PlaybackTime);
         clip.Sample?.Invoke(PlaybackTime);
     }
 
@@ -119,7 +121,7 @@ public sealed class ClipPlayer : Component
     {
         Current = clip;
         PlaybackTime = 0;
-        _previous = -1f;
+        _atStart = true;
         IsPlaying = true;
         PlayCount++;
         clip.Sample?.Invoke(0);
