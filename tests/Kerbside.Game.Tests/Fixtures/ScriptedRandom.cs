@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Services;
 
-namespace Kerbside.Game.Tests.Fixtures;
+namespace Kerbside.Game.Tests;
 
 /// <summary>Random numbers read from scripted queues; once a queue is empty, a fixed fallback answers.</summary>
 internal sealed class ScriptedRandom : IRandomSource

@@ -4,7 +4,7 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Services;
 
-namespace Kerbside.Game.Tests.Fixtures;
+namespace Kerbside.Game.Tests;
 
 /// <summary>
 /// A small street scene: the pools with box templates, a car object and one road generator (plain or tutorial).

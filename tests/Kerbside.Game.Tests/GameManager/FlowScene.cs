@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Engine.Animation;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Rendering.CameraRig;
 using Kerbside.Engine.Scenes;
@@ -17,13 +18,18 @@ internal sealed class FlowScene
     public static readonly Vector3 MainCameraPosition = new(0, 5, -8);
     public static readonly Vector3 WinCameraPosition = new(4, 3, 6);
 
-    private FlowScene(MemorySettingsStore store, LeveslAndVehicle table)
+    /// <summary>Builds the scene without running a frame. A UI builder replaces the minimal screen controller with a
+    /// full canvas; it returns the controller it built.</summary>
+    public FlowScene(MemorySettingsStore? store = null, LeveslAndVehicle? table = null,
+        Func<SceneObject, GameUi>? buildUi = null, NameAndScore? rivals = null)
     {
-        Store = store;
-        Host = new HeadlessHost(new GameRuntime(new GameServices { Settings = store }) { RethrowExceptions = true });
-        var scene = Host.Runtime.Scenes.CreateScene("game");
-        scene.Instantiate(new ObjectTemplate("Game", root => Build(root, table)));
+        Store = store ?? new MemorySettingsStore();
+        Host = new HeadlessHost(new GameRuntime(new GameServices { Settings = Store }) { RethrowExceptions = true });
+        Scene = Host.Runtime.Scenes.CreateScene("game");
+        Scene.Instantiate(new ObjectTemplate("Game", root => Build(root, table ?? new LeveslAndVehicle(), buildUi, rivals)));
     }
+
+    public Scene Scene { get; }
 
     public HeadlessHost Host { get; }
 
@@ -54,7 +60,7 @@ internal sealed class FlowScene
     /// <summary>Builds the scene and runs its first frame, in which the stored level is set up.</summary>
     public static FlowScene Start(MemorySettingsStore? store = null, LeveslAndVehicle? table = null)
     {
-        var flow = new FlowScene(store ?? new MemorySettingsStore(), table ?? new LeveslAndVehicle());
+        var flow = new FlowScene(store, table);
         flow.Host.Step();
         return flow;
     }
@@ -69,18 +75,21 @@ internal sealed class FlowScene
     /// <summary>Runs until the win tally has surely ended (it lasts one second).</summary>
     public void FinishTally() => Host.RunFrames(90);
 
-    private void Build(SceneObject root, LeveslAndVehicle table)
+    private void Build(SceneObject root, LeveslAndVehicle table, Func<SceneObject, GameUi>? buildUi, NameAndScore? rivals)
     {
         var scene = root.Scene;
-        var uiObject = scene.CreateObject("GameUi", root.Transform);
-        Ui = uiObject.AddComponent<GameUi>();
-        var play = scene.CreateObject("UiPlay", uiObject.Transform);
-        Ui.uiPlay = play.AddComponent<UiPlay>();
-        Ui.uiPlay.slideToPlay = scene.CreateObject("SlideToPlay", play.Transform);
-        Tutorial = scene.CreateObject("UiTutorial", uiObject.Transform).AddComponent<RecordingTutorial>();
-        Ui.tutorial = Tutorial;
-        Countdown = scene.CreateObject("123Go", uiObject.Transform);
-        Ui.animation123Go = Countdown.AddComponent<CountdownStandIn>();
+        if (buildUi is not null)
+        {
+            Ui = buildUi(root);
+        }
+        else
+        {
+            var canvas = new ScreensCanvas(root);
+            Ui = canvas.Ui;
+        }
+
+        Tutorial = (RecordingTutorial)Ui.tutorial;
+        Countdown = Ui.animation123Go.SceneObject;
 
         var cameraObject = scene.CreateObject("Main Camera", root.Transform);
         Camera = cameraObject.AddComponent<Camera>();
@@ -90,13 +99,13 @@ internal sealed class FlowScene
         var vCamWin = MakeVirtualCamera(scene, root, "vCamWin", WinCameraPosition);
 
         Car = scene.CreateObject("Car", root.Transform).AddComponent<Car>();
-        Fixtures.StreetFixture.AddPools(scene);
+        StreetFixture.AddPools(scene);
         Road = scene.CreateObject("RoadGenerator", root.Transform).AddComponent<RoadGenerator>();
-        Fixtures.StreetFixture.Configure(Road, Car.Transform);
+        StreetFixture.Configure(Road, Car.Transform);
         Road.roadWith = 3f;
         Road.parkingSize = new Vector2(1f, 2f);
         RoadTuto = scene.CreateObject("RoadGeneratorTuto", root.Transform).AddComponent<RoadGeneratorTuto>();
-        Fixtures.StreetFixture.Configure(RoadTuto, Car.Transform);
+        StreetFixture.Configure(RoadTuto, Car.Transform);
         RoadTuto.roadWith = 5f;
         RoadTuto.parkingSize = new Vector2(1.2f, 2f);
         SetTutorialParkings(2);
@@ -115,7 +124,7 @@ internal sealed class FlowScene
         Manager = scene.CreateObject("GameManager", root.Transform).AddComponent<GameManager>();
         Manager.gameUi = Ui;
         Manager.levelManager = Levels;
-        Manager.nameAndScore = new NameAndScore();
+        Manager.nameAndScore = rivals ?? new NameAndScore();
     }
 
     /// <summary>Gives the tutorial generator an authored road that asks for a number of parkings.</summary>
@@ -130,7 +139,7 @@ internal sealed class FlowScene
     }
 }
 
-/// <summary>Counts how often the tutorial hint layer was opened, and stores the key as the real layer does.</summary>
+/// <summary>The tutorial hint layer, counting how often it was opened.</summary>
 internal sealed class RecordingTutorial : UiTutorial
 {
     public int Opened { get; private set; }
@@ -138,9 +147,6 @@ internal sealed class RecordingTutorial : UiTutorial
     public override void OpenUi()
     {
         Opened++;
-        Services.Settings.SetInt(GameManager.TutorialKey, 1);
+        base.OpenUi();
     }
 }
-
-/// <summary>Stands in for the countdown's clip player.</summary>
-internal sealed class CountdownStandIn : Component;

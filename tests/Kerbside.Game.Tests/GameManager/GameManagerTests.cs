@@ -150,6 +150,7 @@ public sealed class GameManagerTests
     public void The_start_routine_lets_the_car_move_after_0_2_seconds_and_hides_the_countdown_0_666_seconds_later()
     {
         var flow = FlowScene.Start();
+        flow.Ui.Show123Go();
 
         flow.Manager.StartMove();
 
@@ -180,6 +181,7 @@ public sealed class GameManagerTests
     public void With_the_time_scale_at_0_the_start_routine_and_the_win_tally_stand_still()
     {
         var flow = FlowScene.Start();
+        flow.Ui.Show123Go();
         var time = flow.Host.Runtime.Time;
 
         time.TimeScale = 0f;

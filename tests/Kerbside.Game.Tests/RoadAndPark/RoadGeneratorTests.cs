@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kerbside.Game.Tests.Fixtures;
 
 namespace Kerbside.Game.Tests;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kerbside.Engine.Scenes;
-using Kerbside.Game.Tests.Fixtures;
 
 namespace Kerbside.Game.Tests;
 

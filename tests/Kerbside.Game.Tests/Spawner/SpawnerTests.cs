@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Scenes;
-using Kerbside.Game.Tests.Fixtures;
 
 namespace Kerbside.Game.Tests;
 

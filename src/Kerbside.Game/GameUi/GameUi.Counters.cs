@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace Kerbside.Game;
+
+/// <summary>The counters: each write stores the value and rewrites the texts that show it.</summary>
+public partial class GameUi
+{
+    internal int _level;
+    internal int _goldCount;
+    internal int _crowdcount;
+    internal int _playerOrder;
+    internal int _killcount;
+    internal float _progressionLevel;
+
+    public int level
+    {
+        get => _level;
+        set
+        {
+            _level = value;
+            uiPlay.txt_currentLevelTMP.Text = value.ToString(CultureInfo.InvariantCulture);
+            uiPlay.txt_nextLevelTMP.Text = (value + 1).ToString(CultureInfo.InvariantCulture);
+            uiHead.txt_level.Text = "Level " + value.ToString("00", CultureInfo.InvariantCulture);
+        }
+    }
+
+    public int goldCount
+    {
+        get => _goldCount;
+        set
+        {
+            _goldCount = value;
+            uiPlay.txt_diamondCount.Text = value.ToString(CultureInfo.InvariantCulture);
+            uiHead.txt_gold.Text = value.ToString("000000", CultureInfo.InvariantCulture);
+        }
+    }
+
+    public int crowdCount
+    {
+        get => _crowdcount;
+        set
+        {
+            _crowdcount = value;
+            uiHead.txt_crowd.Text = value.ToString("000000", CultureInfo.InvariantCulture);
+        }
+    }
+
+    public int killeCount
+    {
+        get => _killcount;
+        set => _killcount = value;
+    }
+
+    public float progressionLevel
+    {
+        get => _progressionLevel;
+        set
+        {
+            _progressionLevel = value;
+            uiPlay.progressionLevel.value = value;
+        }
+    }
+
+    public int playerOrderPosition
+    {
+        get => _playerOrder;
+        set
+        {
+            _playerOrder = value;
+            uiPlay.txt_playerPositionOrder.Text = Ordinal(value);
+        }
+    }
+
+    /// <summary>An English ordinal ("1st", "12th", "22nd"); -1 means no place and gives an empty text.</summary>
+    internal static string Ordinal(int place)
+    {
+        if (place == -1)
+        {
+            return "";
+        }
+
+        var digits = place.ToString(CultureInfo.InvariantCulture);
+        var abs = Math.Abs((long)place);
+        if (abs % 100 is >= 11 and <= 13)
+        {
+            return digits + "th";
+        }
+
+        return (abs % 10) switch
+        {
+            1 => digits + "st",
+            2 => digits + "nd",
+            3 => digits + "rd",
+            _ => digits + "th",
+        };
+    }
+}

@@ -1,0 +1,87 @@
+using System.Collections;
+
+namespace Kerbside.Game;
+
+/// <summary>The black-flash transitions: one at a time, guarded by <c>_update</c>.</summary>
+public partial class GameUi
+{
+    public void ReplayGame()
+    {
+        StartRoutine(NextLevelOrReplayLevel(true));
+        AdsInitializer.InterstitialController?.ShowAd();
+    }
+
+    public void NextGameLevel()
+    {
+        StartRoutine(NextLevelOrReplayLevel(false));
+        AdsInitializer.InterstitialController?.ShowAd();
+    }
+
+    public void ShowMenu() => StartRoutine(MenuTransition());
+
+    private IEnumerator NextLevelOrReplayLevel(bool isReplay)
+    {
+        if (_update)
+        {
+            yield break;
+        }
+
+        _update = true;
+        yield return StartFlash();
+
+        uiPlay.OpenUi();
+        uiLose.CloseUi();
+        uiWin.CloseUi();
+        var manager = GameManager.instant;
+        if (manager is not null)
+        {
+            if (isReplay)
+            {
+                manager.ReplayLevel();
+            }
+            else
+            {
+                manager.NextLevel();
+            }
+        }
+
+        if (uiHead.environmentProgression is { } environment)
+        {
+            // Opening refreshes it; one left open since the last level must still show the new level.
+            var wasOpen = environment.IsActiveAndEnabled;
+            environment.OpenUi();
+            if (wasOpen)
+            {
+                environment.Refresh();
+            }
+        }
+
+        uiPlay.slideToPlay.SetActive(true);
+        yield return _afterFlashWait;
+        _update = false;
+    }
+
+    private IEnumerator MenuTransition()
+    {
+        if (_update)
+        {
+            yield break;
+        }
+
+        _update = true;
+        yield return StartFlash();
+        uiPlay.OpenUi();
+        uiLose.CloseUi();
+        uiWin.CloseUi();
+        yield return _afterFlashWait;
+        _update = false;
+    }
+
+    /// <summary>Plays the black flash and gives the wait to its middle, when the screen is covered.</summary>
+    private Engine.Routines.WaitForSeconds StartFlash()
+    {
+        _animationBlackFlashT.Play();
+        _midFlashWait.Seconds = _animationBlackFlashT.ClipLength() * 0.5f;
+        return _midFlashWait;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Collections;
+using System.Numerics;
+using Kerbside.Engine.Scenes;
+using Kerbside.Engine.UI;
+
+namespace Kerbside.Game;
+
+/// <summary>
+/// The ranking board: a window of at most 30 rows of the rival ladder with the player put in at their place (up to
+/// 22 rows above the player), rebuilt each time the board becomes active and scrolled toward the player's row one
+/// frame later.
+/// </summary>
+public class UiClassementPlayers : UiBaseLayer
+{
+    internal const int WindowRows = 30;
+    internal const int RowsAbovePlayer = 22;
+
+    public ScrollView scroll = null!;
+    public List<UiClassmentPanel>? playersClassment;
+    public ObjectTemplate _paneratorPanelClassment = null!;
+
+    internal int _playerClassment;
+    internal int _first;
+    internal int _i;
+
+    public void Init()
+    {
+        Clear();
+        var table = GameManager.instant.nameAndScore;
+        var rivals = table.playerScore;
+        var s = GameManager.Score;
+        _playerClassment = table.GetClassmentByScore(s);
+        _first = Math.Max(0, _playerClassment - RowsAbovePlayer);
+        var content = (scroll.Content ?? RectTransform.Of(scroll.SceneObject)).Transform;
+        var i = _first;
+        for (; i < _first + WindowRows && i < rivals.Length + 1; i++)
+        {
+            var row = Instantiate(_paneratorPanelClassment, content).GetComponent<UiClassmentPanel>()!;
+            if (i < _playerClassment)
+            {
+                row.SetClassment(i + 1, rivals[i].name, rivals[i].score);
+            }
+            else if (i > _playerClassment)
+            {
+                row.SetClassment(i + 1, rivals[i - 1].name, rivals[i - 1].score);
+            }
+            else
+            {
+                row.SetClassment(_playerClassment + 1, "You", s);
+                row.SetAsYouPlayerPanl();
+            }
+
+            playersClassment!.Add(row);
+        }
+
+        _i = i;
+        StartRoutine(ScrollToPlayer(_playerClassment - _first, _i - _first));
+    }
+
+    /// <summary>Destroys the rows of the last build.</summary>
+    public void Clear()
+    {
+        if (playersClassment is null)
+        {
+            playersClassment = [];
+            return;
+        }
+
+        foreach (var row in playersClassment)
+        {
+            if (row.IsAlive())
+            {
+                // Off at once so that this frame's layout skips it; gone at the end of the frame.
+                row.SceneObject.SetActive(false);
+                Destroy(row.SceneObject);
+            }
+        }
+
+        playersClassment.Clear();
+    }
+
+    /// <summary>Orders rows by descending score.</summary>
+    public static int ComparisonByName(UiClassmentPanel a, UiClassmentPanel b) =>
+        a.score < b.score ? 1 : a.score > b.score ? -1 : 0;
+
+    protected override void OnEnabled() => Init();
+
+    private IEnumerator ScrollToPlayer(int playerRow, int rowCount)
+    {
+        yield return null;
+        // Places within the rows that exist: 1 is the top of the list, 0 its bottom.
+        scroll.NormalizedPosition = new Vector2(scroll.NormalizedPosition.X, 1f - (playerRow - 0.5f) / rowCount);
+    }
+}

@@ -1,0 +1,4 @@
+namespace Kerbside.Game;
+
+/// <summary>The lose layer.</summary>
+public class UiLose : UiBaseLayer;

@@ -1,0 +1,16 @@
+using System.Globalization;
+using Kerbside.Engine.UI;
+
+namespace Kerbside.Game;
+
+/// <summary>The win layer with the level's claim.</summary>
+public class UiWin : UiBaseLayer
+{
+    public TextLabel txt_claimScoreX1 = null!;
+
+    internal void SetClaimScore(int claimScore, int crowd)
+    {
+        _ = crowd;
+        txt_claimScoreX1.Text = "+ " + claimScore.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,6 @@
+using Kerbside.Engine.Scenes;
+
+namespace Kerbside.Game;
+
+// Stand-in for the driving rig's movement (owner: drive).
+public class CarMovement : Component;

@@ -1,0 +1,6 @@
+using Kerbside.Engine.Scenes;
+
+namespace Kerbside.Game;
+
+// Stand-in for the flying reward icons' parent (owner: motion).
+public class UiParticleParent : Component;
