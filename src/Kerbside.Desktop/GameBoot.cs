@@ -22,7 +22,7 @@ internal static class GameBoot
         {
             Log = log,
             Random = new SeededRandom(seed),
-            Settings = CreateSettingsStore(options.DataDir ?? DefaultDataFolder(), log),
+            Settings = CreateSettingsStore(DataFolder(options), log),
         };
         var runtime = new GameRuntime(services);
         RegisterScenes(runtime);
@@ -45,6 +45,10 @@ internal static class GameBoot
         _ = log;
         return new MemorySettingsStore();
     }
+
+    /// <summary>The folder the settings store keeps progress in for these options.</summary>
+    public static string DataFolder(HostOptions options) =>
+        Path.GetFullPath(options.DataDir ?? DefaultDataFolder());
 
     /// <summary>Where progress is kept unless --data-dir says otherwise: the user's local application data.</summary>
     public static string DefaultDataFolder()

@@ -33,9 +33,14 @@ internal sealed class WindowHost
         _error = error;
     }
 
-    public static int Run(HostOptions options, TextWriter output, TextWriter error, ILog log)
+    public static int Run(HostOptions options, TextWriter output, TextWriter error, ILog log) =>
+        Run(options, output, error, log, Environment.GetEnvironmentVariable);
+
+    /// <summary>Opens the window unless the environment has no display, which would crash the native side.</summary>
+    public static int Run(HostOptions options, TextWriter output, TextWriter error, ILog log,
+        Func<string, string?> environment)
     {
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem)
+        if (DisplayCheck.Problem(environment) is { } problem)
         {
             error.WriteLine(problem);
             return ExitCodes.NoDisplay;
