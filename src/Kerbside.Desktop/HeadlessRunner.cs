@@ -14,14 +14,21 @@ internal static class HeadlessRunner
         runtime.Pointer.ScreenSize = new Vector2(options.Width, options.Height);
         var host = new HeadlessHost(runtime);
         var ran = 0;
-        while (ran < frames && !runtime.HasQuit)
+        int components;
+        try
         {
-            host.Step();
-            ran++;
+            while (ran < frames && !runtime.HasQuit)
+            {
+                host.Step();
+                ran++;
+            }
+        }
+        finally
+        {
+            components = runtime.ComponentCount;
+            GameBoot.Shutdown(runtime);
         }
 
-        var components = runtime.ComponentCount;
-        GameBoot.Shutdown(runtime);
         output.WriteLine(Summary(ran, runtime, seed, components));
         return runtime.ExceptionCount > 0 ? ExitCodes.GameErrors : ExitCodes.Ok;
     }

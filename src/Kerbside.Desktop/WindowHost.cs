@@ -26,6 +26,8 @@ internal sealed class WindowHost
     private Renderer _renderer = null!;
     private int _framesDone;
     private bool _screenshotFailed;
+    private int _shownFps = -1;
+    private string _fpsText = "";
 
     private WindowHost(HostOptions options, TextWriter error)
     {
@@ -69,7 +71,7 @@ internal sealed class WindowHost
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            if (Renderer.TryCreate(out var why) is not { } renderer)
+            if (Renderer.TryCreate(log, out var why) is not { } renderer)
             {
                 _error.WriteLine(why);
                 return ExitCodes.HostFailure;
@@ -79,8 +81,17 @@ internal sealed class WindowHost
             {
                 (_runtime, var seed) = GameBoot.Start(_options, log);
                 _runtime.Render = DrawFrame;
-                var closedByPlayer = RunFrames();
-                GameBoot.Shutdown(_runtime);
+                bool closedByPlayer;
+                try
+                {
+                    closedByPlayer = RunFrames();
+                }
+                finally
+                {
+                    // Whatever ends the run, the progress so far reaches the disk.
+                    GameBoot.Shutdown(_runtime);
+                }
+
                 return Outcome(closedByPlayer, seed, output);
             }
         }
@@ -184,8 +195,19 @@ internal sealed class WindowHost
         Shadowed("Placeholder street", x, y + big + (int)(8 * scale), small);
         Shadowed("Hold: mouse button, touch or space", x, y + big + small + (int)(16 * scale), small);
         Shadowed(_finger.IsHeld ? "finger down" : "finger up", x, height - small - (int)(20 * scale), small);
-        var fps = $"{Raylib.GetFPS()} fps";
+        var fps = FpsText(Raylib.GetFPS());
         Shadowed(fps, width - Raylib.MeasureText(fps, small) - x, height - small - (int)(20 * scale), small);
+    }
+
+    private string FpsText(int fps)
+    {
+        if (fps != _shownFps)
+        {
+            _shownFps = fps;
+            _fpsText = $"{fps} fps";
+        }
+
+        return _fpsText;
     }
 
     private static void Shadowed(string text, int x, int y, int size)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Services;
 using Raylib_cs;
 using EngineColor = Kerbside.Engine.Rendering.Color;
 using EngineMesh = Kerbside.Engine.Rendering.Mesh;
@@ -17,6 +18,8 @@ internal sealed unsafe class Renderer : IDisposable
     private static readonly EngineColor NoCameraBackground = new(0.1f, 0.1f, 0.12f);
 
     private readonly Dictionary<int, GpuMesh> _meshes = [];
+    private readonly HashSet<int> _rejected = [];
+    private readonly ILog _log;
     private readonly Shader _shader;
     private readonly int _lightDirectionLoc;
     private readonly int _lightColorLoc;
@@ -31,9 +34,10 @@ internal sealed unsafe class Renderer : IDisposable
     private float _emission = -1f;
     private bool _disposed;
 
-    private Renderer(Shader shader)
+    private Renderer(Shader shader, ILog log)
     {
         _shader = shader;
+        _log = log;
         _lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
         _lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
         _ambientLoc = Raylib.GetShaderLocation(shader, "ambientColor");
@@ -53,7 +57,7 @@ internal sealed unsafe class Renderer : IDisposable
     public int DrawnLastFrame { get; private set; }
 
     /// <summary>Compiles the shader; needs an open window. Null with a reason when the GPU refuses it.</summary>
-    public static Renderer? TryCreate(out string error)
+    public static Renderer? TryCreate(ILog log, out string error)
     {
         var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         if (!Raylib.IsShaderValid(shader))
@@ -63,7 +67,7 @@ internal sealed unsafe class Renderer : IDisposable
         }
 
         error = "";
-        return new Renderer(shader);
+        return new Renderer(shader, log);
     }
 
     /// <summary>Clears and draws the 3D world; call between BeginDrawing and EndDrawing.</summary>
@@ -101,8 +105,13 @@ internal sealed unsafe class Renderer : IDisposable
                 continue;
             }
 
+            if (!TryGetGpuMesh(mesh, out var gpu))
+            {
+                continue;
+            }
+
             SetMaterial(material);
-            Raylib.DrawMesh(GpuMeshFor(mesh), _material, WorldMirror.ModelMatrix(renderer.Transform.WorldMatrix));
+            Raylib.DrawMesh(gpu, _material, WorldMirror.ModelMatrix(renderer.Transform.WorldMatrix));
             drawn++;
         }
 
@@ -131,15 +140,32 @@ internal sealed unsafe class Renderer : IDisposable
     public static GpuColor ToGpu(EngineColor c) =>
         new(GpuMeshData.ToByte(c.R), GpuMeshData.ToByte(c.G), GpuMeshData.ToByte(c.B), GpuMeshData.ToByte(c.A));
 
-    private GpuMesh GpuMeshFor(EngineMesh mesh)
+    private bool TryGetGpuMesh(EngineMesh mesh, out GpuMesh gpu)
     {
-        if (!_meshes.TryGetValue(mesh.Id, out var gpu))
+        if (_meshes.TryGetValue(mesh.Id, out gpu))
         {
-            gpu = Upload(GpuMeshData.From(mesh));
-            _meshes.Add(mesh.Id, gpu);
+            return true;
         }
 
-        return gpu;
+        if (_rejected.Contains(mesh.Id))
+        {
+            return false;
+        }
+
+        try
+        {
+            gpu = Upload(GpuMeshData.From(mesh));
+        }
+        catch (ArgumentException e)
+        {
+            // A broken model stays invisible instead of ending the game; say so once.
+            _rejected.Add(mesh.Id);
+            _log.Error($"Mesh '{mesh.Name}' cannot be drawn: {e.Message}");
+            return false;
+        }
+
+        _meshes.Add(mesh.Id, gpu);
+        return true;
     }
 
     private static GpuMesh Upload(GpuMeshData data)
