@@ -1,7 +1,7 @@
+using Kerbside.Desktop.Placeholder;
 using Kerbside.Engine;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Storage;
-using Kerbside.Desktop.Placeholder;
 
 namespace Kerbside.Desktop;
 
