@@ -1,6 +1,40 @@
+using BenchmarkDotNet.Running;
+
 namespace Kerbside.Bench;
 
+/// <summary>
+/// The benchmarks: "frames" steps a scene of trivial components and routines and prints the frame cost; "store" runs
+/// the settings store write under BenchmarkDotNet; "street", "physics", "screens" and "motion" print the figures of
+/// those parts of the game. Run them in Release.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var mode = args.Length > 0 ? args[0] : "";
+        switch (mode)
+        {
+            case "frames":
+                return FrameHarness.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out var frames) ? frames : FrameHarness.DefaultFrames);
+            case "store":
+                BenchmarkRunner.Run<SettingsStoreBenchmarks>(args: args[1..]);
+                return 0;
+            case "street":
+                StreetBench.Run();
+                return 0;
+            case "physics":
+                PhysicsBench.Run();
+                return 0;
+            case "screens":
+                ScreensBench.Run();
+                return 0;
+            case "motion":
+                MotionBench.Run();
+                return 0;
+            default:
+                Console.Error.WriteLine(
+                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | store [BenchmarkDotNet options] | street | physics | screens | motion");
+                return 1;
+        }
+    }
 }

@@ -1,0 +1,176 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Kerbside.Desktop;
+
+/// <summary>The game's command line: parses and checks the options, then hands them to the host.</summary>
+internal static class HostCommandLine
+{
+    /// <summary>Parses the arguments and runs <paramref name="start"/> with the options; bad input prints a message
+    /// to <paramref name="error"/> and returns <see cref="ExitCodes.Usage"/>.</summary>
+    public static int Run(IReadOnlyList<string> args, Func<HostOptions, int> start, TextWriter? output = null,
+        TextWriter? error = null)
+    {
+        output ??= Console.Out;
+        error ??= Console.Error;
+        var parsed = Build(start).Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            // Only the reasons and a pointer to the help: a page of help would bury the one line that matters.
+            foreach (var problem in parsed.Errors)
+            {
+                error.WriteLine(problem.Message);
+            }
+
+            error.WriteLine("Run with --help to see the options.");
+            return ExitCodes.Usage;
+        }
+
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    /// <summary>Reads a whole number of at least <paramref name="minimum"/>, or records why not.</summary>
+    private static int WholeNumber(ArgumentResult result, string option, int minimum)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            result.AddError($"{option} '{text}' is not a whole number.");
+            return 0;
+        }
+
+        if (value < minimum)
+        {
+            result.AddError($"{option} must be at least {minimum}, not {value}.");
+        }
+
+        return value;
+    }
+
+    private static string Text(OptionResult result) => result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+
+    private static RootCommand Build(Func<HostOptions, int> start)
+    {
+        var frames = new Option<int>("--frames")
+        {
+            Description = "Exit after N frames (with status 0 when all went well).",
+            HelpName = "N",
+            CustomParser = result => WholeNumber(result, "--frames", 1),
+        };
+
+        var screenshot = new Option<string>("--screenshot")
+        {
+            Description = "Write a PNG of the last frame to PATH (needs --frames).",
+            HelpName = "PATH",
+        };
+        screenshot.Validators.Add(result =>
+        {
+            var path = Text(result);
+            if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                result.AddError($"--screenshot '{path}' must name a .png file.");
+            }
+            else if (path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+            {
+                result.AddError($"--screenshot '{path}' is not a valid path.");
+            }
+        });
+
+        var headless = new Option<bool>("--headless")
+        {
+            Description = $"Run without a window on a fixed step of 1/60 s (default {HostOptions.DefaultHeadlessFrames} frames).",
+        };
+
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed the game's random numbers, so that a run can be repeated.",
+            HelpName = "N",
+            CustomParser = result => WholeNumber(result, "--seed", int.MinValue),
+        };
+
+        var dataDir = new Option<string>("--data-dir")
+        {
+            Description = $"Keep progress in DIR instead of {GameBoot.DefaultDataFolder()}.",
+            HelpName = "DIR",
+        };
+        dataDir.Validators.Add(result =>
+        {
+            var path = Text(result);
+            if (string.IsNullOrWhiteSpace(path) || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+            {
+                result.AddError($"--data-dir '{path}' is not a valid folder path.");
+            }
+            else if (File.Exists(path))
+            {
+                result.AddError($"--data-dir '{path}' is a file; give a folder.");
+            }
+        });
+
+        var size = new Option<WindowSize>("--size")
+        {
+            Description = $"Window size in pixels (default {HostOptions.DefaultWidth}x{HostOptions.DefaultHeight}).",
+            HelpName = "WxH",
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+                if (WindowSize.TryParse(text, out var parsed, out var message))
+                {
+                    return parsed;
+                }
+
+                result.AddError(message);
+                return default;
+            },
+        };
+
+        var fullscreen = new Option<bool>("--fullscreen")
+        {
+            Description = "Fill the screen with a borderless window.",
+        };
+
+        var root = new RootCommand("Kerbside: an arcade street-parking game. Hold to drift, let go to brake, park in reverse.")
+        {
+            frames, screenshot, headless, seed, dataDir, size, fullscreen,
+        };
+
+        root.Validators.Add(command =>
+        {
+            if (command.GetResult(screenshot) is null)
+            {
+                return;
+            }
+
+            if (command.GetResult(frames) is null)
+            {
+                command.AddError("--screenshot needs --frames N: the picture is taken of the last frame.");
+            }
+
+            if (command.GetValue(headless))
+            {
+                command.AddError("--screenshot needs a window; it cannot be combined with --headless.");
+            }
+        });
+
+        root.SetAction(parsed =>
+        {
+            var chosenSize = parsed.GetResult(size) is null
+                ? new WindowSize(HostOptions.DefaultWidth, HostOptions.DefaultHeight)
+                : parsed.GetValue(size);
+            var options = new HostOptions
+            {
+                Frames = parsed.GetResult(frames) is null ? null : parsed.GetValue(frames),
+                ScreenshotPath = parsed.GetValue(screenshot),
+                Headless = parsed.GetValue(headless),
+                Seed = parsed.GetValue(seed),
+                DataDir = parsed.GetValue(dataDir),
+                Width = chosenSize.Width,
+                Height = chosenSize.Height,
+                Fullscreen = parsed.GetValue(fullscreen),
+            };
+            return start(options);
+        });
+
+        return root;
+    }
+}

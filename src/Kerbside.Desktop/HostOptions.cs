@@ -1,0 +1,31 @@
+namespace Kerbside.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record HostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>Frames a headless run lasts when --frames is not given: ten seconds of play.</summary>
+    public const int DefaultHeadlessFrames = 600;
+
+    /// <summary>Exit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where to write a PNG of the last frame (needs <see cref="Frames"/> and a window).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>The seed of the game's random numbers; null picks one at start.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The folder that keeps the player's progress; null for the default folder.</summary>
+    public string? DataDir { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    public bool Fullscreen { get; init; }
+}

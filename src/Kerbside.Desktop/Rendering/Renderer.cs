@@ -1,0 +1,248 @@
+using System.Numerics;
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Services;
+using Raylib_cs;
+using EngineColor = Kerbside.Engine.Rendering.Color;
+using EngineMesh = Kerbside.Engine.Rendering.Mesh;
+using GpuColor = Raylib_cs.Color;
+using GpuMesh = Raylib_cs.Mesh;
+
+namespace Kerbside.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's presentation model: every enabled mesh renderer the main camera can see, at its world matrix,
+/// with one lit shader. Each engine mesh is uploaded once and kept by its id.
+/// </summary>
+internal sealed unsafe class Renderer : IDisposable
+{
+    private static readonly EngineColor NoCameraBackground = new(0.1f, 0.1f, 0.12f);
+
+    private readonly Dictionary<int, GpuMesh> _meshes = [];
+    private readonly HashSet<int> _rejected = [];
+    private readonly ILog _log;
+    private readonly Shader _shader;
+    private readonly int _lightDirectionLoc;
+    private readonly int _lightColorLoc;
+    private readonly int _ambientLoc;
+    private readonly int _fogColorLoc;
+    private readonly int _fogDensityLoc;
+    private readonly int _viewPositionLoc;
+    private readonly int _unlitLoc;
+    private readonly int _emissionLoc;
+    private Raylib_cs.Material _material;
+    private float _unlit = -1f;
+    private float _emission = -1f;
+    private bool _disposed;
+
+    private Renderer(Shader shader, ILog log)
+    {
+        _shader = shader;
+        _log = log;
+        _lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
+        _lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
+        _ambientLoc = Raylib.GetShaderLocation(shader, "ambientColor");
+        _fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
+        _fogDensityLoc = Raylib.GetShaderLocation(shader, "fogDensity");
+        _viewPositionLoc = Raylib.GetShaderLocation(shader, "viewPosition");
+        _unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
+        _emissionLoc = Raylib.GetShaderLocation(shader, "emission");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = shader;
+    }
+
+    /// <summary>Meshes uploaded so far.</summary>
+    public int CachedMeshCount => _meshes.Count;
+
+    /// <summary>Renderers drawn in the last frame (the rest were out of view).</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Compiles the shader; needs an open window. Null with a reason when the GPU refuses it.</summary>
+    public static Renderer? TryCreate(ILog log, out string error)
+    {
+        var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        if (!Raylib.IsShaderValid(shader))
+        {
+            error = "The world shader did not compile on this GPU (see the GL log above).";
+            return null;
+        }
+
+        error = "";
+        return new Renderer(shader, log);
+    }
+
+    /// <summary>Clears and draws the 3D world; call between BeginDrawing and EndDrawing.</summary>
+    public void DrawWorld(RenderRegistry registry, int width, int height)
+    {
+        var camera = registry.MainCamera;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(ToGpu(NoCameraBackground));
+            DrawnLastFrame = 0;
+            return;
+        }
+
+        // The engine's projection (visibility, screen points) must match the window's shape.
+        camera.Aspect = width / (float)Math.Max(height, 1);
+        Raylib.ClearBackground(ToGpu(camera.Background));
+        var pose = WorldMirror.CameraPose(camera.Transform.Position, camera.Transform.Forward, camera.Transform.Up);
+        var view = new Camera3D(pose.Position, pose.Target, pose.Up, camera.FieldOfView, CameraProjection.Perspective);
+        SetLighting(registry, pose.Position);
+
+        Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        Raylib.BeginMode3D(view);
+        var drawn = 0;
+        var renderers = registry.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (renderer.Mesh is not { } mesh || renderer.Material is not { } material || mesh.Vertices.Length == 0)
+            {
+                continue;
+            }
+
+            if (!camera.IsVisible(renderer.WorldBounds))
+            {
+                continue;
+            }
+
+            if (!TryGetGpuMesh(mesh, out var gpu))
+            {
+                continue;
+            }
+
+            SetMaterial(material);
+            Raylib.DrawMesh(gpu, _material, WorldMirror.ModelMatrix(renderer.Transform.WorldMatrix));
+            drawn++;
+        }
+
+        Raylib.EndMode3D();
+        DrawnLastFrame = drawn;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var mesh in _meshes.Values)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        _meshes.Clear();
+        // Unloads the shader with the material.
+        Raylib.UnloadMaterial(_material);
+    }
+
+    public static GpuColor ToGpu(EngineColor c) =>
+        new(GpuMeshData.ToByte(c.R), GpuMeshData.ToByte(c.G), GpuMeshData.ToByte(c.B), GpuMeshData.ToByte(c.A));
+
+    private bool TryGetGpuMesh(EngineMesh mesh, out GpuMesh gpu)
+    {
+        if (_meshes.TryGetValue(mesh.Id, out gpu))
+        {
+            return true;
+        }
+
+        if (_rejected.Contains(mesh.Id))
+        {
+            return false;
+        }
+
+        try
+        {
+            gpu = Upload(GpuMeshData.From(mesh));
+        }
+        catch (ArgumentException e)
+        {
+            // A broken model stays invisible instead of ending the game; say so once.
+            _rejected.Add(mesh.Id);
+            _log.Error($"Mesh '{mesh.Name}' cannot be drawn: {e.Message}");
+            return false;
+        }
+
+        _meshes.Add(mesh.Id, gpu);
+        return true;
+    }
+
+    private static GpuMesh Upload(GpuMeshData data)
+    {
+        var mesh = new GpuMesh(data.VertexCount, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        CopyInto(data.Vertices, mesh.VerticesAs<float>());
+        CopyInto(data.Normals, mesh.NormalsAs<float>());
+        CopyInto(data.Colors, mesh.ColorsAs<byte>());
+        CopyInto(data.Indices, mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static void CopyInto<T>(T[] source, Span<T> target)
+    {
+        if (source.Length != target.Length)
+        {
+            throw new InvalidOperationException($"GPU buffer holds {target.Length} values, the mesh has {source.Length}.");
+        }
+
+        source.CopyTo(target);
+    }
+
+    private void SetLighting(RenderRegistry registry, Vector3 eye)
+    {
+        Vector3 direction;
+        Vector3 color;
+        Vector3 ambient;
+        Vector3 fogColor;
+        float fogDensity;
+        if (registry.Lights.Count > 0)
+        {
+            var light = registry.Lights[0];
+            direction = Vector3.Normalize(WorldMirror.ToGpu(light.Transform.Forward));
+            color = Rgb(light.Color) * light.Intensity;
+            ambient = Rgb(light.Ambient);
+            fogColor = Rgb(light.FogColor);
+            fogDensity = Math.Max(light.FogDensity, 0f);
+        }
+        else
+        {
+            // Without a sun everything shows at its own colour.
+            direction = -Vector3.UnitY;
+            color = Vector3.Zero;
+            ambient = Vector3.One;
+            fogColor = Vector3.One;
+            fogDensity = 0f;
+        }
+
+        Raylib.SetShaderValue(_shader, _lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _lightColorLoc, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fogColorLoc, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fogDensityLoc, fogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _viewPositionLoc, eye, ShaderUniformDataType.Vec3);
+    }
+
+    private void SetMaterial(Kerbside.Engine.Rendering.Material material)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToGpu(material.Color);
+        var unlit = material.Unlit ? 1f : 0f;
+        if (unlit != _unlit)
+        {
+            _unlit = unlit;
+            Raylib.SetShaderValue(_shader, _unlitLoc, unlit, ShaderUniformDataType.Float);
+        }
+
+        if (material.Emission != _emission)
+        {
+            _emission = material.Emission;
+            Raylib.SetShaderValue(_shader, _emissionLoc, _emission, ShaderUniformDataType.Float);
+        }
+    }
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+}

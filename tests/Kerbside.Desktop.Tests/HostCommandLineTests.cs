@@ -1,0 +1,110 @@
+namespace Kerbside.Desktop.Tests;
+
+public sealed class HostCommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("--frames abc", "--frames 'abc' is not a whole number.")]
+    [InlineData("--frames 0", "--frames must be at least 1, not 0.")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--seed many", "--seed 'many' is not a whole number.")]
+    [InlineData("--size 540", "--size '540' is not of the form WxH")]
+    [InlineData("--size 540x", "--size '540x' is not of the form WxH")]
+    [InlineData("--size -540x960", "--size '-540x960' is not of the form WxH")]
+    [InlineData("--size 540x99999", "--size 540x99999 is out of range")]
+    [InlineData("--screenshot shot.png", "--screenshot needs --frames N")]
+    [InlineData("--frames 5 --screenshot shot.bmp", "--screenshot 'shot.bmp' must name a .png file.")]
+    [InlineData("--headless --frames 5 --screenshot shot.png", "--screenshot needs a window")]
+    public void Bad_input_prints_a_clear_message_and_exits_with_the_usage_code(string args, string expected)
+    {
+        var (exit, started, _, error) = Parse(args);
+
+        Assert.Equal(ExitCodes.Usage, exit);
+        Assert.Null(started);
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+        Assert.Contains("--help", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_data_dir_that_is_a_file_is_refused()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var (exit, started, _, error) = Parse($"--data-dir {file}");
+
+            Assert.Equal(ExitCodes.Usage, exit);
+            Assert.Null(started);
+            Assert.Contains("is a file", error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void No_options_start_a_window_of_the_default_size_that_runs_until_closed()
+    {
+        var (exit, started, _, _) = Parse("");
+
+        Assert.Equal(0, exit);
+        Assert.Equal(new HostOptions(), started);
+        Assert.Equal((540, 960), (started!.Width, started.Height));
+        Assert.Null(started.Frames);
+    }
+
+    [Fact]
+    public void Every_option_reaches_the_host()
+    {
+        var (exit, started, _, _) = Parse(
+            "--frames 120 --screenshot out/last.png --seed -7 --data-dir saves --size 720X1280 --fullscreen");
+
+        Assert.Equal(0, exit);
+        Assert.Equal(new HostOptions
+        {
+            Frames = 120,
+            ScreenshotPath = "out/last.png",
+            Seed = -7,
+            DataDir = "saves",
+            Width = 720,
+            Height = 1280,
+            Fullscreen = true,
+        }, started);
+    }
+
+    [Fact]
+    public void The_host_exit_code_is_the_process_exit_code()
+    {
+        var exit = HostCommandLine.Run(["--headless"], _ => ExitCodes.GameErrors, TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(ExitCodes.GameErrors, exit);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_starts_nothing()
+    {
+        var (exit, started, output, _) = Parse("--help");
+
+        Assert.Equal(0, exit);
+        Assert.Null(started);
+        foreach (var option in new[] { "--frames", "--screenshot", "--headless", "--seed", "--data-dir", "--size", "--fullscreen" })
+        {
+            Assert.Contains(option, output, StringComparison.Ordinal);
+        }
+    }
+
+    private static (int Exit, HostOptions? Started, string Output, string Error) Parse(string args)
+    {
+        HostOptions? started = null;
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var split = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var exit = HostCommandLine.Run(split, o =>
+        {
+            started = o;
+            return 0;
+        }, output, error);
+        return (exit, started, output.ToString(), error.ToString());
+    }
+}
