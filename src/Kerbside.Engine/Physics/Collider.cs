@@ -27,6 +27,9 @@ public abstract class Collider : Component
 
     internal int CachedEpoch { get; set; } = -1;
 
+    /// <summary>The step in which the collider last moved to another body (or became static).</summary>
+    internal long OwnerChangedAt { get; set; } = -1;
+
     /// <summary>World centre of the oriented box.</summary>
     internal Vector3 WorldCenter;
 

@@ -30,6 +30,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     private Dictionary<long, Pair> _triggersNext = [];
     private int _nextId;
     private int _epoch;
+    private long _steps;
 
     /// <summary>Makes the world and installs it as the runtime's physics simulation.</summary>
     public PhysicsWorld(GameRuntime runtime)
@@ -70,6 +71,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
             return;
         }
 
+        _steps++;
         RefreshShapes();
         foreach (var body in _bodies)
         {
@@ -146,7 +148,13 @@ public sealed class PhysicsWorld : IPhysicsSimulation
             var version = collider.Transform.Version;
             if (collider.CachedVersion != version || collider.CachedEpoch != _epoch)
             {
-                collider.AttachedBody = FindBody(collider);
+                var body = FindBody(collider);
+                if (body != collider.AttachedBody)
+                {
+                    collider.AttachedBody = body;
+                    collider.OwnerChangedAt = _steps;
+                }
+
                 collider.CachedEpoch = _epoch;
                 collider.ComputeWorldShape();
                 collider.CachedVersion = collider.Transform.Version;
@@ -534,7 +542,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         _events.Clear();
         foreach (var (key, pair) in _contactsNext)
         {
-            if (!_contacts.ContainsKey(key))
+            // A collider that changed hands (a model that just got a body of its own) touches anew.
+            if (!_contacts.ContainsKey(key) || pair.A.OwnerChangedAt == _steps || pair.B.OwnerChangedAt == _steps)
             {
                 _events.Add(new PendingEvent(EventKind.ContactBegin, pair));
             }
