@@ -19,6 +19,10 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     private const float SleepSpeedSquared = 0.01f;
     private const float BounceSpeed = 1f;
     private const float Slop = 0.0005f;
+    private const float GroundMargin = 0.005f;
+    private const int MaxGroundPoints = 32;
+    private const float GroundSpinKeep = 0.98f;
+    private const int GroundIterations = 8;
 
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _sorted = [];
@@ -241,24 +245,25 @@ public sealed class PhysicsWorld : IPhysicsSimulation
             return;
         }
 
-        var deepest = 0f;
-        var sum = Vector3.Zero;
+        // Corners on or just above the road all carry the body, so a box lying on a face rests on four points.
+        Span<Vector3> points = stackalloc Vector3[MaxGroundPoints];
         var count = 0;
+        var deepest = 0f;
         foreach (var collider in body.Colliders)
         {
-            if (collider.IsTrigger || collider.Min.Y >= GroundHeight)
+            if (collider.IsTrigger || collider.Min.Y >= GroundHeight + GroundMargin)
             {
                 continue;
             }
 
-            for (var i = 0; i < 8; i++)
+            for (var i = 0; i < 8 && count < MaxGroundPoints; i++)
             {
                 var corner = collider.Corner(i);
                 var depth = GroundHeight - corner.Y;
-                if (depth > 0f)
+                if (depth > -GroundMargin)
                 {
-                    sum += corner;
-                    count++;
+                    corner.Y = GroundHeight;
+                    points[count++] = corner;
                     deepest = MathF.Max(deepest, depth);
                 }
             }
@@ -269,11 +274,70 @@ public sealed class PhysicsWorld : IPhysicsSimulation
             return;
         }
 
-        var point = sum / count;
-        point.Y = GroundHeight;
-        body.Transform.Position += new Vector3(0f, deepest, 0f);
-        ResolveVelocity(body, null, point, Vector3.UnitY);
+        if (deepest > 0f)
+        {
+            body.Transform.Position += new Vector3(0f, deepest, 0f);
+        }
+
+        SolveGround(body, points[..count]);
+        // Rolling resistance of the tyres and body on the road.
+        body.AngularVelocity *= GroundSpinKeep;
         RefreshBodyShapes(body);
+    }
+
+    /// <summary>Sequential impulses over the carrying corners, each corner's total push kept at zero or more.</summary>
+    private void SolveGround(RigidBody body, ReadOnlySpan<Vector3> points)
+    {
+        Span<float> pushed = stackalloc float[points.Length];
+        Span<float> target = stackalloc float[points.Length];
+        pushed.Clear();
+        var normal = Vector3.UnitY;
+        for (var i = 0; i < points.Length; i++)
+        {
+            var closing = Vector3.Dot(VelocityAt(body, points[i]), normal);
+            target[i] = closing < -BounceSpeed ? -Restitution * closing : 0f;
+        }
+
+        for (var iteration = 0; iteration < GroundIterations; iteration++)
+        {
+            for (var i = 0; i < points.Length; i++)
+            {
+                var arm = points[i] - body.Transform.Position;
+                var k = body.InverseMass + body.InverseInertia * Vector3.Cross(arm, normal).LengthSquared();
+                if (k <= 1e-12f)
+                {
+                    continue;
+                }
+
+                var closing = Vector3.Dot(VelocityAt(body, points[i]), normal);
+                var total = MathF.Max(0f, pushed[i] + (target[i] - closing) / k);
+                var step = total - pushed[i];
+                pushed[i] = total;
+                Push(body, normal * step, arm);
+            }
+        }
+
+        for (var i = 0; i < points.Length; i++)
+        {
+            var arm = points[i] - body.Transform.Position;
+            var velocity = VelocityAt(body, points[i]);
+            var tangential = velocity - normal * Vector3.Dot(velocity, normal);
+            var slide = tangential.Length();
+            if (slide < 1e-6f)
+            {
+                continue;
+            }
+
+            var tangent = tangential / slide;
+            var k = body.InverseMass + body.InverseInertia * Vector3.Cross(arm, tangent).LengthSquared();
+            Push(body, -tangent * MathF.Min(slide / k, Friction * pushed[i]), arm);
+        }
+    }
+
+    private static void Push(RigidBody body, Vector3 impulse, Vector3 arm)
+    {
+        body.Velocity += impulse * body.InverseMass;
+        body.AngularVelocity += Vector3.Cross(arm, impulse) * body.InverseInertia;
     }
 
     private static void RefreshBodyShapes(RigidBody body)
