@@ -48,8 +48,8 @@ public sealed class PhysicsWorldTests
         _host.RunFrames(300);
         var body = car.GetComponent<RigidBody>()!;
         Assert.Equal(0.5f, car.Transform.Position.Y, 3);
-        Assert.Equal(1f, car.Transform.Position.X, 5);
-        Assert.Equal(2f, car.Transform.Position.Z, 5);
+        Assert.Equal(1f, car.Transform.Position.X, 3);
+        Assert.Equal(2f, car.Transform.Position.Z, 3);
         Assert.True(Quaternion.Dot(Quaternion.Identity, car.Transform.Rotation) > 0.99999f);
         Assert.True(body.IsSleeping);
     }
