@@ -1,0 +1,48 @@
+using Kerbside.Engine.Physics;
+
+namespace Kerbside.Game;
+
+/// <summary>What the driven model meets: obstacles, crossroad volumes and the lane volume.</summary>
+public sealed partial class Car
+{
+    /// <remarks>Hears the contacts of the driven model's colliders while the model has no body of its own.</remarks>
+    protected override void OnContactBegin(Contact contact)
+    {
+        if (contact.OtherObject.Tag != "Obstacle" || _car is null)
+        {
+            return;
+        }
+
+        _car.AddComponent<CarHitExplosion>().vfx = _explosionVFX;
+        if (_car.GetComponent<RigidBody>() is null)
+        {
+            _car.AddComponent<RigidBody>();
+        }
+
+        _outOfZone = true;
+        ShowFeedback(0);
+        Brake();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag == "CrossRoad")
+        {
+            _inCrossRoad = true;
+        }
+    }
+
+    protected override void OnTriggerLeave(Collider other)
+    {
+        if (other.Tag == "Player")
+        {
+            _outOfZone = false;
+            Services.Log.Info("Dont call the police");
+        }
+
+        if (other.Tag == "CrossRoad")
+        {
+            _inCrossRoad = false;
+        }
+    }
+}

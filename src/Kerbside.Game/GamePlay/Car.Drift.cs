@@ -1,0 +1,284 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Kerbside.Engine.Physics;
+using Kerbside.Engine.Scenes;
+
+namespace Kerbside.Game;
+
+/// <summary>The manoeuvre: the drift while the finger is held, and the brake that judges the heading.</summary>
+public sealed partial class Car
+{
+    private const float FullDriftYaw = 200f;
+    private const float StraightThreshold = 0.85f;
+    private const float CrashForce = 300f;
+    private static readonly Vector3 CrashTorque = new(30f, 0f, 0f);
+    private static readonly Vector3 ScoreTextHeight = new(0f, 2f, 0f);
+    private static readonly Vector3 FeedbackTextHeight = new(0f, 4f, 0f);
+    private const float HandOverDelay = 0.5f;
+
+    /// <summary>Starts a drift toward the right (true) or left side; ignored unless the car is ready and may move.</summary>
+    public void Drift(bool isRight)
+    {
+        if (!_canDrift || !_canMove || _car is null)
+        {
+            return;
+        }
+
+        _isDrifting = true;
+        if (_driftTrails is not null)
+        {
+            _driftTrailsInstantiate = Instantiate(_driftTrails, _car.Transform);
+        }
+
+        _driftRoutine = StartRoutine(DriftRoutine(isRight ? 1f : -1f));
+    }
+
+    /// <summary>Ends a drift and judges the heading: straight swerves back, sideways crashes, reversed parks.</summary>
+    public void Brake()
+    {
+        if (!_isDrifting)
+        {
+            return;
+        }
+
+        _canDrift = false;
+        _isDrifting = false;
+        _animator?.SetTrigger("Brake");
+        if (_driftRoutine is not null)
+        {
+            StopRoutine(_driftRoutine);
+        }
+
+        var d = Vector3.Dot(Vector3.UnitZ, Transform.Forward);
+        if (d > StraightThreshold)
+        {
+            MiniDrift();
+        }
+        else if (d > -StraightThreshold)
+        {
+            Crash();
+        }
+        else
+        {
+            ParkingAttempt(d);
+        }
+    }
+
+    private IEnumerator DriftRoutine(float s)
+    {
+        var t0 = Time.Time;
+        while (Time.Time < t0 + _driftDuration)
+        {
+            var f = (Time.Time - t0) / _driftDuration;
+            var a = Math.Clamp(_xCurve.Evaluate(f), 0f, 1f);
+            var b = Math.Clamp(_rotationCurve.Evaluate(f), 0f, 1f);
+            var c = Math.Clamp(_speedCurve.Evaluate(f), 0f, 1f);
+            _movement.speed = _movement.initialSpeed * (1f - c);
+            Transform.LocalPosition = new Vector3(s * pathWidth * a, 0f, 0f);
+            Transform.Rotation = Euler.Yaw(s * FullDriftYaw * b);
+            yield return null;
+        }
+
+        Transform.LocalPosition = new Vector3(s * pathWidth, 0f, 0f);
+        Transform.Rotation = Euler.Yaw(s * FullDriftYaw);
+        if (!_inCrossRoad && _sidewalkHit is not null)
+        {
+            var hit = Instantiate(_sidewalkHit);
+            hit.Transform.Position = Transform.Position - Transform.Right * s - Transform.Forward * 2f;
+            hit.Transform.Rotation = Quaternion.Identity;
+        }
+
+        Brake();
+    }
+
+    private void Crash()
+    {
+        var model = _car!;
+        var body = model.GetComponent<RigidBody>();
+        if (body is null)
+        {
+            body = model.AddComponent<RigidBody>();
+            model.AddComponent<CarHitExplosion>().vfx = _explosionVFX;
+            ShowFeedback(0);
+        }
+
+        var length = _dx.Length();
+        var dir = length > 1e-5f ? _dx / length : Vector3.Zero;
+        body.AddForce(CrashForce * (Vector3.UnitY + 0.5f * dir), ForceMode.Force);
+        body.AddTorque(CrashTorque, ForceMode.Force);
+        CommonStop();
+        CallPolice();
+    }
+
+    private void ParkingAttempt(float d)
+    {
+        var model = _car!;
+        CommonStop();
+        if (_outOfZone || _inCrossRoad)
+        {
+            CallPolice();
+            var hasBody = model.GetComponent<RigidBody>() is not null;
+            if (!_inCrossRoad && !hasBody)
+            {
+                var generator = LevelManager.instance?.roadGenerator;
+                if (_wrongParking is not null && generator is not null)
+                {
+                    var marker = Instantiate(_wrongParking, _garbage?.Transform);
+                    marker.Transform.Position = generator.positionParkingforPlayer;
+                    marker.Transform.Rotation = Quaternion.Identity;
+                }
+
+                ShowFeedback(1);
+            }
+            else if (!hasBody)
+            {
+                ShowFeedback(2);
+            }
+
+            return;
+        }
+
+        var levels = LevelManager.instance;
+        var position = Transform.Position;
+        var text = _score is null ? null : Instantiate(_score, _garbage?.Transform);
+        if (text is not null)
+        {
+            text.Transform.Position = position + ScoreTextHeight;
+        }
+
+        var perfect = d <= -MathF.Cos(_perfectAngle * MathF.PI / 180f);
+        var paid = perfect ? levels.maxScore : levels.minScore;
+        if (perfect && _goodParking is not null)
+        {
+            var marker = Instantiate(_goodParking, _garbage?.Transform);
+            marker.Transform.Position = position;
+            marker.Transform.Rotation = Transform.Rotation;
+        }
+
+        if (text?.GetComponentInChildren<TextLabel3D>(includeInactive: true) is { } label)
+        {
+            label.Text = "+" + paid.score.ToString(CultureInfo.InvariantCulture);
+            label.Color = paid.color;
+        }
+
+        GameManager.Score += paid.score;
+        if (perfect)
+        {
+            ShowFeedback(3);
+        }
+
+        _coutParking++;
+        if (_coutParking < levels.levelCoutParking)
+        {
+            Invoke(ChangeCar, HandOverDelay);
+        }
+        else
+        {
+            GameManager.instant.Win();
+        }
+    }
+
+    /// <summary>The rig stops, the model stays in the street and the trail stays where it was left.</summary>
+    private void CommonStop()
+    {
+        _movement.speed = 0f;
+        if (_car is not null)
+        {
+            _parkedCars.Add(_car);
+        }
+
+        ReleaseTrail();
+    }
+
+    private void ReleaseTrail()
+    {
+        if (_driftTrailsInstantiate.IsAlive() && _garbage.IsAlive())
+        {
+            _driftTrailsInstantiate!.Transform.SetParent(_garbage!.Transform, keepWorldPose: true);
+        }
+    }
+
+    private void ShowFeedback(int line)
+    {
+        if (_feedBacks is null)
+        {
+            return;
+        }
+
+        var feedback = Instantiate(_feedBacks, _garbage?.Transform);
+        feedback.Transform.Position = Transform.Position + FeedbackTextHeight;
+        var lines = LevelManager.instance?.feedBacks;
+        if (lines is not null && line < lines.Length &&
+            feedback.GetComponentInChildren<TextLabel3D>(includeInactive: true) is { } label)
+        {
+            label.Text = lines[line];
+        }
+    }
+
+    private void MiniDrift() => StartRoutine(MiniDriftRoutine());
+
+    /// <summary>Swerves across to the mirror side of the lane, then back to the centre, regaining speed.</summary>
+    private IEnumerator MiniDriftRoutine()
+    {
+        var local = Transform.LocalPosition;
+        var m = local.X > 0f ? 1f : -1f;
+        var forward = Transform.Forward;
+        var lengths = forward.Length();
+        var alpha = lengths < 1e-15f
+            ? 0f
+            : MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitZ, forward) / lengths, -1f, 1f)) * 180f / MathF.PI;
+        var w0 = MathF.Abs(local.X);
+        var duration = 2f * _miniDriftDuration * alpha / 30f;
+        var p0 = local;
+        var d0 = forward;
+        var u0 = _movement.speed;
+        var t0 = Time.Time;
+        var k = 0;
+        var radians = alpha * MathF.PI / 180f;
+        var mirrored = Vector3.UnitZ * MathF.Cos(radians) - Vector3.UnitX * (MathF.Sin(radians) * m);
+        var straight = Vector3.UnitZ * MathF.Cos(radians);
+        var mirrorPosition = new Vector3(-m * w0, 0f, 0f);
+        while (true)
+        {
+            if (Time.Time < t0 + duration)
+            {
+                var f = (Time.Time - t0) / duration;
+                var w = Math.Clamp(_miniDriftCurve.Evaluate(f), 0f, 1f);
+                var targetDirection = k == 0 ? mirrored : straight;
+                SetForward(d0 + (targetDirection - d0) * w);
+                var targetPosition = k == 0 ? mirrorPosition : Vector3.Zero;
+                Transform.LocalPosition = p0 + (targetPosition - p0) * w;
+                var q = Math.Clamp(f / (2 - k), 0f, 1f);
+                _movement.speed = u0 + (_movement.initialSpeed - u0) * q;
+                yield return null;
+                continue;
+            }
+
+            t0 = Time.Time;
+            duration /= 2f;
+            p0 = Transform.LocalPosition;
+            d0 = Transform.Forward;
+            u0 = _movement.speed;
+            k++;
+            yield return null;
+            if (k >= 2)
+            {
+                Transform.LocalPosition = Vector3.Zero;
+                Transform.LocalRotation = Quaternion.Identity;
+                _canDrift = true;
+                ReleaseTrail();
+                yield return null;
+                yield break;
+            }
+        }
+    }
+
+    private void SetForward(Vector3 direction)
+    {
+        if (direction.LengthSquared() > 1e-12f)
+        {
+            Transform.Rotation = Euler.LookRotation(direction, Vector3.UnitY);
+        }
+    }
+}
