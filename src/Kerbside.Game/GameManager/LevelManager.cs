@@ -25,9 +25,9 @@ public sealed class LevelManager : Component
 
     internal RoadGeneratorTuto _roadGeneratorTuto = null!;
 
-    private RoadGenerator _selectedRoadGenerator = null!;
+    internal RoadGenerator _selectedRoadGenerator = null!;
 
-    private int _coutParking;
+    internal int _coutParking;
 
     /// <summary>The generator of the current level.</summary>
     public RoadGenerator roadGenerator => _selectedRoadGenerator;

@@ -52,11 +52,11 @@ public sealed partial class Car : Component
     private Vector3 _lastPosition;
     private Vector3 _dx;
     private int _coutParking;
-    private bool _canDrift;
-    private bool _canMove;
-    private bool _isDrifting;
-    private bool _outOfZone;
-    private bool _inCrossRoad;
+    internal bool _canDrift;
+    internal bool _canMove;
+    internal bool _isDrifting;
+    internal bool _outOfZone;
+    internal bool _inCrossRoad;
 
     public Transform policeCar => _policeCar;
 

@@ -3,7 +3,7 @@ using Kerbside.Engine.Animation;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 
-namespace Kerbside.Game.Tests.GamePlay;
+namespace Kerbside.Game.Tests;
 
 [Collection(GameSceneCollection.Name)]
 public sealed class CarManoeuvreTests
@@ -164,10 +164,11 @@ public sealed class CarManoeuvreTests
     {
         var f = new DriveFixture();
         f.StartRun();
-        f.FreePlace = new Vector3(1.5f, 0, 12.5f);
+        f.FreeSide = ParkingType.right;
         f.DriftTo(170f);
         var marker = Assert.Single(f.Alive("WrongParking"));
-        Assert.Equal(new Vector3(1.5f, 0, 12.5f), marker.Transform.Position);
+        Assert.Equal(f.FreePlace, marker.Transform.Position);
+        Assert.True(f.FreePlace.X > 0);
         Assert.Equal(["wrong"], f.Alive("FeedbackText").Select(f.TextOf));
         Assert.Equal(1, f.PoliceCalls);
         Assert.Equal(0, GameManager.Score);

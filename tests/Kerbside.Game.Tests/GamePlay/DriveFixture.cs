@@ -6,7 +6,7 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Services;
 
-namespace Kerbside.Game.Tests.GamePlay;
+namespace Kerbside.Game.Tests;
 
 /// <summary>
 /// A driving rig with its car, a touch pad, a police car 30 ahead and the managers the car talks to. Everything that
@@ -112,10 +112,8 @@ internal sealed class DriveFixture
         set => Generator._nextFreeParkingType = value;
     }
 
-    public Vector3 FreePlace
-    {
-        set => Generator._positionParkingforPlayer = value;
-    }
+    /// <summary>Where the generator places the wrong-parking marker: the car's slot on the free side.</summary>
+    public Vector3 FreePlace => Generator.positionParkingforPlayer;
 
     public int ParkingsToWin
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Scenes;
 
-namespace Kerbside.Game.Tests.GamePlay;
+namespace Kerbside.Game.Tests;
 
 [Collection(GameSceneCollection.Name)]
 public sealed class TouchAndHazardTests
