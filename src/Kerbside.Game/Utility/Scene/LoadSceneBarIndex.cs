@@ -60,7 +60,8 @@ public sealed class LoadSceneBarIndex : Component
             t += Time.DeltaTime;
             if (progressValue is not null)
             {
-                progressValue.FillAmount = Math.Clamp(operation.Progress * t, 0f, 1f);
+                // Past the first second the bar shows the load's own progress.
+                progressValue.FillAmount = Math.Clamp(operation.Progress * Math.Clamp(t, 0f, 1f), 0f, 1f);
             }
 
             yield return null;
