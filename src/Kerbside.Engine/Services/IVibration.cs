@@ -3,12 +3,18 @@ namespace Kerbside.Engine.Services;
 /// <summary>The device vibration facility: a short pop and a longer peek.</summary>
 public interface IVibration
 {
+    /// <summary>Length of a pop in milliseconds.</summary>
+    const int PopMilliseconds = 50;
+
+    /// <summary>Length of a peek in milliseconds.</summary>
+    const int PeekMilliseconds = 100;
+
     void Initialize();
 
-    /// <summary>A short vibration (about 50 ms).</summary>
+    /// <summary>A short vibration of <see cref="PopMilliseconds"/>.</summary>
     void Pop();
 
-    /// <summary>A longer vibration (about 100 ms).</summary>
+    /// <summary>A longer vibration of <see cref="PeekMilliseconds"/>.</summary>
     void Peek();
 }
 

@@ -1,0 +1,300 @@
+namespace Kerbside.Engine.Services;
+
+/// <summary>
+/// The advertising facility of a desktop, with no advert network: it serves house adverts, full-screen cards with a
+/// tip about the game whose close button becomes active after <see cref="CloseDelaySeconds"/>. Loads complete after
+/// <see cref="LoadDelaySeconds"/> of real time; tests can make loads or shows fail. The frame loop ticks it.
+/// </summary>
+public sealed class LocalAdvertising : IAdvertising, IFrameSystem
+{
+    /// <summary>Tips the house cards show, one after another.</summary>
+    public static readonly IReadOnlyList<string> Tips =
+    [
+        "Hold to drift toward the next free place, let go to brake.",
+        "Brake when the car is reversed to park it.",
+        "Let go while the car is still straight to swerve back into the lane.",
+        "A sideways brake is a crash, and a crash calls the police.",
+        "Park in the free place, not beside it: a wrong place calls the police too.",
+        "Every good parking pays gold; the last one of a level wins it.",
+    ];
+
+    private readonly List<(double At, Action Action)> _pending = [];
+    private double _now;
+    private int _nextTip;
+    private bool _initialized;
+
+    public LocalAdvertising(bool enabled = true) => IsEnabled = enabled;
+
+    public FrameStage Stage => FrameStage.AfterUpdate;
+
+    public bool IsEnabled { get; }
+
+    public bool CanRequestAds => IsEnabled;
+
+    public ConsentStatus ConsentStatus { get; private set; } = ConsentStatus.Unknown;
+
+    /// <summary>Real seconds a load takes.</summary>
+    public float LoadDelaySeconds { get; set; } = 0.5f;
+
+    /// <summary>Real seconds before a shown card may be closed.</summary>
+    public float CloseDelaySeconds { get; set; } = 2f;
+
+    /// <summary>When set, every load fails with this message (for tests).</summary>
+    public string? FailLoadsWith { get; set; }
+
+    /// <summary>When set, every show fails with this message (for tests).</summary>
+    public string? FailShowsWith { get; set; }
+
+    public bool PauseOnBackground { get; private set; }
+
+    public AdRequestConfiguration? RequestConfiguration { get; private set; }
+
+    /// <summary>The card on the screen, or null; the window draws it and routes the close button to it.</summary>
+    public HouseAdvertCard? Showing { get; private set; }
+
+    /// <summary>True while a card covers the screen.</summary>
+    public bool IsShowing => Showing is not null;
+
+    /// <summary>The banners that loaded and are not destroyed.</summary>
+    public IEnumerable<BannerAd> Banners => _banners.Where(b => b.IsLoaded && !b.IsDestroyed);
+
+    private readonly List<BannerAd> _banners = [];
+
+    /// <summary>Makes a facility, installs it as the game's advertising service and lets the frame loop tick it.</summary>
+    public static LocalAdvertising Install(GameRuntime runtime, bool enabled = true)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var ads = new LocalAdvertising(enabled);
+        runtime.Services.Ads = ads;
+        runtime.AddSystem(ads);
+        return ads;
+    }
+
+    public void SetPauseOnBackground(bool pause) => PauseOnBackground = pause;
+
+    public void SetRequestConfiguration(AdRequestConfiguration configuration) => RequestConfiguration = configuration;
+
+    public void GatherConsent(Action<AdError?> onComplete)
+    {
+        // House adverts track nobody, so no form is needed.
+        Later(0, () =>
+        {
+            if (IsEnabled)
+            {
+                ConsentStatus = ConsentStatus.NotRequired;
+                onComplete(null);
+            }
+            else
+            {
+                onComplete(new AdError("Adverts are switched off.", AdError.Disabled));
+            }
+        });
+    }
+
+    public void Initialize(Action<AdInitializationStatus> onComplete)
+    {
+        Later(0, () =>
+        {
+            if (!IsEnabled)
+            {
+                onComplete(AdInitializationStatus.Failed("Adverts are switched off."));
+                return;
+            }
+
+            _initialized = true;
+            var adapters = new Dictionary<string, AdapterStatus>
+            {
+                ["house"] = new("Ready", "House adverts with tips about the game."),
+            };
+            onComplete(new AdInitializationStatus(true, null, adapters));
+        });
+    }
+
+    public void LoadInterstitial(string adUnitId, AdRequest request, Action<InterstitialAd?, AdError?> onLoaded)
+    {
+        var refused = Refusal(adUnitId);
+        Later(refused is null ? LoadDelaySeconds : 0, () =>
+        {
+            var error = refused ?? LoadFailure();
+            if (error is not null)
+            {
+                onLoaded(null, error);
+                return;
+            }
+
+            onLoaded(new HouseInterstitial(this, adUnitId, NextTip()), null);
+        });
+    }
+
+    public void LoadRewarded(string adUnitId, AdRequest request, Action<RewardedAd?, AdError?> onLoaded)
+    {
+        var refused = Refusal(adUnitId);
+        Later(refused is null ? LoadDelaySeconds : 0, () =>
+        {
+            var error = refused ?? LoadFailure();
+            if (error is not null)
+            {
+                onLoaded(null, error);
+                return;
+            }
+
+            onLoaded(new HouseRewarded(this, adUnitId, NextTip()), null);
+        });
+    }
+
+    public BannerAd CreateBanner(string adUnitId, AdPosition position)
+    {
+        var banner = new HouseBanner(this, adUnitId, position);
+        _banners.Add(banner);
+        return banner;
+    }
+
+    public void Tick(GameRuntime runtime)
+    {
+        _now += runtime.Time.UnscaledDeltaTime;
+        Showing?.Advance(runtime.Time.UnscaledDeltaTime);
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+
+        // Callbacks may ask for more; those wait for a later tick.
+        var due = _pending.Where(p => p.At <= _now).ToList();
+        _pending.RemoveAll(p => p.At <= _now);
+        foreach (var (_, action) in due)
+        {
+            action();
+        }
+    }
+
+    internal void Later(float seconds, Action action) => _pending.Add((_now + Math.Max(0f, seconds), action));
+
+    internal bool TryOpen(HouseAdvertCard card)
+    {
+        if (Showing is not null)
+        {
+            return false;
+        }
+
+        Showing = card;
+        return true;
+    }
+
+    internal void Closed(HouseAdvertCard card)
+    {
+        if (Showing == card)
+        {
+            Showing = null;
+        }
+    }
+
+    internal AdError? ShowFailure() =>
+        FailShowsWith is { } message ? new AdError(message, AdError.Internal) : null;
+
+    private AdError? Refusal(string adUnitId)
+    {
+        if (!IsEnabled)
+        {
+            return new AdError("Adverts are switched off.", AdError.Disabled);
+        }
+
+        if (!_initialized)
+        {
+            return new AdError("The advertising facility is not initialised.", AdError.NotReady);
+        }
+
+        return string.IsNullOrWhiteSpace(adUnitId) ? new AdError("The advert unit id is empty.", AdError.InvalidRequest) : null;
+    }
+
+    private AdError? LoadFailure() => FailLoadsWith is { } message ? new AdError(message, AdError.NoFill) : null;
+
+    private string NextTip()
+    {
+        var tip = Tips[_nextTip % Tips.Count];
+        _nextTip++;
+        return tip;
+    }
+
+    private sealed class HouseInterstitial(LocalAdvertising owner, string adUnitId, string tip) : InterstitialAd
+    {
+        private HouseAdvertCard? _card;
+        private bool _destroyed;
+
+        public override string ResponseInfo => $"house advert for unit '{adUnitId}'";
+
+        public override bool CanShowAd() => !_destroyed && _card is null && !owner.IsShowing;
+
+        public override void Show()
+        {
+            var failure = owner.ShowFailure() ?? (CanShowAd() ? null : new AdError("The advert cannot be shown.", AdError.NotReady));
+            if (failure is not null)
+            {
+                RaiseFailed(failure);
+                return;
+            }
+
+            _card = new HouseAdvertCard(owner, tip, RaiseClicked, RaiseClosed);
+            owner.TryOpen(_card);
+            RaiseOpened();
+            RaiseImpression();
+            RaisePaid(new AdValue(0, "USD"));
+        }
+
+        public override void Destroy()
+        {
+            _destroyed = true;
+            if (_card is not null)
+            {
+                owner.Closed(_card);
+            }
+        }
+    }
+
+    private sealed class HouseRewarded(LocalAdvertising owner, string adUnitId, string tip) : RewardedAd
+    {
+        private HouseAdvertCard? _card;
+        private bool _destroyed;
+
+        public override string ResponseInfo => $"house advert for unit '{adUnitId}'";
+
+        public override bool CanShowAd() => !_destroyed && _card is null && !owner.IsShowing;
+
+        public override void Show(Action<AdReward> onReward)
+        {
+            if (!CanShowAd() || owner.ShowFailure() is not null)
+            {
+                return;
+            }
+
+            _card = new HouseAdvertCard(owner, tip, null, () => onReward(new AdReward("gold", 1)));
+            owner.TryOpen(_card);
+        }
+
+        public override void Destroy() => _destroyed = true;
+    }
+
+    private sealed class HouseBanner(LocalAdvertising owner, string adUnitId, AdPosition position) : BannerAd(position)
+    {
+        public override void Load(AdRequest request)
+        {
+            var refused = owner.Refusal(adUnitId);
+            owner.Later(refused is null ? owner.LoadDelaySeconds : 0, () =>
+            {
+                var error = refused ?? owner.LoadFailure();
+                if (IsDestroyed)
+                {
+                    return;
+                }
+
+                if (error is not null)
+                {
+                    RaiseLoadFailed(error);
+                }
+                else
+                {
+                    RaiseLoaded();
+                }
+            });
+        }
+    }
+}

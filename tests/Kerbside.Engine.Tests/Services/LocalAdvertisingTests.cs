@@ -1,0 +1,75 @@
+using Kerbside.Engine.Services;
+
+namespace Kerbside.Engine.Tests.Services;
+
+public sealed class LocalAdvertisingTests
+{
+    private static (HeadlessHost Host, LocalAdvertising Ads) Started()
+    {
+        var host = new HeadlessHost();
+        var ads = LocalAdvertising.Install(host.Runtime);
+        ads.Initialize(_ => { });
+        host.Step();
+        return (host, ads);
+    }
+
+    [Fact]
+    public void A_house_interstitial_loads_after_the_delay_and_closes_only_after_two_seconds()
+    {
+        var (host, ads) = Started();
+        InterstitialAd? loaded = null;
+        var events = new List<string>();
+        ads.LoadInterstitial("unit", new AdRequest(), (ad, _) => loaded = ad);
+        host.RunFrames(20);
+        Assert.Null(loaded);
+        host.RunFrames(15);
+        Assert.NotNull(loaded);
+
+        loaded.FullScreenOpened += () => events.Add("opened");
+        loaded.FullScreenClosed += () => events.Add("closed");
+        Assert.True(loaded.CanShowAd());
+        loaded.Show();
+        var card = ads.Showing!;
+        Assert.False(string.IsNullOrEmpty(card.Tip));
+        host.RunFrames(60);
+        Assert.False(card.Close());
+        host.RunFrames(61);
+        Assert.True(card.CanClose);
+        Assert.True(card.Close());
+
+        Assert.Equal(["opened", "closed"], events);
+        Assert.False(ads.IsShowing);
+        Assert.False(loaded.CanShowAd());
+    }
+
+    [Theory]
+    [InlineData("no fill", "unit")]
+    [InlineData(null, "")]
+    public void Failed_loads_report_an_error_and_no_advert(string? failWith, string unit)
+    {
+        var (host, ads) = Started();
+        ads.FailLoadsWith = failWith;
+        AdError? error = null;
+        var called = false;
+        ads.LoadInterstitial(unit, new AdRequest(), (ad, e) => (called, error) = (ad is null, e));
+        host.RunFrames(40);
+        Assert.True(called);
+        Assert.NotNull(error);
+    }
+
+    [Fact]
+    public void Loading_before_initialisation_or_when_switched_off_fails()
+    {
+        var host = new HeadlessHost();
+        var off = LocalAdvertising.Install(host.Runtime, enabled: false);
+        AdError? error = null;
+        off.LoadInterstitial("unit", new AdRequest(), (_, e) => error = e);
+        host.Step();
+        Assert.Equal(AdError.Disabled, error!.Code);
+
+        var on = LocalAdvertising.Install(host.Runtime);
+        on.LoadInterstitial("unit", new AdRequest(), (_, e) => error = e);
+        host.Step();
+        Assert.Equal(AdError.NotReady, error!.Code);
+    }
+}

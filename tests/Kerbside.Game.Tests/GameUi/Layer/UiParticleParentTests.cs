@@ -1,0 +1,101 @@
+using System.Numerics;
+using Kerbside.Engine.Animation;
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Scenes;
+using Kerbside.Engine.UI;
+
+namespace Kerbside.Game.Tests.GameUi.Layer;
+
+public sealed class UiParticleParentTests
+{
+    private const float Step = 0.125f;
+
+    private static (Fixture F, UiParticleParent Parent, SceneObject Gold, SceneObject Score, Camera Camera) Make()
+    {
+        var f = new Fixture();
+        var cameraObject = f.Object("camera");
+        cameraObject.Tag = "MainCamera";
+        var camera = cameraObject.AddComponent<Camera>();
+        var canvas = f.Object("canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>().Size = new Vector2(1080, 1920);
+        var gold = f.Scene.CreateObject("gold", canvas.Transform);
+        gold.Transform.LocalPosition = new Vector3(-400, 900, 0);
+        gold.AddComponent<ClipPlayer>();
+        var score = f.Scene.CreateObject("score", canvas.Transform);
+        score.Transform.LocalPosition = new Vector3(400, 900, 0);
+        var icon = new ObjectTemplate("icon", root =>
+        {
+            root.AddComponent<RectTransform>();
+            root.Scene.CreateObject("label", root.Transform).AddComponent<Text>();
+        });
+        var parent = f.Scene.CreateObject("particles", canvas.Transform).AddComponent(new UiParticleParent
+        {
+            goldIcon = icon, crownIcon = icon, goldTarget = gold.Transform, scoreTarget = score.Transform,
+        });
+        f.Host.Step(Step);
+        return (f, parent, gold, score, camera);
+    }
+
+    [Fact]
+    public void The_screen_centre_maps_to_the_canvas_centre_and_the_lower_left_corner_to_minus_half_the_size()
+    {
+        var (_, parent, _, _, camera) = Make();
+        var tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var corner = new Vector3(-10 * tan * camera.Aspect, -10 * tan, 10);
+
+        var centre = parent.WordPointToScenesPosition(new Vector3(0, 0, 10));
+        var lowerLeft = parent.WordPointToScenesPosition(corner);
+
+        Assert.Equal(0f, centre.X, 3);
+        Assert.Equal(0f, centre.Y, 3);
+        Assert.Equal(-540f, lowerLeft.X, 2);
+        Assert.Equal(-960f, lowerLeft.Y, 2);
+    }
+
+    [Fact]
+    public void A_gold_icon_arrives_after_one_second_plays_the_counter_and_is_gone_with_a_peek()
+    {
+        var (f, parent, gold, _, _) = Make();
+        parent.CreateGoldScoreIU(25, new Vector3(0, 0, 10));
+        var icon = parent.Transform.Children.Single().SceneObject;
+        Assert.Equal("25", icon.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal(Vector3.Zero, parent._oldScenesPosition);
+        var goldAtStart = gold.Transform.Position;
+        gold.Transform.Position += new Vector3(0, 100, 0);
+
+        f.Host.RunFrames(7, Step);
+        Assert.Equal(0, gold.GetComponent<ClipPlayer>()!.PlayCount);
+        Assert.False(icon.IsDestroyed);
+        f.Host.Step(Step);
+        Assert.Equal(1, gold.GetComponent<ClipPlayer>()!.PlayCount);
+        Assert.True(icon.IsDestroyed);
+        Assert.Equal(goldAtStart, icon.Transform.Position);
+        Assert.Equal((1, 1), (f.Vibration.Pops, f.Vibration.Peeks));
+    }
+
+    [Fact]
+    public void A_crown_icon_stays_one_and_three_tenths_seconds_without_vibration()
+    {
+        var (f, parent, _, _, _) = Make();
+        parent.CreateMultipleScoreUI(3, new Vector3(0, 0, 10));
+        var icon = parent.Transform.Children.Single().SceneObject;
+        Assert.Equal("3", icon.GetComponentInChildren<Text>()!.Value);
+
+        f.Host.RunFrames(10, Step);
+        Assert.False(icon.IsDestroyed);
+        f.Host.RunFrames(1, Step);
+        Assert.True(icon.IsDestroyed);
+        Assert.Equal((0, 0), (f.Vibration.Pops, f.Vibration.Peeks));
+    }
+
+    [Fact]
+    public void An_inactive_gold_target_cancels_the_icon_after_the_pop()
+    {
+        var (f, parent, gold, _, _) = Make();
+        gold.SetActive(false);
+        parent.CreateGoldScoreIU(5, Vector3.Zero);
+        Assert.Empty(parent.Transform.Children);
+        Assert.Equal(1, f.Vibration.Pops);
+    }
+}
