@@ -70,8 +70,8 @@ public sealed partial class GameManager
         set => instant.gamePause = value;
     }
 
-    /// <summary>True once the application quits.</summary>
-    public static bool GameQuit => instant.gameQuit;
+    /// <summary>True once the application quits; also true when no game manager is alive any more (scene teardown).</summary>
+    public static bool GameQuit => instant?.gameQuit ?? true;
 
     public static bool IsLose
     {

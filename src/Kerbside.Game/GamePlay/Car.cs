@@ -143,6 +143,13 @@ public sealed partial class Car : Component
     private void NewCar()
     {
         _outOfZone = true;
+        if (_cars.Length == 0)
+        {
+            // Nothing to drive: an authoring fault, and the car stays without a model rather than failing the set-up.
+            Services.Log.Warning("Car: no car templates are set.");
+            return;
+        }
+
         var index = Services.Random.Range(0, _cars.Length);
         _car = Instantiate(_cars[index], Transform);
         _car.Transform.LocalPosition = JoinStart;

@@ -8,13 +8,13 @@ public partial class GameUi
     public void ReplayGame()
     {
         StartRoutine(NextLevelOrReplayLevel(true));
-        AdsInitializer.InterstitialController?.ShowAd();
+        AdvertSetup.InterstitialController?.ShowAd();
     }
 
     public void NextGameLevel()
     {
         StartRoutine(NextLevelOrReplayLevel(false));
-        AdsInitializer.InterstitialController?.ShowAd();
+        AdvertSetup.InterstitialController?.ShowAd();
     }
 
     public void ShowMenu() => StartRoutine(MenuTransition());

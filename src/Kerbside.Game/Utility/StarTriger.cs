@@ -12,7 +12,7 @@ public sealed class StarTriger : Component
 
     public bool hasCollision;
 
-    public ParticleEffect? onCollectedParticle;
+    public Kerbside.Engine.Rendering.ParticleEmitter? onCollectedParticle;
 
     protected override void OnStart() => root ??= SceneObject;
 

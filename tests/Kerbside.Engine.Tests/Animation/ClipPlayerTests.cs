@@ -54,6 +54,6 @@ public sealed class ClipPlayerTests
 
         player.Play("Nope");
         Assert.Equal("Flash", player.Current!.Name);
-        Assert.Contains(((Services.MemoryLog)host.Runtime.Services.Log).Entries, e => e.Message.Contains("Nope"));
+        Assert.Contains(((Kerbside.Engine.Services.MemoryLog)host.Runtime.Services.Log).Entries, e => e.Message.Contains("Nope"));
     }
 }

@@ -1,6 +1,6 @@
 using Kerbside.Engine.Services;
 
-namespace Kerbside.Game.Tests.Adverts;
+namespace Kerbside.Game.Tests;
 
 [Collection(GameSceneCollection.Name)]
 public sealed class InterstitialAdControllerTests

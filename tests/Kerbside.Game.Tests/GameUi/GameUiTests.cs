@@ -100,7 +100,7 @@ public sealed class GameUiTests
         f.Host.RunFrames(3);
         f.Ui.ReplayGame();
 
-        Assert.Equal(2, f.Ads._showRequests);
+        Assert.Equal(2, f.AdvertRequests);
         Assert.True(f.Ui._update);
         Assert.True(f.Ui.uiLose.SceneObject.ActiveSelf);
         Assert.False(f.Ui.uiPlay.slideToPlay.ActiveSelf);
@@ -120,7 +120,7 @@ public sealed class GameUiTests
         f.Ui.NextGameLevel();
         f.Host.RunFrames(30);
         Assert.Equal(level + 1, GameManager.Level);
-        Assert.Equal(3, f.Ads._showRequests);
+        Assert.Equal(3, f.AdvertRequests);
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public sealed class GameUiTests
 
         Assert.Equal(level, GameManager.Level);
         Assert.False(GameManager.LevelEvenStart);
-        Assert.Equal(1, f.Ads._showRequests);
+        Assert.Equal(1, f.AdvertRequests);
         Assert.False(f.Ui.uiWin.SceneObject.ActiveSelf);
         Assert.False(f.Ui._update);
     }

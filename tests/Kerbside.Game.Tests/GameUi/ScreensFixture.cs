@@ -47,6 +47,11 @@ internal sealed class ScreensFixture
 
     public InterstitialAdController Ads { get; private set; } = null!;
 
+    /// <summary>Paced advert requests that got past the start delay.</summary>
+    public int AdvertRequests => Runtime.Services.Log is Kerbside.Engine.Services.MemoryLog log
+        ? log.Messages(Kerbside.Engine.Services.LogLevel.Error).Count(m => m == "Interstitial ad is not ready yet.")
+        : 0;
+
     public UIGo Go => Parts.Go;
 
     public UIEnvironmentProgression Environment => Parts.Environment;
@@ -94,8 +99,13 @@ internal sealed class ScreensCanvas
         Scene = game.Scene;
         var canvas = Scene.CreateObject("Canvas", game.Transform);
         Build(canvas);
+        // Adverts on, but every load fails: each paced request past the start delay then says it is not ready,
+        // which is how tests count the requests.
+        var ads = Kerbside.Engine.Services.LocalAdvertising.Install(Scene.Runtime);
+        ads.FailLoadsWith = "no advert in tests";
         Ads = game.AddComponent<InterstitialAdController>();
-        AdsInitializer.InterstitialController = Ads;
+        Ads._startTimeMinToShowAds = 0f;
+        game.AddComponent<AdvertSetup>();
     }
 
     public Scene Scene { get; }

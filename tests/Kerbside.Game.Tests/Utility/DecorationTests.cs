@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Rendering;
 
-namespace Kerbside.Game.Tests.Utility;
+namespace Kerbside.Game.Tests;
 
 [Collection(GameSceneCollection.Name)]
 public sealed class DecorationTests

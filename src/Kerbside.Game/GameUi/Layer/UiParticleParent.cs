@@ -51,8 +51,8 @@ public sealed class UiParticleParent : Component
         }
 
         var v = camera.WorldToViewportPoint(objectTransformPosition);
-        var w = canvas.Size.X;
-        var h = canvas.Size.Y;
+        var w = canvas.Width;
+        var h = canvas.Height;
         return new Vector2(v.X * w - w * 0.5f, v.Y * h - h * 0.5f);
     }
 
@@ -76,10 +76,10 @@ public sealed class UiParticleParent : Component
     private RectTransform MakeIcon(ObjectTemplate template, int value, Vector3 wordPosition)
     {
         var icon = Instantiate(template, Transform);
-        var text = icon.GetComponentInChildren<Text>(includeInactive: true);
+        var text = icon.GetComponentInChildren<TextLabel>(includeInactive: true);
         if (text is not null)
         {
-            text.Value = value.ToString(CultureInfo.InvariantCulture);
+            text.Text = value.ToString(CultureInfo.InvariantCulture);
         }
 
         var rect = icon.GetComponent<RectTransform>() ?? icon.AddComponent<RectTransform>();
@@ -89,11 +89,34 @@ public sealed class UiParticleParent : Component
 
     private void Fly(RectTransform icon, Transform target)
     {
-        // The icon heads for where the target is now; a target that moves later is not followed.
-        var mover = icon.SceneObject.AddComponent<MoveToPosition>();
-        mover.starPosition = icon.Transform.Position;
-        mover.endPosition = target.Position;
-        mover.duration = diamondFxDuration;
+        // Canvas widgets are laid out by their rectangles, so the flight runs in canvas units: from where the icon
+        // appeared to where the target is now; a target that moves later is not followed.
+        var parent = rectTransform?.Rect ?? CanvasRect()?.Rect ?? default;
+        var targetRect = target.SceneObject.GetComponent<RectTransform>();
+        var end = targetRect is null ? icon.AnchoredPosition : targetRect.Rect.Center - parent.Center;
+        StartRoutine(FlyTo(icon, icon.AnchoredPosition, end, diamondFxDuration));
+    }
+
+    private static IEnumerator FlyTo(RectTransform icon, Vector2 start, Vector2 end, float duration)
+    {
+        var clock = icon.Time;
+        var t0 = clock.Time;
+        while (true)
+        {
+            var f = duration <= 0f ? 1f : Math.Clamp((clock.Time - t0) / duration, 0f, 1f);
+            if (icon.IsGone)
+            {
+                yield break;
+            }
+
+            icon.AnchoredPosition = Vector2.Lerp(start, end, f);
+            if (f >= 1f)
+            {
+                yield break;
+            }
+
+            yield return null;
+        }
     }
 
     private IEnumerator ArriveGold(SceneObject icon, Transform target)

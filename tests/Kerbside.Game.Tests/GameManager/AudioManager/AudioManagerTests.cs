@@ -1,7 +1,7 @@
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Services;
 
-namespace Kerbside.Game.Tests.GameManager.AudioManager;
+namespace Kerbside.Game.Tests;
 
 [Collection(GameSceneCollection.Name)]
 public sealed class AudioManagerTests

@@ -4,7 +4,7 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.UI;
 
-namespace Kerbside.Game.Tests.GameUi.Layer;
+namespace Kerbside.Game.Tests;
 
 public sealed class UiParticleParentTests
 {
@@ -16,20 +16,24 @@ public sealed class UiParticleParentTests
         var cameraObject = f.Object("camera");
         cameraObject.Tag = "MainCamera";
         var camera = cameraObject.AddComponent<Camera>();
+        // A canvas at its reference size, so canvas units are window pixels.
+        f.Host.Runtime.Pointer.ScreenSize = new Vector2(1080, 1920);
         var canvas = f.Object("canvas");
         canvas.AddComponent<Canvas>();
-        canvas.AddComponent<RectTransform>().Size = new Vector2(1080, 1920);
+        RectTransform.Of(canvas);
         var gold = f.Scene.CreateObject("gold", canvas.Transform);
-        gold.Transform.LocalPosition = new Vector3(-400, 900, 0);
-        gold.AddComponent<ClipPlayer>();
+        RectTransform.Of(gold).AnchoredPosition = new Vector2(-400, 900);
+        gold.AddComponent<ClipPlayer>().AddClip(new AnimationClip("Bump", 0.2f));
         var score = f.Scene.CreateObject("score", canvas.Transform);
-        score.Transform.LocalPosition = new Vector3(400, 900, 0);
+        RectTransform.Of(score).AnchoredPosition = new Vector2(400, 900);
         var icon = new ObjectTemplate("icon", root =>
         {
             root.AddComponent<RectTransform>();
-            root.Scene.CreateObject("label", root.Transform).AddComponent<Text>();
+            root.Scene.CreateObject("label", root.Transform).AddComponent<TextLabel>();
         });
-        var parent = f.Scene.CreateObject("particles", canvas.Transform).AddComponent(new UiParticleParent
+        var particles = f.Scene.CreateObject("particles", canvas.Transform);
+        RectTransform.Of(particles).Stretch();
+        var parent = particles.AddComponent(new UiParticleParent
         {
             goldIcon = icon, crownIcon = icon, goldTarget = gold.Transform, scoreTarget = score.Transform,
         });
@@ -59,18 +63,23 @@ public sealed class UiParticleParentTests
         var (f, parent, gold, _, _) = Make();
         parent.CreateGoldScoreIU(25, new Vector3(0, 0, 10));
         var icon = parent.Transform.Children.Single().SceneObject;
-        Assert.Equal("25", icon.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal("25", icon.GetComponentInChildren<TextLabel>()!.Text);
         Assert.Equal(Vector3.Zero, parent._oldScenesPosition);
-        var goldAtStart = gold.Transform.Position;
-        gold.Transform.Position += new Vector3(0, 100, 0);
+        var goldRect = gold.GetComponent<RectTransform>()!;
+        var goldAtStart = goldRect.Rect.Center;
+        goldRect.AnchoredPosition += new Vector2(0, 100);
+        f.Host.RunFrames(4, Step);
+        var iconRect = icon.GetComponent<RectTransform>()!;
+        // Halfway through the flight the icon is halfway between the screen centre and the counter.
+        Assert.Equal(goldAtStart.X / 2 + 270f, iconRect.Rect.Center.X, 1);
 
-        f.Host.RunFrames(7, Step);
+        f.Host.RunFrames(3, Step);
         Assert.Equal(0, gold.GetComponent<ClipPlayer>()!.PlayCount);
         Assert.False(icon.IsDestroyed);
         f.Host.Step(Step);
         Assert.Equal(1, gold.GetComponent<ClipPlayer>()!.PlayCount);
         Assert.True(icon.IsDestroyed);
-        Assert.Equal(goldAtStart, icon.Transform.Position);
+        Assert.Equal(goldAtStart, iconRect.Rect.Center);
         Assert.Equal((1, 1), (f.Vibration.Pops, f.Vibration.Peeks));
     }
 
@@ -80,7 +89,7 @@ public sealed class UiParticleParentTests
         var (f, parent, _, _, _) = Make();
         parent.CreateMultipleScoreUI(3, new Vector3(0, 0, 10));
         var icon = parent.Transform.Children.Single().SceneObject;
-        Assert.Equal("3", icon.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal("3", icon.GetComponentInChildren<TextLabel>()!.Text);
 
         f.Host.RunFrames(10, Step);
         Assert.False(icon.IsDestroyed);

@@ -1,4 +1,4 @@
-namespace Kerbside.Game.Tests.Utility.Maths;
+namespace Kerbside.Game.Tests;
 
 public sealed class TweenScaleFunctionsTests
 {

@@ -1,7 +1,7 @@
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.UI;
 
-namespace Kerbside.Game.Tests.Utility.Scene;
+namespace Kerbside.Game.Tests;
 
 public sealed class LoadSceneBarIndexTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 
-namespace Kerbside.Game.Tests.Utility.Transform;
+namespace Kerbside.Game.Tests;
 
 public sealed class FollowerAndMoverTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Scenes;
 
-namespace Kerbside.Game.Tests.Utility.Transform.TweenTr;
+namespace Kerbside.Game.Tests;
 
 public sealed class TweenBehaviourTests
 {
