@@ -1,0 +1,26 @@
+using Kerbside.Engine;
+
+namespace Kerbside.Game;
+
+/// <summary>How the host wants the game scenes built.</summary>
+public sealed record GameSceneOptions
+{
+    /// <summary>The built-in player presses and releases the finger, and presses the screens' buttons.</summary>
+    public bool Autoplay { get; init; }
+}
+
+/// <summary>The game's scenes by build index: the loading screen, then the street.</summary>
+public static class GameScenes
+{
+    public const int Loading = 0;
+    public const int Game = 1;
+
+    /// <summary>Registers both scenes with the runtime's scene manager.</summary>
+    public static void Register(GameRuntime runtime, GameSceneOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        runtime.Scenes.Register(Loading, "Loading", scene => LoadingScene.Build(scene));
+        runtime.Scenes.Register(Game, "Game", scene => GameScene.Build(scene, options));
+    }
+}

@@ -1,0 +1,19 @@
+namespace Kerbside.Game;
+
+/// <summary>
+/// What happened in a running game, for the headless summary and the tests: levels won and lost, parkings, crashes.
+/// A per-game facility, filled by the game scene's stats watcher.
+/// </summary>
+public sealed class PlayStats
+{
+    public int LevelsWon { get; internal set; }
+
+    public int LevelsLost { get; internal set; }
+
+    public int Parkings { get; internal set; }
+
+    public int PerfectParkings { get; internal set; }
+
+    /// <summary>Failed manoeuvres that called the police: crashes and wrong parkings.</summary>
+    public int Crashes { get; internal set; }
+}
