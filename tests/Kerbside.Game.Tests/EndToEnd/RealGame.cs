@@ -1,0 +1,42 @@
+using Kerbside.Engine;
+using Kerbside.Engine.Services;
+using Kerbside.Engine.Storage;
+using Kerbside.Engine.Tweening;
+
+namespace Kerbside.Game.Tests;
+
+/// <summary>The real game scenes, headless on a fixed step, with the built-in player when asked.</summary>
+internal sealed class RealGame
+{
+    public RealGame(bool autoplay = true, int seed = 1, ISettingsStore? store = null, bool ads = true)
+    {
+        Log = new MemoryLog();
+        var services = new GameServices
+        {
+            Settings = store ?? new MemorySettingsStore(),
+            Log = Log,
+            Random = new SeededRandom(seed),
+        };
+        Host = new HeadlessHost(new GameRuntime(services));
+        Runtime.Pointer.ScreenSize = new System.Numerics.Vector2(540, 960);
+        TweenSystem.Install(Runtime);
+        Ads = LocalAdvertising.Install(Runtime, enabled: ads);
+        GameScenes.Register(Runtime, new GameSceneOptions { Autoplay = autoplay });
+        Runtime.Scenes.LoadScene(GameScenes.Loading);
+        Runtime.Scenes.FlushLoads();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameRuntime Runtime => Host.Runtime;
+
+    public MemoryLog Log { get; }
+
+    public LocalAdvertising Ads { get; }
+
+    public PlayStats Stats => Runtime.Feature<PlayStats>();
+
+    public string Summary =>
+        $"frames {Runtime.Time.FrameCount}, won {Stats.LevelsWon}, lost {Stats.LevelsLost}, level {GameManager.Level}, " +
+        $"gold {GameManager.Score}, parkings {Stats.Parkings}, crashes {Stats.Crashes}, exceptions {Runtime.ExceptionCount}";
+}
