@@ -74,7 +74,7 @@ public sealed class TouchAndHazardTests
         var star = pickup.AddComponent<StarTriger>();
         var effect = f.Scene.CreateObject("Sparkle");
         effect.SetActive(false);
-        star.onCollectedParticle = effect.AddComponent<ParticleEffect>();
+        star.onCollectedParticle = effect.AddComponent<Kerbside.Engine.Rendering.ParticleEmitter>();
         for (var i = 0; i < 2; i++)
         {
             var collector = f.Scene.CreateObject("Collector" + i);
