@@ -1,5 +1,6 @@
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Scenes;
+using Kerbside.Engine.UI;
 
 namespace Kerbside.Game;
 
@@ -7,10 +8,11 @@ namespace Kerbside.Game;
 /// The full-screen touch surface: a press drifts the car toward the next free place, a release brakes it. Every press
 /// and release is forwarded; the car decides whether it may act.
 /// </summary>
-/// <remarks>Runs its late update after everyone else's, so the one-frame <see cref="up"/> pulse is seen by every
-/// update and late update of the frame of the release.</remarks>
+/// <remarks>On a canvas the pad sits on a full-screen raycast target beneath the screens, and the event system sends
+/// it the presses no button took, and their releases. Runs its late update after everyone else's, so the one-frame
+/// <see cref="up"/> pulse is seen by every update and late update of the frame of the release.</remarks>
 [ExecutionOrder(1000)]
-public sealed class TouchPad : Component, IPointerDispatcher
+public sealed class TouchPad : Component, IPointerDispatcher, IPointerPressHandler, IPointerReleaseHandler
 {
     public static TouchPad instance = null!;
 
@@ -39,6 +41,10 @@ public sealed class TouchPad : Component, IPointerDispatcher
         down = false;
         player?.Brake();
     }
+
+    void IPointerPressHandler.OnPointerPress(UiPointerEvent e) => OnPointerDown();
+
+    void IPointerReleaseHandler.OnPointerRelease(UiPointerEvent e) => OnPointerUp();
 
     /// <summary>Without a screen event system every press and release reaches the pad, in order.</summary>
     public void Dispatch(IReadOnlyList<PointerEvent> events)

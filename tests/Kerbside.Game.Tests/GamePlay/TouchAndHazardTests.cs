@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Physics;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 
 namespace Kerbside.Game.Tests;
@@ -26,7 +27,6 @@ public sealed class TouchAndHazardTests
     public void The_up_pulse_lasts_one_frame_and_the_first_release_starts_the_run_once()
     {
         var f = new DriveFixture();
-        f.Car.Init();
         var seen = f.Scene.CreateObject("Probe").AddComponent<UpRecorder>();
         f.Host.Runtime.Pointer.Press(Vector2.Zero);
         f.Host.Runtime.Pointer.Release(Vector2.Zero);
@@ -36,7 +36,7 @@ public sealed class TouchAndHazardTests
         f.Host.Step();
         Assert.Equal([true, false, true, false], seen.Ups);
         Assert.False(f.Pad.down);
-        Assert.Equal(1, f.Calls("StartMove"));
+        Assert.Equal(1, f.RunStarts);
         Assert.Null(f.Car.GetComponent<StartGameOnDrag>());
     }
 
@@ -74,7 +74,9 @@ public sealed class TouchAndHazardTests
         var star = pickup.AddComponent<StarTriger>();
         var effect = f.Scene.CreateObject("Sparkle");
         effect.SetActive(false);
-        star.onCollectedParticle = effect.AddComponent<Kerbside.Engine.Rendering.ParticleEmitter>();
+        // Authored not to burst on its own start: the pickup plays it.
+        var sparkle = effect.AddComponent(new ParticleEmitter { PlayOnStart = false });
+        star.onCollectedParticle = sparkle;
         for (var i = 0; i < 2; i++)
         {
             var collector = f.Scene.CreateObject("Collector" + i);
@@ -87,7 +89,8 @@ public sealed class TouchAndHazardTests
         f.Host.RunFrames(3);
         Assert.True(star.hasCollision);
         Assert.True(effect.ActiveSelf);
-        Assert.Equal(1, f.Calls("Play Sparkle"));
+        Assert.Equal(1, sparkle.PlayCount);
+        Assert.True(sparkle.IsPlaying);
         Assert.Same(pickup, star.root);
     }
 
