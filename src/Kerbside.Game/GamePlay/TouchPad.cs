@@ -66,8 +66,12 @@ public sealed class TouchPad : Component, IPointerDispatcher, IPointerPressHandl
     protected override void OnCreated()
     {
         instance = this;
-        // The screens' event system takes over the pointer when it is installed and sends the pad what reaches it.
-        Runtime.Pointer.Dispatcher ??= this;
+        // On a canvas the screens' event system brings the fingers, and must not find the pointer taken; off a canvas
+        // (a scene without screens) the pad takes the pointer itself.
+        if (SceneObject.GetComponentInParent<Canvas>() is null)
+        {
+            Runtime.Pointer.Dispatcher ??= this;
+        }
     }
 
     protected override void OnLateUpdate() => up = false;

@@ -16,12 +16,12 @@ internal sealed class ScreensFixture
 {
     public const float FlashLength = 0.5f;
 
-    public ScreensFixture(int level = 1, int score = 0, NameAndScore? rivals = null)
+    public ScreensFixture(int level = 1, int score = 0, NameAndScore? rivals = null, bool drivingRig = false)
     {
         var store = new Kerbside.Engine.Storage.MemorySettingsStore();
         store.SetInt(GameManager.LevelKey, level);
         store.SetInt(GameManager.ScoreKey, score);
-        Flow = new FlowScene(store, buildUi: BuildUi, rivals: rivals);
+        Flow = new FlowScene(store, buildUi: BuildUi, rivals: rivals, drivingRig: drivingRig);
         Host = Flow.Host;
         Scene = Flow.Scene;
         Manager = Flow.Manager;
