@@ -32,7 +32,8 @@ public sealed class DecorationTests
         var b = f.Object("b").AddComponent<MeshRenderer>();
         var group = f.Object("group").AddComponent(new RandomGroupMaterial
         {
-            meshRenderers = [a, b], materialRandoms = [new Material("red", Color.Black), new Material("blue", Color.White)],
+            meshRenderers = [a, b],
+            materialRandoms = [new Material("red", Color.Black), new Material("blue", Color.White)],
         });
         f.Host.Step();
 

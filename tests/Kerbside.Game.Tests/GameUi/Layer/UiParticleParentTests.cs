@@ -35,7 +35,10 @@ public sealed class UiParticleParentTests
         RectTransform.Of(particles).Stretch();
         var parent = particles.AddComponent(new UiParticleParent
         {
-            goldIcon = icon, crownIcon = icon, goldTarget = gold.Transform, scoreTarget = score.Transform,
+            goldIcon = icon,
+            crownIcon = icon,
+            goldTarget = gold.Transform,
+            scoreTarget = score.Transform,
         });
         f.Host.Step(Step);
         return (f, parent, gold, score, camera);
