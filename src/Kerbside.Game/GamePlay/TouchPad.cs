@@ -8,8 +8,9 @@ namespace Kerbside.Game;
 /// The full-screen touch surface: a press drifts the car toward the next free place, a release brakes it. Every press
 /// and release is forwarded; the car decides whether it may act.
 /// </summary>
-/// <remarks>Runs its late update after everyone else's, so the one-frame <see cref="up"/> pulse is seen by every
-/// update and late update of the frame of the release.</remarks>
+/// <remarks>On a canvas the pad sits on a full-screen raycast target beneath the screens, and the event system sends
+/// it the presses no button took, and their releases. Runs its late update after everyone else's, so the one-frame
+/// <see cref="up"/> pulse is seen by every update and late update of the frame of the release.</remarks>
 [ExecutionOrder(1000)]
 public sealed class TouchPad : Component, IPointerDispatcher, IPointerPressHandler, IPointerReleaseHandler
 {
@@ -41,11 +42,9 @@ public sealed class TouchPad : Component, IPointerDispatcher, IPointerPressHandl
         player?.Brake();
     }
 
-    /// <summary>A press that reached the pad's surface through the screens' event system.</summary>
-    public void OnPointerPress(UiPointerEvent e) => OnPointerDown();
+    void IPointerPressHandler.OnPointerPress(UiPointerEvent e) => OnPointerDown();
 
-    /// <summary>The release of a finger whose press the pad took.</summary>
-    public void OnPointerRelease(UiPointerEvent e) => OnPointerUp();
+    void IPointerReleaseHandler.OnPointerRelease(UiPointerEvent e) => OnPointerUp();
 
     /// <summary>Without a screen event system every press and release reaches the pad, in order.</summary>
     public void Dispatch(IReadOnlyList<PointerEvent> events)
@@ -67,8 +66,8 @@ public sealed class TouchPad : Component, IPointerDispatcher, IPointerPressHandl
     protected override void OnCreated()
     {
         instance = this;
-        // On a canvas surface the screens' event system sends the pad what reaches it, under the buttons; a bare pad
-        // takes every finger itself.
+        // On a canvas the screens' event system brings the fingers, and must not find the pointer taken; off a canvas
+        // (a scene without screens) the pad takes the pointer itself.
         if (SceneObject.GetComponentInParent<Canvas>() is null)
         {
             Runtime.Pointer.Dispatcher ??= this;

@@ -20,7 +20,7 @@ public sealed class AutoPlayer : Component
     public float readTime = 1.2f;
 
     /// <summary>The release yaw is drawn in this range each drift; 180 is a clean reversal.</summary>
-    public Vector2 releaseYaw = new(171f, 187f);
+    public Vector2 releaseYaw = new(160f, 189f);
 
     private readonly HashSet<int> _usedSlots = [];
     private bool _holding;

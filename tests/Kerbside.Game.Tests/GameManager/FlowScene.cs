@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Animation;
+using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Rendering.CameraRig;
 using Kerbside.Engine.Scenes;
@@ -11,7 +12,8 @@ namespace Kerbside.Game.Tests;
 
 /// <summary>
 /// A small game scene for the game flow: the three managers, the camera rig, the car, both road generators and the
-/// screen controller with its play layer, tutorial layer and countdown. The car, street and screens are stand-ins.
+/// full screens canvas. With a driving rig the car sits on a rig that carries it along, with a police car 30 ahead, the
+/// lane volume and the touch pad; without one it is a bare car that never gets a model.
 /// </summary>
 internal sealed class FlowScene
 {
@@ -19,14 +21,15 @@ internal sealed class FlowScene
     public static readonly Vector3 WinCameraPosition = new(4, 3, 6);
 
     /// <summary>Builds the scene without running a frame. A UI builder replaces the minimal screen controller with a
-    /// full canvas; it returns the controller it built.</summary>
+    /// full canvas; it returns the controller it built. Car templates and curves can be set before the first frame.</summary>
     public FlowScene(MemorySettingsStore? store = null, LeveslAndVehicle? table = null,
-        Func<SceneObject, GameUi>? buildUi = null, NameAndScore? rivals = null)
+        Func<SceneObject, GameUi>? buildUi = null, NameAndScore? rivals = null, bool drivingRig = false)
     {
         Store = store ?? new MemorySettingsStore();
         Host = new HeadlessHost(new GameRuntime(new GameServices { Settings = Store }) { RethrowExceptions = true });
         Scene = Host.Runtime.Scenes.CreateScene("game");
-        Scene.Instantiate(new ObjectTemplate("Game", root => Build(root, table ?? new LeveslAndVehicle(), buildUi, rivals)));
+        Scene.Instantiate(new ObjectTemplate("Game", root =>
+            Build(root, table ?? new LeveslAndVehicle(), buildUi, rivals, drivingRig)));
     }
 
     public Scene Scene { get; }
@@ -45,6 +48,12 @@ internal sealed class FlowScene
 
     public RecordingTutorial Tutorial { get; private set; } = null!;
 
+    /// <summary>The win layer, counting how often it was opened.</summary>
+    public RecordingWin Win => (RecordingWin)Ui.uiWin;
+
+    /// <summary>The lose layer, counting how often it was shown.</summary>
+    public RecordingLose Lose => (RecordingLose)Ui.uiLose;
+
     public SceneObject Countdown { get; private set; } = null!;
 
     public Camera Camera { get; private set; } = null!;
@@ -56,6 +65,17 @@ internal sealed class FlowScene
     public RoadGenerator Road { get; private set; } = null!;
 
     public RoadGeneratorTuto RoadTuto { get; private set; } = null!;
+
+    /// <summary>The driving rig and what comes with it; null without a driving rig.</summary>
+    public SceneObject? Rig { get; private set; }
+
+    public CarMovement? Movement { get; private set; }
+
+    public SceneObject? Police { get; private set; }
+
+    public BoxCollider? LaneVolume { get; private set; }
+
+    public TouchPad? Pad { get; private set; }
 
     /// <summary>Builds the scene and runs its first frame, in which the stored level is set up.</summary>
     public static FlowScene Start(MemorySettingsStore? store = null, LeveslAndVehicle? table = null)
@@ -75,7 +95,8 @@ internal sealed class FlowScene
     /// <summary>Runs until the win tally has surely ended (it lasts one second).</summary>
     public void FinishTally() => Host.RunFrames(90);
 
-    private void Build(SceneObject root, LeveslAndVehicle table, Func<SceneObject, GameUi>? buildUi, NameAndScore? rivals)
+    private void Build(SceneObject root, LeveslAndVehicle table, Func<SceneObject, GameUi>? buildUi, NameAndScore? rivals,
+        bool drivingRig)
     {
         var scene = root.Scene;
         if (buildUi is not null)
@@ -84,8 +105,9 @@ internal sealed class FlowScene
         }
         else
         {
-            var canvas = new ScreensCanvas(root);
+            var canvas = new ScreensCanvas(root, touchPad: drivingRig);
             Ui = canvas.Ui;
+            Pad = canvas.Pad;
         }
 
         Tutorial = (RecordingTutorial)Ui.tutorial;
@@ -98,7 +120,15 @@ internal sealed class FlowScene
         var vCam = MakeVirtualCamera(scene, root, "vCam", MainCameraPosition);
         var vCamWin = MakeVirtualCamera(scene, root, "vCamWin", WinCameraPosition);
 
-        Car = scene.CreateObject("Car", root.Transform).AddComponent<Car>();
+        if (drivingRig)
+        {
+            BuildRig(scene, root);
+        }
+        else
+        {
+            Car = scene.CreateObject("Car", root.Transform).AddComponent<Car>();
+        }
+
         StreetFixture.AddPools(scene);
         Road = scene.CreateObject("RoadGenerator", root.Transform).AddComponent<RoadGenerator>();
         StreetFixture.Configure(Road, Car.Transform);
@@ -131,11 +161,62 @@ internal sealed class FlowScene
     public void SetTutorialParkings(int count) =>
         RoadTuto._roadTutoGenerator = new ObjectTemplate("RoadTuto", r => r.AddComponent<RoadTuto>().parkingCount = count);
 
+    /// <summary>The rig carries the car along; the car's models are its children, the lane volume is beside them.</summary>
+    private void BuildRig(Scene scene, SceneObject root)
+    {
+        Rig = scene.CreateObject("Rig", root.Transform);
+        Movement = Rig.AddComponent<CarMovement>();
+        Movement.initialSpeed = 10f;
+        Car = scene.CreateObject("Car", Rig.Transform).AddComponent<Car>();
+        Car._movement = Movement;
+        Police = scene.CreateObject("Police", root.Transform);
+        Police.Transform.LocalPosition = new Vector3(0, 0, 30);
+        Car._policeCar = Police.Transform;
+        var lane = scene.CreateObject("Lane", Rig.Transform);
+        lane.Tag = "Player";
+        LaneVolume = lane.AddComponent<BoxCollider>();
+        LaneVolume.IsTrigger = true;
+    }
+
     private static VirtualCamera MakeVirtualCamera(Scene scene, SceneObject root, string name, Vector3 position)
     {
         var obj = scene.CreateObject(name, root.Transform);
         obj.Transform.Position = position;
         return obj.AddComponent<VirtualCamera>();
+    }
+}
+
+/// <summary>The win layer, counting how often it was opened.</summary>
+internal sealed class RecordingWin : UiWin
+{
+    public int Opened { get; private set; }
+
+    public override void OpenUi()
+    {
+        Opened++;
+        base.OpenUi();
+    }
+}
+
+/// <summary>The lose layer, counting how often it was switched on after the screens first closed it.</summary>
+internal sealed class RecordingLose : UiLose
+{
+    private bool _closed;
+
+    public int Shown { get; private set; }
+
+    public override void CloseUi()
+    {
+        _closed = true;
+        base.CloseUi();
+    }
+
+    protected internal override void OnEnabled()
+    {
+        if (_closed)
+        {
+            Shown++;
+        }
     }
 }
 

@@ -11,8 +11,8 @@ public sealed class CarManoeuvreTests
     [Fact]
     public void The_join_drives_in_from_behind_and_settles_at_exactly_0_0_minus_1()
     {
+        // The level set-up in the fixture's first frame reset the car and brought the first model in.
         var f = new DriveFixture();
-        f.Car.Init();
         var model = f.Car.carModel!;
         // Placed 10 behind, and the join's first step has already driven it in by one frame.
         Assert.Equal(-10f + 10f * f.Host.Runtime.Time.DeltaTime, model.Transform.LocalPosition.Z, 5);
@@ -30,15 +30,14 @@ public sealed class CarManoeuvreTests
     public void A_release_outside_a_drift_and_a_press_without_canMove_do_nothing()
     {
         var f = new DriveFixture();
-        f.Car.Init();
         f.Host.RunUntil(() => f.Car.carModel!.Transform.LocalPosition.Z == -1, 200);
         f.Press();
         Assert.False(f.Car.isDrifting);
         f.Release();
         f.Host.RunFrames(5);
         Assert.Equal(Vector3.Zero, f.Car.Transform.LocalPosition);
-        Assert.Equal(0, f.Calls("SetTrigger Brake"));
-        Assert.Equal(1, f.Calls("StartMove"));
+        Assert.Equal(0, f.Brakes);
+        Assert.Equal(1, f.RunStarts);
     }
 
     [Theory]
@@ -60,7 +59,7 @@ public sealed class CarManoeuvreTests
         Assert.Equal(yaw, f.Yaw, 2);
         Assert.Equal(MathF.Sign(yaw) * 3f * MathF.Abs(yaw) / 200f, f.Car.Transform.LocalPosition.X, 3);
         Assert.False(f.Car.isDrifting);
-        Assert.Equal(1, f.Calls("SetTrigger Brake"));
+        Assert.Equal(1, f.Brakes);
         var model = f.Car.carModel!;
         switch (outcome)
         {
@@ -192,7 +191,7 @@ public sealed class CarManoeuvreTests
         Assert.Equal(parkedAt, first.Transform.Position);
         Assert.InRange(f.Car.carModel!.Transform.LocalPosition.Z, -10f, -9.5f);
         Assert.Equal(Vector3.Zero, f.Car.Transform.LocalPosition);
-        Assert.Equal(0, f.Calls("Win"));
+        Assert.Equal(0, f.Wins);
     }
 
     [Fact]
@@ -204,7 +203,7 @@ public sealed class CarManoeuvreTests
         var model = f.Car.carModel;
         f.LeaveLane();
         f.DriftTo(175f);
-        Assert.Equal(1, f.Calls("Win"));
+        Assert.Equal(1, f.Wins);
         f.Host.RunFrames(120);
         Assert.Same(model, f.Car.carModel);
         Assert.Single(f.Alive("Sedan"));
@@ -221,15 +220,15 @@ public sealed class CarManoeuvreTests
         f.DriftTo(90f);
         Assert.Equal(0f, f.Movement.speed);
         Assert.Equal(1, f.PoliceCalls);
-        var frames = f.Host.RunUntil(() => f.Calls("Lose") > 0, 400);
+        var frames = f.Host.RunUntil(() => f.Losses > 0, 400);
         // The 1 s wait ends in the 60th frame, which makes the first of 57 approach steps (one per frame); the check
         // in the frame after the last step finds the police within 4 units: 30 x 0.965^57 = 3.94 (the tumbling model
         // drifts a little along z meanwhile).
         Assert.Equal(60 + 56, frames);
         Assert.InRange(f.Police.Transform.Position.Z - f.Car.carModel!.Transform.Position.Z, 3.8f, 4f);
         f.Host.RunFrames(120);
-        Assert.Equal(1, f.Calls("Lose"));
-        Assert.Equal(0, f.Calls("Win"));
+        Assert.Equal(1, f.Losses);
+        Assert.Equal(0, f.Wins);
     }
 
     [Fact]
@@ -338,7 +337,7 @@ public sealed class CarManoeuvreTests
         f.Host.RunFrames(3);
         Assert.NotEmpty(f.Alive("Explosion"));
         Assert.NotNull(parked.GetComponent<RigidBody>());
-        Assert.True(f.Host.RunUntil(() => f.Calls("Lose") > 0, 600) > 0);
+        Assert.True(f.Host.RunUntil(() => f.Losses > 0, 600) > 0);
     }
 
     [Fact]
@@ -361,6 +360,6 @@ public sealed class CarManoeuvreTests
         Assert.False(f.Car.canMove);
         // The police called in the old level must not lose the new one.
         f.Host.RunFrames(300);
-        Assert.Equal(0, f.Calls("Lose"));
+        Assert.Equal(0, f.Losses);
     }
 }

@@ -5,47 +5,33 @@ using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Services;
+using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game.Tests;
 
 /// <summary>
-/// A driving rig with its car, a touch pad, a police car 30 ahead and the managers the car talks to. Everything that
-/// reaches the stand-ins of other parts of the game goes through this class.
+/// The game scene with a driving rig: the real game manager, level manager, camera rig, street and screens, the car
+/// on its rig with recording templates, a police car 30 ahead, the lane volume and the touch pad on the canvas. The
+/// first frame has run: level 2 is set up and the first model is driving in.
 /// </summary>
 internal sealed class DriveFixture
 {
+    public const int Level = 2;
+
     public DriveFixture(float driftDuration = 1f)
     {
-        StubProbe.Calls.Clear();
-        GameManager.Score = 0;
-        GameManager.GameStart = false;
-        Host = new HeadlessHost(new GameRuntime(new GameServices { Log = Log }));
-        Host.Runtime.RethrowExceptions = true;
+        var store = new MemorySettingsStore();
+        store.SetInt(GameManager.LevelKey, Level);
+        // The tutorial hint would halt the rig on the first run ever; the drive is about the car.
+        store.SetInt(GameManager.TutorialKey, 1);
+        Flow = new FlowScene(store, drivingRig: true);
         Host.Runtime.Time.MaximumDeltaTime = 1f;
-        Scene = Host.Runtime.Scenes.CreateScene("drive");
 
-        GameManager.instant = Scene.CreateObject("GameManager").AddComponent<GameManager>();
-        Generator = Scene.CreateObject("RoadGenerator").AddComponent<RoadGenerator>();
-        Levels = Scene.CreateObject("LevelManager").AddComponent<LevelManager>();
-        LevelManager.instance = Levels;
-        Levels.maxScore = new Score(50, new Color(1, 0, 0, 1));
-        Levels.minScore = new Score(30, new Color(0, 0, 1, 1));
-        Levels.feedBacks = ["crash", "wrong", "crossroad", "perfect"];
-        Levels._selectedRoadGenerator = Generator;
-        Levels._coutParking = 3;
-        Pad = Scene.CreateObject("TouchPad").AddComponent<TouchPad>();
-
-        Police = Scene.CreateObject("Police");
-        Police.Transform.LocalPosition = new Vector3(0, 0, 30);
-        Rig = Scene.CreateObject("Rig");
-        Movement = Rig.AddComponent<CarMovement>();
-        Movement.initialSpeed = 10f;
-        var carObject = Scene.CreateObject("Car", Rig.Transform);
-        Car = carObject.AddComponent<Car>();
-        Levels.player = Car;
-        Car._movement = Movement;
-        Car._animator = carObject.AddComponent<Animator>();
-        Car._policeCar = Police.Transform;
+        Car._animator = Car.SceneObject.AddComponent<Animator>()
+            .AddState("Drive")
+            .AddState("Brake")
+            .AddTransition("Drive", "Brake", "Brake");
+        Car._animator.Play("Drive");
         Car._cars = [Template("Sedan", o =>
         {
             o.Tag = "Obstacle";
@@ -64,42 +50,47 @@ internal sealed class DriveFixture
         Car._xCurve = AnimationCurve.Linear(0, 0, 1, 1);
         Car._rotationCurve = AnimationCurve.Linear(0, 0, 1, 1);
         Car._speedCurve = AnimationCurve.Linear(0, 0, 1, 1);
-        Car.pathWidth = 3f;
-        Lane = Scene.CreateObject("Lane", Rig.Transform);
-        Lane.Tag = "Player";
-        LaneVolume = Lane.AddComponent<BoxCollider>();
-        LaneVolume.IsTrigger = true;
+        Levels.feedBacks = ["crash", "wrong", "crossroad", "perfect"];
+
         Crossroad = Scene.CreateObject("Crossroad");
         Crossroad.Tag = "CrossRoad";
         CrossroadVolume = Crossroad.AddComponent<BoxCollider>();
         CrossroadVolume.IsTrigger = true;
         Crossroad.Transform.Position = new Vector3(0, 0, -1000);
+        _runs = Scene.CreateObject("RunRecorder").AddComponent<RunRecorder>();
+
         Host.Step();
+        // The level set-up derives these from the street and the level table; the manoeuvre tests want round ones.
+        Car.pathWidth = 3f;
+        Levels._coutParking = 3;
     }
 
-    public MemoryLog Log { get; } = new();
+    public FlowScene Flow { get; }
 
-    public HeadlessHost Host { get; }
+    public MemoryLog Log => (MemoryLog)Host.Runtime.Services.Log;
 
-    public Scene Scene { get; }
+    public HeadlessHost Host => Flow.Host;
 
-    public RoadGenerator Generator { get; }
+    public Scene Scene => Flow.Scene;
 
-    public LevelManager Levels { get; }
+    public GameManager Manager => Flow.Manager;
 
-    public TouchPad Pad { get; }
+    public LevelManager Levels => Flow.Levels;
 
-    public SceneObject Police { get; }
+    /// <summary>The generator of the level. Its street has no free places, so nothing overrides the side tests set.</summary>
+    public RoadGenerator Generator => Levels.roadGenerator;
 
-    public SceneObject Rig { get; }
+    public TouchPad Pad => Flow.Pad!;
 
-    public CarMovement Movement { get; }
+    public SceneObject Police => Flow.Police!;
 
-    public Car Car { get; }
+    public SceneObject Rig => Flow.Rig!;
 
-    public SceneObject Lane { get; }
+    public CarMovement Movement => Flow.Movement!;
 
-    public BoxCollider LaneVolume { get; }
+    public Car Car => Flow.Car;
+
+    public BoxCollider LaneVolume => Flow.LaneVolume!;
 
     public SceneObject Crossroad { get; }
 
@@ -120,7 +111,26 @@ internal sealed class DriveFixture
         set => Levels._coutParking = value;
     }
 
-    public int Calls(string name) => StubProbe.Calls.Count(c => c == name);
+    /// <summary>Brake triggers the car's animator took: 0, 1, or 2 for two or more (the brake state takes only one,
+    /// a second one waits).</summary>
+    public int Brakes
+    {
+        get
+        {
+            var animator = Car._animator!;
+            var pending = animator.IsTriggerPending("Brake");
+            return animator.CurrentState == "Brake" ? (pending ? 2 : 1) : (pending ? 1 : 0);
+        }
+    }
+
+    /// <summary>Runs started: the times the run flag went up.</summary>
+    public int RunStarts => _runs.Starts;
+
+    /// <summary>Times the win layer opened.</summary>
+    public int Wins => Flow.Win.Opened;
+
+    /// <summary>Times the lose layer was shown.</summary>
+    public int Losses => Flow.Lose.Shown;
 
     public int PoliceCalls => Log.Entries.Count(e => e.Message == "Call the police");
 
@@ -136,12 +146,15 @@ internal sealed class DriveFixture
         }
     }
 
-    /// <summary>Level set-up and the start of the run, as the game manager does them; returns once the model joined.</summary>
+    private readonly RunRecorder _runs;
+
+    /// <summary>The first release after the set-up starts the run, as a player's does; returns once the model joined.</summary>
     public void StartRun()
     {
-        Car.Init();
-        Car.StarMove(true);
+        Press();
+        Release();
         Assert.True(Host.RunUntil(() => Car.canMove, 200) >= 0);
+        Assert.True(GameManager.GameStart);
     }
 
     /// <summary>Presses, holds until the drift has turned by the given yaw (linear curves), and releases.</summary>
@@ -153,6 +166,7 @@ internal sealed class DriveFixture
         Release();
     }
 
+    /// <summary>A finger down on the screen, where no button is: the event system hands it to the pad.</summary>
     public void Press()
     {
         Host.Runtime.Pointer.Press(Vector2.Zero);
@@ -182,4 +196,24 @@ internal sealed class DriveFixture
 
         list.Add(o);
     });
+
+    /// <summary>Counts the rises of the run flag, after everyone else's late update.</summary>
+    [ExecutionOrder(int.MaxValue)]
+    private sealed class RunRecorder : Component
+    {
+        private bool _started;
+
+        public int Starts { get; private set; }
+
+        protected internal override void OnLateUpdate()
+        {
+            var started = GameManager.GameStart;
+            if (started && !_started)
+            {
+                Starts++;
+            }
+
+            _started = started;
+        }
+    }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kerbside.Engine.Physics;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
+using Kerbside.Engine.UI;
 
 namespace Kerbside.Game.Tests;
 
@@ -26,18 +28,46 @@ public sealed class TouchAndHazardTests
     public void The_up_pulse_lasts_one_frame_and_the_first_release_starts_the_run_once()
     {
         var f = new DriveFixture();
-        f.Car.Init();
         var seen = f.Scene.CreateObject("Probe").AddComponent<UpRecorder>();
         f.Host.Runtime.Pointer.Press(Vector2.Zero);
         f.Host.Runtime.Pointer.Release(Vector2.Zero);
         f.Host.Step();
         f.Host.Step();
+        // A second tap (the event system only passes on the release of a finger it saw go down).
+        f.Press();
         f.Release();
         f.Host.Step();
-        Assert.Equal([true, false, true, false], seen.Ups);
+        Assert.Equal([true, false, false, true, false], seen.Ups);
         Assert.False(f.Pad.down);
-        Assert.Equal(1, f.Calls("StartMove"));
+        Assert.Equal(1, f.RunStarts);
         Assert.Null(f.Car.GetComponent<StartGameOnDrag>());
+    }
+
+    [Fact]
+    public void On_the_canvas_the_pad_gets_the_fingers_that_no_button_over_it_takes()
+    {
+        var f = new DriveFixture();
+        var canvas = f.Pad.Transform.Parent!.SceneObject;
+        var buttonObject = f.Scene.CreateObject("Replay", canvas.Transform);
+        RectTransform.Of(buttonObject).SizeDelta = new Vector2(400, 200);
+        buttonObject.AddComponent<Image>();
+        var button = buttonObject.AddComponent<Button>();
+        var centre = f.Host.Runtime.Pointer.ScreenSize / 2;
+        Assert.IsType<PointerEventSystem>(f.Host.Runtime.Pointer.Dispatcher);
+
+        f.Host.Runtime.Pointer.Press(centre);
+        f.Host.Step(0f);
+        Assert.False(f.Pad.down);
+        f.Host.Runtime.Pointer.Release(centre);
+        f.Host.Step();
+        Assert.Equal(1, button.ClickCount);
+        Assert.Equal(0, f.RunStarts);
+
+        f.Press();
+        Assert.True(f.Pad.down);
+        f.Release();
+        Assert.False(f.Pad.down);
+        Assert.Equal(1, f.RunStarts);
     }
 
     [Theory]
@@ -74,7 +104,9 @@ public sealed class TouchAndHazardTests
         var star = pickup.AddComponent<StarTriger>();
         var effect = f.Scene.CreateObject("Sparkle");
         effect.SetActive(false);
-        star.onCollectedParticle = effect.AddComponent<ParticleEffect>();
+        // Authored not to burst on its own start: the pickup plays it.
+        var sparkle = effect.AddComponent(new ParticleEmitter { PlayOnStart = false });
+        star.onCollectedParticle = sparkle;
         for (var i = 0; i < 2; i++)
         {
             var collector = f.Scene.CreateObject("Collector" + i);
@@ -87,7 +119,8 @@ public sealed class TouchAndHazardTests
         f.Host.RunFrames(3);
         Assert.True(star.hasCollision);
         Assert.True(effect.ActiveSelf);
-        Assert.Equal(1, f.Calls("Play Sparkle"));
+        Assert.Equal(1, sparkle.PlayCount);
+        Assert.True(sparkle.IsPlaying);
         Assert.Same(pickup, star.root);
     }
 

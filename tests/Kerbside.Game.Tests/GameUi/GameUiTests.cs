@@ -91,6 +91,8 @@ public sealed class GameUiTests
     public void Replay_pressed_twice_in_one_transition_sets_the_level_up_once_and_asks_for_two_adverts()
     {
         var f = new ScreensFixture().Start();
+        // The start frame itself is still inside the advert start delay, so the requests come a frame later.
+        f.Host.Step();
         f.Ui.ShowLose();
         // A level set-up ends by raising this flag; lowering it lets the test see each set-up.
         GameManager.LevelEvenStart = false;
@@ -127,6 +129,7 @@ public sealed class GameUiTests
     public void The_menu_transition_shares_the_guard_and_changes_no_level()
     {
         var f = new ScreensFixture().Start();
+        f.Host.Step();
         f.Ui.ShowScore(12, 1);
         GameManager.LevelEvenStart = false;
         var level = GameManager.Level;

@@ -16,12 +16,12 @@ internal sealed class ScreensFixture
 {
     public const float FlashLength = 0.5f;
 
-    public ScreensFixture(int level = 1, int score = 0, NameAndScore? rivals = null)
+    public ScreensFixture(int level = 1, int score = 0, NameAndScore? rivals = null, bool drivingRig = false)
     {
         var store = new Kerbside.Engine.Storage.MemorySettingsStore();
         store.SetInt(GameManager.LevelKey, level);
         store.SetInt(GameManager.ScoreKey, score);
-        Flow = new FlowScene(store, buildUi: BuildUi, rivals: rivals);
+        Flow = new FlowScene(store, buildUi: BuildUi, rivals: rivals, drivingRig: drivingRig);
         Host = Flow.Host;
         Scene = Flow.Scene;
         Manager = Flow.Manager;
@@ -94,11 +94,12 @@ internal sealed class ScreensCanvas
 {
     public const float FlashLength = ScreensFixture.FlashLength;
 
-    public ScreensCanvas(SceneObject game)
+    /// <summary>Builds the canvas; with a touch pad, a full-screen pad lies beneath the screens.</summary>
+    public ScreensCanvas(SceneObject game, bool touchPad = false)
     {
         Scene = game.Scene;
         var canvas = Scene.CreateObject("Canvas", game.Transform);
-        Build(canvas);
+        Build(canvas, touchPad);
         // Adverts on, but every load fails: each paced request past the start delay then says it is not ready,
         // which is how tests count the requests.
         var ads = Kerbside.Engine.Services.LocalAdvertising.Install(Scene.Runtime);
@@ -126,14 +127,25 @@ internal sealed class ScreensCanvas
 
     public RecordingTutorial Tutorial { get; private set; } = null!;
 
+    public TouchPad? Pad { get; private set; }
+
     private static TextLabel Label(SceneObject parent, string name) => ScreensFixture.Label(parent, name);
 
     private static T Child<T>(SceneObject parent, string name) where T : Component, new() => ScreensFixture.Child<T>(parent, name);
 
-    private void Build(SceneObject root)
+    private void Build(SceneObject root, bool touchPad)
     {
         Canvas = root.AddComponent<Canvas>();
         RectTransform.Of(root);
+        if (touchPad)
+        {
+            // First child, so drawn (and hit) beneath everything else.
+            var pad = Scene.CreateObject("TouchPad", root.Transform);
+            RectTransform.Of(pad).Stretch();
+            pad.AddComponent<Image>().Color = Color.Clear;
+            Pad = pad.AddComponent<TouchPad>();
+        }
+
         var ui = Child<Kerbside.Game.GameUi>(root, "GameUi");
         Ui = ui;
         RectTransform.Of(ui.SceneObject).Stretch();
@@ -164,9 +176,9 @@ internal sealed class ScreensCanvas
         head.environmentProgression = Environment;
         ui.uiHead = head;
 
-        ui.uiWin = Child<UiWin>(uiObject, "Win");
+        ui.uiWin = Child<RecordingWin>(uiObject, "Win");
         ui.uiWin.txt_claimScoreX1 = Label(ui.uiWin.SceneObject, "Claim");
-        ui.uiLose = Child<UiLose>(uiObject, "Lose");
+        ui.uiLose = Child<RecordingLose>(uiObject, "Lose");
 
         Tutorial = Child<RecordingTutorial>(uiObject, "Tutorial");
         ui.tutorial = Tutorial;

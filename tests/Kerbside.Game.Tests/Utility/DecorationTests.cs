@@ -32,7 +32,8 @@ public sealed class DecorationTests
         var b = f.Object("b").AddComponent<MeshRenderer>();
         var group = f.Object("group").AddComponent(new RandomGroupMaterial
         {
-            meshRenderers = [a, b], materialRandoms = [new Material("red", Color.Black), new Material("blue", Color.White)],
+            meshRenderers = [a, b],
+            materialRandoms = [new Material("red", Color.Black), new Material("blue", Color.White)],
         });
         f.Host.Step();
 
@@ -89,8 +90,9 @@ public sealed class DecorationTests
     {
         foreach (var quitting in new[] { false, true })
         {
-            var f = new Fixture();
-            var parent = f.Object("parent");
+            // A real game scene: the decoration asks the game manager whether the game is quitting.
+            var f = FlowScene.Start();
+            var parent = f.Scene.CreateObject("parent");
             var group = f.Scene.CreateObject("group", parent.Transform);
             group.Transform.LocalPosition = new Vector3(1, 0, 0);
             var child = f.Scene.CreateObject("child", group.Transform);
@@ -98,13 +100,15 @@ public sealed class DecorationTests
             f.Host.Step();
             Assert.Same(parent.Transform, child.Transform.Parent);
             Assert.Equal(new Vector3(1, 0, 0), child.Transform.Position);
+            Assert.False(GameManager.GameQuit);
 
             if (quitting)
             {
-                f.Runtime.Quit();
+                f.Host.Runtime.Quit();
+                Assert.True(GameManager.GameQuit);
             }
 
-            f.Runtime.Destroy(group);
+            f.Host.Runtime.Destroy(group);
             f.Host.Step();
             Assert.Equal(!quitting, child.IsDestroyed);
         }

@@ -35,7 +35,10 @@ public sealed class UiParticleParentTests
         RectTransform.Of(particles).Stretch();
         var parent = particles.AddComponent(new UiParticleParent
         {
-            goldIcon = icon, crownIcon = icon, goldTarget = gold.Transform, scoreTarget = score.Transform,
+            goldIcon = icon,
+            crownIcon = icon,
+            goldTarget = gold.Transform,
+            scoreTarget = score.Transform,
         });
         f.Host.Step(Step);
         return (f, parent, gold, score, camera);
@@ -79,7 +82,8 @@ public sealed class UiParticleParentTests
         f.Host.Step(Step);
         Assert.Equal(1, gold.GetComponent<ClipPlayer>()!.PlayCount);
         Assert.True(icon.IsDestroyed);
-        Assert.Equal(goldAtStart, iconRect.Rect.Center);
+        // A destroyed icon has left the canvas, so its last pose is laid out in the particle parent's rectangle.
+        Assert.Equal(goldAtStart, iconRect.Compute(parent.rectTransform!.Rect).Center);
         Assert.Equal((1, 1), (f.Vibration.Pops, f.Vibration.Peeks));
     }
 

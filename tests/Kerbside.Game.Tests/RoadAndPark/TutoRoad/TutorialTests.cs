@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Scenes;
 
@@ -10,25 +11,28 @@ public sealed class TutorialTests
     {
         public Street()
         {
-            Screens = new ScreensFixture().Start();
-            var rig = Screens.Scene.CreateObject("Rig");
-            Movement = rig.AddComponent<CarMovement>();
-            var carObject = Screens.Scene.CreateObject("Car", rig.Transform);
-            Car = carObject.AddComponent<Car>();
+            // The game scene's own car on its rig, with a model the level set-up brings in.
+            Screens = new ScreensFixture(drivingRig: true);
+            Car = Screens.Flow.Car;
+            Movement = Screens.Flow.Movement!;
+            Car._cars = [new ObjectTemplate("Model", model =>
+            {
+                model.Tag = "Obstacle";
+                model.AddComponent<BoxCollider>();
+            })];
+            Screens.Start();
             Car._canMove = true;
             Car._canDrift = true;
-            var model = Screens.Scene.CreateObject("Model", carObject.Transform);
-            model.Tag = "Obstacle";
-            CarCollider = model.AddComponent<BoxCollider>();
-            var manager = Screens.Scene.CreateObject("LevelManager").AddComponent<LevelManager>();
-            manager.player = Car;
-            LevelManager.instance = manager;
+            CarCollider = Car.carModel!.GetComponent<BoxCollider>()!;
 
+            // Far from the car: only the entries and exits the tests make reach the zone.
             var parked = Screens.Scene.CreateObject("Parked");
             parked.Tag = "Obstacle";
+            parked.Transform.Position = new Vector3(0, 0, -1000);
             ParkedCollider = parked.AddComponent<BoxCollider>();
 
             var zoneObject = Screens.Scene.CreateObject("HintZone");
+            zoneObject.Transform.Position = new Vector3(0, 0, 1000);
             zoneObject.AddComponent<BoxCollider>().IsTrigger = true;
             Zone = zoneObject.AddComponent<HoldDonCarMoveTuto>();
         }

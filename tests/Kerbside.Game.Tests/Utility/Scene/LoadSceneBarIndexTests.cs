@@ -18,7 +18,12 @@ public sealed class LoadSceneBarIndexTests
         bar.FillAmount = 0f;
         var loader = f.Object("loader").AddComponent(new LoadSceneBarIndex
         {
-            indexScene = 1, mode = SceneLoadMode.Add, timeToStar = 2f, loadOnstar = loadOnstar, progressValue = bar, root = root,
+            indexScene = 1,
+            mode = SceneLoadMode.Add,
+            timeToStar = 2f,
+            loadOnstar = loadOnstar,
+            progressValue = bar,
+            root = root,
         });
         return (f, loader, bar, fader, root);
     }

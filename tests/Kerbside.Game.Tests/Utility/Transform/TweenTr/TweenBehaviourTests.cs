@@ -14,9 +14,13 @@ public sealed class TweenBehaviourTests
         var moved = f.Object("moved");
         var couple = new MovementTweenCouple
         {
-            target = moved.Transform, startPosition = Vector3.Zero, endPosition = new Vector3(0, 4, 0),
-            TweenFunction1 = TypeScaleFunctions.Linear, duration1 = 1f,
-            TweenFunction2 = TypeScaleFunctions.Linear, duration2 = 3f,
+            target = moved.Transform,
+            startPosition = Vector3.Zero,
+            endPosition = new Vector3(0, 4, 0),
+            TweenFunction1 = TypeScaleFunctions.Linear,
+            duration1 = 1f,
+            TweenFunction2 = TypeScaleFunctions.Linear,
+            duration2 = 3f,
         };
         f.Object("driver").AddComponent(couple);
 
@@ -40,7 +44,9 @@ public sealed class TweenBehaviourTests
         var moved = f.Object("moved");
         f.Object("driver").AddComponent(new MovementTween
         {
-            target = moved.Transform, startPosition = new Vector3(1, 0, 0), endPosition = new Vector3(3, 0, 0),
+            target = moved.Transform,
+            startPosition = new Vector3(1, 0, 0),
+            endPosition = new Vector3(3, 0, 0),
         });
 
         f.Host.RunFrames(4, Step);
@@ -71,7 +77,9 @@ public sealed class TweenBehaviourTests
         var turned = f.Object("turned");
         f.Object("driver").AddComponent(new RotationTween
         {
-            target = turned.Transform, endAngle = new Vector3(0, 90, 0), TweenFunction = TypeScaleFunctions.Linear,
+            target = turned.Transform,
+            endAngle = new Vector3(0, 90, 0),
+            TweenFunction = TypeScaleFunctions.Linear,
             duration = 1f,
         });
 
@@ -105,7 +113,10 @@ public sealed class TweenBehaviourTests
         var obj = f.Object();
         obj.AddComponent(new Tween2MovementLocal
         {
-            duration = 1f, startP = new Vector3(0, 1, 0), endP = new Vector3(0, 3, 0), autoSwitch = false,
+            duration = 1f,
+            startP = new Vector3(0, 1, 0),
+            endP = new Vector3(0, 3, 0),
+            autoSwitch = false,
         });
         Assert.Equal(new Vector3(0, 1, 0), obj.Transform.LocalPosition);
 
@@ -126,7 +137,9 @@ public sealed class TweenBehaviourTests
         obj.Transform.Position = new Vector3(5, 0, 2);
         var bob = obj.AddComponent(new Tween2Movement
         {
-            duration = 1f, endP = new Vector3(0, 1, 0), TweenFunction = TypeScaleFunctions.Linear,
+            duration = 1f,
+            endP = new Vector3(0, 1, 0),
+            TweenFunction = TypeScaleFunctions.Linear,
         });
 
         var heights = new List<float>();
