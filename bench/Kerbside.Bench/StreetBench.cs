@@ -23,6 +23,8 @@ public static class StreetBench
 
     public static void Run()
     {
+        // A bare game manager carries the run flag the furnishing reads; the run has not started.
+        GameManager.instant = new GameManager();
         var host = new HeadlessHost(new GameRuntime(new GameServices { Random = new SeededRandom(1234) }));
         var scene = host.Runtime.Scenes.CreateScene("StreetBench");
         var pools = scene.CreateObject("Pools").AddComponent(new Spawner

@@ -23,8 +23,10 @@ public sealed partial class GameRuntime
     private readonly List<Component> _lateUpdating = [];
     private readonly List<Component> _frameSnapshot = [];
     private readonly List<Component> _buildCreated = [];
-    private readonly List<SceneObject> _destroyQueue = [];
-    private readonly List<Component> _componentDestroyQueue = [];
+    private readonly List<SceneObject> _destroyQueue = new(32);
+    private readonly List<Component> _componentDestroyQueue = new(32);
+    private readonly List<SceneObject> _destroyingObjects = new(32);
+    private readonly List<Component> _destroyingComponents = new(32);
     private readonly List<(SceneObject Target, double At)> _delayedDestroys = [];
     private readonly List<IFrameSystem> _systems = [];
     private readonly Dictionary<Type, object> _features = [];
@@ -318,17 +320,18 @@ public sealed partial class GameRuntime
 
     private void RefreshTree(SceneObject obj)
     {
-        // Components may change the tree from their hooks; walk a copy.
-        var components = obj.Components.Count == 0 ? [] : obj.Components.ToArray();
-        foreach (var component in components)
+        // Hooks may add or remove components and children; walking by index sees the list as it is at each step
+        // and allocates nothing, so pooled objects can be switched on and off on any frame.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            RefreshActivity(component);
+            RefreshActivity(components[i]);
         }
 
-        var children = obj.Transform.ChildCount == 0 ? [] : obj.Transform.Children.ToArray();
-        foreach (var child in children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            RefreshTree(child.SceneObject);
+            RefreshTree(children[i].SceneObject);
         }
     }
 
@@ -476,14 +479,16 @@ public sealed partial class GameRuntime
             }
         }
 
-        // Hooks of destroyed components may queue more destruction; run until settled.
+        // Hooks of destroyed components may queue more destruction; run until settled. Each pass works on a copy
+        // held in a reused list, so a frame that destroys something allocates nothing for the queue.
         while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
         {
             if (_componentDestroyQueue.Count > 0)
             {
-                var components = _componentDestroyQueue.ToArray();
+                _destroyingComponents.Clear();
+                _destroyingComponents.AddRange(_componentDestroyQueue);
                 _componentDestroyQueue.Clear();
-                foreach (var component in components)
+                foreach (var component in _destroyingComponents)
                 {
                     DestroyComponent(component, detach: true);
                 }
@@ -491,9 +496,10 @@ public sealed partial class GameRuntime
 
             if (_destroyQueue.Count > 0)
             {
-                var objects = _destroyQueue.ToArray();
+                _destroyingObjects.Clear();
+                _destroyingObjects.AddRange(_destroyQueue);
                 _destroyQueue.Clear();
-                foreach (var obj in objects)
+                foreach (var obj in _destroyingObjects)
                 {
                     if (!obj.IsDestroyed)
                     {

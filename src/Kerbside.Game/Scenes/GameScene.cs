@@ -91,7 +91,8 @@ public static class GameScene
             _roadGeneratorTuto = tutorial,
         });
         managers.AddComponent(new CameraManager { brainCam = cameras.Brain, vCam = cameras.Main, vCamWin = cameras.Win });
-        managers.AddComponent(new AudioManager { sounds = GameSounds.Create() });
+        // The sound registry removes its own object when a registry already lives, so it gets an object of its own.
+        scene.CreateObject("Audio").AddComponent(new AudioManager { sounds = GameSounds.Create() });
         managers.AddComponent<InterstitialAdController>();
         managers.AddComponent<RewardedAdController>();
         managers.AddComponent<BannerAdController>();

@@ -298,7 +298,7 @@ public sealed class GameScreens
             panel._manName = Label(row, "Name", new Vector2(0, 0.5f), new Vector2(400, 0), new Vector2(480, 70), "", 44, Paper, TextAlignment.Left);
             panel._score = Label(row, "Score", new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(200, 70), "", 44, Paper, TextAlignment.Right);
         });
-        boardObject.SetActive(false);
+        // The board opens with the win layer it sits in, and builds its rows each time it does.
         return board;
     }
 

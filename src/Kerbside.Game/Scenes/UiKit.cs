@@ -61,6 +61,7 @@ public static class UiKit
         var obj = Rect(parent, name, anchor, position, size);
         obj.AddComponent(new Image { Sprite = sprite, Color = color, RaycastTarget = true });
         var button = obj.AddComponent<Button>();
+        button.AddListener(() => AudioManager.play = GameSounds.Click);
         button.AddListener(onClick);
         if (caption.Length > 0)
         {
