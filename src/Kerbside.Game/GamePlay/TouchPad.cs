@@ -1,5 +1,6 @@
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Scenes;
+using Kerbside.Engine.UI;
 
 namespace Kerbside.Game;
 
@@ -10,7 +11,7 @@ namespace Kerbside.Game;
 /// <remarks>Runs its late update after everyone else's, so the one-frame <see cref="up"/> pulse is seen by every
 /// update and late update of the frame of the release.</remarks>
 [ExecutionOrder(1000)]
-public sealed class TouchPad : Component, IPointerDispatcher
+public sealed class TouchPad : Component, IPointerDispatcher, IPointerPressHandler, IPointerReleaseHandler
 {
     public static TouchPad instance = null!;
 
@@ -40,6 +41,12 @@ public sealed class TouchPad : Component, IPointerDispatcher
         player?.Brake();
     }
 
+    /// <summary>A press that reached the pad's surface through the screens' event system.</summary>
+    public void OnPointerPress(UiPointerEvent e) => OnPointerDown();
+
+    /// <summary>The release of a finger whose press the pad took.</summary>
+    public void OnPointerRelease(UiPointerEvent e) => OnPointerUp();
+
     /// <summary>Without a screen event system every press and release reaches the pad, in order.</summary>
     public void Dispatch(IReadOnlyList<PointerEvent> events)
     {
@@ -60,8 +67,12 @@ public sealed class TouchPad : Component, IPointerDispatcher
     protected override void OnCreated()
     {
         instance = this;
-        // The screens' event system takes over the pointer when it is installed and sends the pad what reaches it.
-        Runtime.Pointer.Dispatcher ??= this;
+        // On a canvas surface the screens' event system sends the pad what reaches it, under the buttons; a bare pad
+        // takes every finger itself.
+        if (SceneObject.GetComponentInParent<Canvas>() is null)
+        {
+            Runtime.Pointer.Dispatcher ??= this;
+        }
     }
 
     protected override void OnLateUpdate() => up = false;

@@ -1,14 +1,170 @@
+using System.Numerics;
+using Kerbside.Engine.Animation;
+using Kerbside.Engine.Physics;
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Rendering.CameraRig;
 using Kerbside.Engine.Scenes;
 
 namespace Kerbside.Game;
 
-/// <summary>The game scene: managers, street, car, police, camera rig and screens.</summary>
+/// <summary>
+/// The game scene: light and camera rig, the managers, the driving rig with the car and the police, both road
+/// generators and the screens. Starts are ordered so that the car's runs before the game manager's.
+/// </summary>
 public static class GameScene
 {
     public static void Build(Scene scene, GameSceneOptions options)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(options);
-        scene.CreateObject("Game");
+        var levels = LeveslAndVehicle.Load(LeveslAndVehicle.DefaultPath);
+        var rivals = NameAndScore.Load(NameAndScore.DefaultPath);
+        var street = new StreetTemplates(scene.Services.Random);
+
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(55, -35, 0);
+        sun.AddComponent(new DirectionalLight
+        {
+            Intensity = 1.05f,
+            Ambient = new Color(0.42f, 0.45f, 0.52f),
+            FogColor = new Color(0.78f, 0.86f, 0.95f),
+            FogDensity = 0.011f,
+        });
+
+        // The driving rig: the car, its lane volume, the police waiting ahead and the camera's aim point.
+        var rig = scene.CreateObject("Rig");
+        var movement = rig.AddComponent(new CarMovement { initialSpeed = StreetLayout.CruiseSpeed });
+        var carObject = scene.CreateObject("Car", rig.Transform);
+        var animator = carObject.AddComponent<Animator>();
+        animator.AddState("Drive", 1f).AddState("Brake", 0.4f, loop: false, next: "Drive").AddTransition(null, "Brake", "Brake");
+        var police = BuildPolice(scene, rig, street);
+        var car = carObject.AddComponent(new Car
+        {
+            _cars = street.PlayerCars,
+            _policeCar = police.Transform,
+            _driftTrails = EffectTemplates.DriftTrails(),
+            _explosionVFX = EffectTemplates.Explosion(),
+            _sidewalkHit = EffectTemplates.SidewalkHit(),
+            _wrongParking = EffectTemplates.WrongParking(),
+            _goodParking = EffectTemplates.GoodParking(),
+            _score = EffectTemplates.ScoreText(),
+            _feedBacks = EffectTemplates.FeedbackText(),
+            _perfectAngle = 12f,
+            _driftDuration = 1f,
+            _miniDriftDuration = 0.25f,
+            _xCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f),
+            _rotationCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f),
+            _speedCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f),
+            _miniDriftCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f),
+            _animator = animator,
+            _movement = movement,
+        });
+        var lane = scene.CreateObject("Lane", rig.Transform);
+        lane.Tag = "Player";
+        lane.Transform.LocalPosition = new Vector3(0, 1, -1);
+        lane.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2.2f, 2f, 6f) });
+        var aim = scene.CreateObject("CameraAim", rig.Transform);
+        aim.Transform.LocalPosition = new Vector3(0, 0, 12);
+
+        var cameras = BuildCameras(scene, rig, aim, carObject);
+
+        // The street: pools, the endless generator and the tutorial one.
+        var managers = scene.CreateObject("Managers");
+        BuildPools(managers, street);
+        var generator = BuildGenerator<RoadGenerator>(scene, "RoadGenerator", carObject);
+        var tutorial = BuildGenerator<RoadGeneratorTuto>(scene, "RoadGeneratorTuto", carObject);
+        // Level 1 leads straight to its own road: a short generated street without free places before it.
+        tutorial.countRoadSpawn = 2;
+        tutorial.densityFreeParking = 0f;
+        tutorial._roadTutoGenerator = TutorialRoad.Build(street);
+
+        var screens = GameScreens.Build(scene.CreateObject("Screens"));
+
+        var levelManager = managers.AddComponent(new LevelManager
+        {
+            leveslAndVehicle = levels,
+            player = car,
+            maxScore = new Score(50, Color.FromHex("#FFC93C")),
+            minScore = new Score(30, Color.FromHex("#FFFFFF")),
+            feedBacks = ["Crash!", "Wrong place!", "Not on a crossroad!", "Perfect!"],
+            _roadGenerator = generator,
+            _roadGeneratorTuto = tutorial,
+        });
+        managers.AddComponent(new CameraManager { brainCam = cameras.Brain, vCam = cameras.Main, vCamWin = cameras.Win });
+        managers.AddComponent(new AudioManager { sounds = GameSounds.Create() });
+        managers.AddComponent<InterstitialAdController>();
+        managers.AddComponent<RewardedAdController>();
+        managers.AddComponent<BannerAdController>();
+        managers.AddComponent<AdvertSetup>();
+        managers.AddComponent(new GameManager { gameUi = screens.Ui, levelManager = levelManager, nameAndScore = rivals });
+        managers.AddComponent(new GameWatcher { car = car, screens = screens });
+        if (options.Autoplay)
+        {
+            managers.AddComponent(new AutoPlayer { car = car, screens = screens });
+        }
+    }
+
+    private static SceneObject BuildPolice(Scene scene, SceneObject rig, StreetTemplates street)
+    {
+        var police = scene.Instantiate(street.Vehicle("Police", VehicleMeshes.Kind.Police, Color.FromHex("#F4F6FA")), rig.Transform);
+        // Facing the player: the police comes down the street toward the car.
+        police.Transform.LocalPosition = new Vector3(0, 0, StreetLayout.PoliceAhead);
+        police.Transform.LocalRotation = Euler.Yaw(180);
+        police.Tag = "Untagged";
+        var red = new Material("siren-red", Color.FromHex("#FF2A2A")) { Unlit = true };
+        var blue = new Material("siren-blue", Color.FromHex("#2A6BFF")) { Unlit = true };
+        var left = scene.CreateObject("SirenLeft", police.Transform);
+        left.AddComponent(new MeshRenderer { Mesh = VehicleMeshes.LightBar(Color.White, -1), Material = red });
+        var right = scene.CreateObject("SirenRight", police.Transform);
+        right.AddComponent(new MeshRenderer { Mesh = VehicleMeshes.LightBar(Color.White, 1), Material = blue });
+        police.AddComponent(new SirenFlasher { left = left, right = right });
+        return police;
+    }
+
+    private static (CameraBrain Brain, VirtualCamera Main, VirtualCamera Win) BuildCameras(Scene scene, SceneObject rig,
+        SceneObject aim, SceneObject car)
+    {
+        var cameraObject = scene.CreateObject("Main Camera");
+        cameraObject.Tag = "MainCamera";
+        cameraObject.AddComponent(new Camera { FieldOfView = 62f, Near = 0.3f, Far = 320f, Background = new Color(0.6f, 0.78f, 0.96f) });
+        var brain = cameraObject.AddComponent<CameraBrain>();
+        brain.DefaultBlend.Duration = 1.4f;
+        var main = scene.CreateObject("vCam").AddComponent(new VirtualCamera
+        {
+            Priority = 10, FieldOfView = 62f, Follow = rig.Transform, FollowOffset = new Vector3(0, 13f, -11f), LookAt = aim.Transform,
+        });
+        var win = scene.CreateObject("vCamWin").AddComponent(new VirtualCamera
+        {
+            Priority = 5, FieldOfView = 50f, Follow = car.Transform, FollowOffset = new Vector3(7f, 5.5f, 7f), LookAt = car.Transform,
+        });
+        return (brain, main, win);
+    }
+
+    private static void BuildPools(SceneObject managers, StreetTemplates street) =>
+        managers.AddComponent(new Spawner
+        {
+            characterGroupToSpawners = new Spawner.GameObjectGroupSpawner { name = "Pedestrian", targetCount = 70, _generatorObeject = street.Pedestrians },
+            vehicleGroupToSpawners = new Spawner.GameObjectGroupSpawner { name = "Vehicle", targetCount = 110, _generatorObeject = street.ParkedVehicles },
+            buildGroupToSpawners = new Spawner.GameObjectGroupSpawner { name = "Building", targetCount = 50, _generatorObeject = street.Buildings },
+            roadPlaneToSpawners = new Spawner.GameObjectSpawner { name = "RoadTile", targetCount = 16, _generatorObeject = street.RoadTile },
+            planeParkingToSpawners = new Spawner.GameObjectSpawner { name = "Marking", targetCount = 110, _generatorObeject = street.Marking },
+            roadPointToSpawners = new Spawner.GameObjectSpawner { name = "CrossRoad", targetCount = 6, _generatorObeject = street.CrossRoad },
+        });
+
+    private static T BuildGenerator<T>(Scene scene, string name, SceneObject car) where T : RoadGenerator, new()
+    {
+        var obj = scene.CreateObject(name);
+        var generator = obj.AddComponent(new T
+        {
+            playerCar = car.Transform,
+            parkingSize = new Vector2(StreetLayout.PlaceWidth, StreetLayout.SlotLength),
+            roadWith = StreetLayout.RoadWidth,
+            countRoadSpawn = 4,
+            densityFreeParking = 0.13f,
+            minParkingInPlane = 6,
+            maxParkingInPlane = 12,
+        });
+        generator._generatorRoadPlane = StreetTemplates.PlaneSection();
+        return generator;
     }
 }

@@ -9,7 +9,7 @@ namespace Kerbside.Game;
 /// </summary>
 public partial class Spawner : Component
 {
-    private static Spawner? _instance;
+    internal static Spawner? _instance;
 
     public GameObjectGroupSpawner characterGroupToSpawners = new();
     public GameObjectGroupSpawner vehicleGroupToSpawners = new();

@@ -1,0 +1,347 @@
+using System.Numerics;
+using Kerbside.Engine.Animation;
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Scenes;
+using Kerbside.Engine.UI;
+using static Kerbside.Game.UiKit;
+
+namespace Kerbside.Game;
+
+/// <summary>
+/// The screens of the game scene on one canvas: the touch surface underneath, then the play and head-up layers, the
+/// hint, the win, lose and tutorial layers, the ranking board, the flying icons, and the black flash on top.
+/// </summary>
+public sealed class GameScreens
+{
+    public const float FlashLength = 0.6f;
+
+    private GameScreens(SceneObject canvas) => Canvas = canvas;
+
+    public SceneObject Canvas { get; }
+
+    public GameUi Ui { get; private set; } = null!;
+
+    public TouchPad Pad { get; private set; } = null!;
+
+    public Button Next { get; private set; } = null!;
+
+    public Button Replay { get; private set; } = null!;
+
+    public Button CloseTutorial { get; private set; } = null!;
+
+    public Button PauseButton { get; private set; } = null!;
+
+    public SceneObject PausedOverlay { get; private set; } = null!;
+
+    public Button SoundToggle { get; private set; } = null!;
+
+    public Button VibrationToggle { get; private set; } = null!;
+
+    public static GameScreens Build(SceneObject parent)
+    {
+        var canvasObject = parent.Scene.CreateObject("Canvas", parent.Transform);
+        canvasObject.AddComponent<Canvas>();
+        RectTransform.Of(canvasObject);
+        var screens = new GameScreens(canvasObject);
+        screens.BuildAll();
+        return screens;
+    }
+
+    private void BuildAll()
+    {
+        // The touch surface comes first, so that everything drawn after it takes its own presses.
+        var padObject = Fill(Canvas, "TouchPad");
+        padObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Color.Clear, RaycastTarget = true });
+        Pad = padObject.AddComponent<TouchPad>();
+
+        var uiObject = Fill(Canvas, "GameUi");
+        Ui = uiObject.AddComponent<GameUi>();
+
+        Ui.uiPlay = BuildPlay(uiObject);
+        Ui.uiHead = BuildHead(uiObject);
+        BuildHoldHint(uiObject);
+        Ui.uiWin = BuildWin(uiObject);
+        Ui.uiLose = BuildLose(uiObject);
+        Ui.tutorial = BuildTutorial(uiObject);
+        Ui.animation123Go = BuildCountdown(uiObject);
+        BuildSettings(uiObject);
+        Ui.particleParent = BuildParticles(uiObject);
+        Ui._animationBlackFlashT = BuildFlash(uiObject);
+    }
+
+    private static UiPlay BuildPlay(SceneObject ui)
+    {
+        var playObject = Fill(ui, "UiPlay");
+        var play = playObject.AddComponent<UiPlay>();
+
+        // Level progress: current level, a bar filled by the parkings made, next level.
+        var strip = Rect(playObject, "Progress", Top, new Vector2(0, -250), new Vector2(760, 110));
+        Image(strip, "CurrentBadge", new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(110, 110), Sprites.Circle, Accent);
+        play.txt_currentLevelTMP = Label(strip, "CurrentLevel", new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(110, 110), "1", 56, Paper);
+        Image(strip, "NextBadge", new Vector2(1, 0.5f), new Vector2(-55, 0), new Vector2(110, 110), Sprites.Circle, Ink.WithAlpha(0.8f));
+        play.txt_nextLevelTMP = Label(strip, "NextLevel", new Vector2(1, 0.5f), new Vector2(-55, 0), new Vector2(110, 110), "2", 56, Paper);
+        Image(strip, "BarBack", Centre, Vector2.Zero, new Vector2(520, 34), Sprites.Panel, Ink.WithAlpha(0.55f));
+        var fill = Rect(strip, "BarFill", new Vector2(0.5f, 0.5f), new Vector2(-260, 0), new Vector2(0, 34), new Vector2(0, 0.5f));
+        fill.AddComponent(new Image { Sprite = Sprites.Panel, Color = Gold, RaycastTarget = false });
+        play.progressionLevel = fill.AddComponent(new BarUI { minWidht = 0f, maxWidht = 520f });
+
+        var goldPill = Rect(playObject, "GoldPill", TopRight, new Vector2(-170, -250), new Vector2(0, 0));
+        play.txt_diamondCount = Label(goldPill, "Gold", Centre, Vector2.Zero, new Vector2(10, 10), "0", 1, Color.Clear);
+        goldPill.SetActive(false);
+
+        play.txt_playerPositionOrder = Label(playObject, "Place", Top, new Vector2(0, -350), new Vector2(600, 70), "", 52,
+            Paper, TextAlignment.Center);
+
+        // The slide-to-play hint at the bottom, bobbing.
+        var hint = Rect(playObject, "SlideToPlay", Bottom, new Vector2(0, 330), new Vector2(900, 260));
+        Image(hint, "Back", Centre, Vector2.Zero, new Vector2(820, 150), Sprites.Panel, Dim);
+        Label(hint, "Text", Centre, new Vector2(0, 0), new Vector2(800, 120), "Tap to drive", 72, Paper);
+        var arrow = Image(hint, "Arrow", Centre, new Vector2(0, 120), new Vector2(90, 90), Sprites.Arrow, Gold);
+        var bob = hint.AddComponent<ClipPlayer>();
+        bob.AddClip(new AnimationClip("Bob", 1f, t => arrow.RectTransform.AnchoredPosition = new Vector2(0, 120 + 18 * MathF.Sin(t * MathF.Tau))) { Loop = true });
+        bob.Play("Bob");
+        play.slideToPlay = hint;
+
+        // The feedback word of a parking.
+        play.feedbacksTMP = Label(playObject, "Feedback", Centre, new Vector2(0, 330), new Vector2(900, 140), "", 110, Paper);
+        var pop = play.feedbacksTMP.SceneObject.AddComponent<ClipPlayer>();
+        var feedbackRect = play.feedbacksTMP.RectTransform;
+        pop.AddClip(new AnimationClip("Pop", 1.2f, t =>
+        {
+            var s = t < 0.15f ? 0.6f + t / 0.15f * 0.5f : t < 0.3f ? 1.1f - (t - 0.15f) / 0.15f * 0.1f : 1f;
+            feedbackRect.Transform.LocalScale = new Vector3(s, s, 1);
+            play.feedbacksTMP.Color = play.feedbacksTMP.Color.WithAlpha(t > 0.9f ? Math.Max(0f, 1f - (t - 0.9f) / 0.3f) : 1f);
+        }));
+        play.feedbackAnimation = pop;
+        play.feedbacksTexts = ["Okay", "Good", "Great", "Perfect!"];
+        play.feedbacksColors = [Paper, Color.FromHex("#9BE37C"), Color.FromHex("#5FC8D8"), Gold];
+        return play;
+    }
+
+    private static UiHead BuildHead(SceneObject ui)
+    {
+        var headObject = Fill(ui, "UiHead");
+        var head = headObject.AddComponent<UiHead>();
+        var bar = Rect(headObject, "TopBar", Top, new Vector2(0, -80), new Vector2(1080, 150));
+        Image(bar, "Back", Centre, Vector2.Zero, new Vector2(1040, 120), Sprites.Panel, Dim);
+
+        var crowd = Rect(bar, "Crowd", new Vector2(0, 0.5f), new Vector2(260, 0), new Vector2(300, 100));
+        Image(crowd, "Icon", new Vector2(0, 0.5f), new Vector2(45, 0), new Vector2(80, 80), Sprites.Crown, Gold);
+        head.txt_crowd = Label(crowd, "Count", new Vector2(0, 0.5f), new Vector2(175, 0), new Vector2(200, 90), "000000", 50, Paper, TextAlignment.Left);
+
+        head.txt_level = Label(bar, "Level", Centre, new Vector2(0, 0), new Vector2(300, 100), "Level 01", 58, Paper);
+
+        var gold = Rect(bar, "Gold", new Vector2(1, 0.5f), new Vector2(-200, 0), new Vector2(300, 100));
+        Image(gold, "Icon", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(80, 80), Sprites.Coin, Gold);
+        head.txt_gold = Label(gold, "Count", new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(200, 90), "000000", 50, Paper, TextAlignment.Left);
+        var bump = gold.AddComponent<ClipPlayer>();
+        var goldRect = RectTransform.Of(gold);
+        bump.AddClip(new AnimationClip("Bump", 0.25f, t =>
+        {
+            var s = 1f + 0.25f * MathF.Sin(t / 0.25f * MathF.PI);
+            goldRect.Transform.LocalScale = new Vector3(s, s, 1);
+        }));
+        return head;
+    }
+
+    private static void BuildHoldHint(SceneObject ui)
+    {
+        // Found by name by the tutorial's hint zones.
+        var hint = Rect(ui, "HoldTuto", Centre, new Vector2(0, -250), new Vector2(900, 420));
+        Image(hint, "Back", Centre, Vector2.Zero, new Vector2(860, 300), Sprites.Panel, Dim);
+        Label(hint, "Title", Centre, new Vector2(0, 60), new Vector2(820, 110), "Hold to drift!", 86, Gold);
+        Label(hint, "Text", Centre, new Vector2(0, -50), new Vector2(820, 90), "Let go when the car has turned round", 44, Paper);
+        hint.SetActive(false);
+    }
+
+    private UiWin BuildWin(SceneObject ui)
+    {
+        var winObject = Fill(ui, "UiWin");
+        var win = winObject.AddComponent<UiWin>();
+        winObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
+        Label(winObject, "Title", Top, new Vector2(0, -300), new Vector2(1000, 160), "Level complete!", 100, Gold);
+        var claim = Rect(winObject, "Claim", Top, new Vector2(0, -450), new Vector2(600, 130));
+        Image(claim, "Coin", new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(100, 100), Sprites.Coin, Gold);
+        win.txt_claimScoreX1 = Label(claim, "Amount", Centre, new Vector2(60, 0), new Vector2(400, 120), "+ 1", 90, Paper);
+
+        var board = Rect(winObject, "Board", Centre, new Vector2(0, -60), new Vector2(900, 900));
+        Ui.uiClassementPlayers = BuildBoard(board);
+        Next = UiKit.Button(winObject, "Next", Bottom, new Vector2(0, 230), new Vector2(560, 170), "Next", Good, () => Ui.NextGameLevel(), 80);
+        return win;
+    }
+
+    private UiLose BuildLose(SceneObject ui)
+    {
+        var loseObject = Fill(ui, "UiLose");
+        var lose = loseObject.AddComponent<UiLose>();
+        loseObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
+        Label(loseObject, "Title", Centre, new Vector2(0, 360), new Vector2(1000, 170), "Busted!", 130, Bad);
+        Label(loseObject, "Text", Centre, new Vector2(0, 200), new Vector2(1000, 100), "The police caught up with you", 50, Paper);
+        Replay = UiKit.Button(loseObject, "Replay", Bottom, new Vector2(0, 330), new Vector2(560, 170), "Replay", Accent, () => Ui.ReplayGame(), 80);
+        return lose;
+    }
+
+    private UiTutorial BuildTutorial(SceneObject ui)
+    {
+        var layerObject = Fill(ui, "UiTutorial");
+        var layer = layerObject.AddComponent<UiTutorial>();
+        layerObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
+        var card = Rect(layerObject, "Card", Centre, new Vector2(0, 80), new Vector2(940, 980));
+        Image(card, "Back", Centre, Vector2.Zero, new Vector2(940, 980), Sprites.Panel, Paper);
+        Label(card, "Title", Top, new Vector2(0, -100), new Vector2(860, 120), "How to park", 84, Ink);
+        string[] lines =
+        [
+            "Hold the screen: your car drifts", "toward the next free place.", "",
+            "Let go to brake. Nearly straight,", "you swerve back and drive on.", "",
+            "Turned right round? You are parked!", "Sideways means a crash,", "and a crash calls the police.",
+        ];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            Label(card, $"Line{i}", Top, new Vector2(0, -220 - i * 62), new Vector2(880, 60), lines[i], 44, Ink);
+        }
+
+        CloseTutorial = UiKit.Button(card, "Close", Bottom, new Vector2(0, 110), new Vector2(480, 150), "Got it", Accent, () => layer.CloseUi(), 70);
+        layerObject.SetActive(false);
+        return layer;
+    }
+
+    private static ClipPlayer BuildCountdown(SceneObject ui)
+    {
+        var goObject = Rect(ui, "Countdown", Centre, new Vector2(0, 200), new Vector2(600, 300));
+        var go = goObject.AddComponent<UIGo>();
+        go.txt_currentLevelTMP = goObject.AddComponent(new TextLabel { FontSize = 200 });
+        go.txt_currentLevelTMP.Color = Gold;
+        var player = goObject.AddComponent<ClipPlayer>();
+        player.AddClip(new AnimationClip("123Go", 4f)
+            .AddEvent(0f, go.ResetGo).AddEvent(1f, go.NextGo).AddEvent(2f, go.NextGo).AddEvent(3f, go.NextGo));
+        return player;
+    }
+
+    private void BuildSettings(SceneObject ui)
+    {
+        PauseButton = UiKit.Button(ui, "Pause", TopLeft, new Vector2(90, -230), new Vector2(110, 110), "", Ink.WithAlpha(0.75f),
+            () => GameManager.instant?.Pause(), sprite: Sprites.Pause);
+        var settings = Fill(ui, "Settings");
+        settings.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
+        var card = Rect(settings, "Card", Centre, Vector2.Zero, new Vector2(800, 640));
+        Image(card, "Back", Centre, Vector2.Zero, new Vector2(800, 640), Sprites.Panel, Paper);
+        Label(card, "Title", Top, new Vector2(0, -90), new Vector2(700, 110), "Settings", 76, Ink);
+        TextLabel? soundCaption = null;
+        TextLabel? vibrationCaption = null;
+        SoundToggle = UiKit.Button(card, "Sound", Centre, new Vector2(0, 60), new Vector2(600, 130), "Sound: on", Accent, () =>
+        {
+            if (AudioManager.instance is { } audio)
+            {
+                audio.soundEnabled = !audio.soundEnabled;
+                soundCaption!.Text = audio.soundEnabled ? "Sound: on" : "Sound: off";
+            }
+        }, 56);
+        soundCaption = SoundToggle.SceneObject.GetComponentInChildren<TextLabel>();
+        VibrationToggle = UiKit.Button(card, "Vibration", Centre, new Vector2(0, -110), new Vector2(600, 130), "Vibration: on", Accent, () =>
+        {
+            Ui.Vibration();
+            vibrationCaption!.Text = GameManager.IsVibration ? "Vibration: on" : "Vibration: off";
+        }, 56);
+        vibrationCaption = VibrationToggle.SceneObject.GetComponentInChildren<TextLabel>();
+        UiKit.Button(card, "Done", Bottom, new Vector2(0, 80), new Vector2(360, 110), "Done", Good, () =>
+        {
+            settings.SetActive(false);
+            GameManager.instant?.Pause();
+        }, 56);
+        settings.SetActive(false);
+        UiKit.Button(ui, "Gear", TopLeft, new Vector2(220, -230), new Vector2(110, 110), "", Ink.WithAlpha(0.75f), () =>
+        {
+            if (!settings.ActiveSelf)
+            {
+                // The settings card pauses the street behind it.
+                if (!GameManager.GamePause)
+                {
+                    GameManager.instant?.Pause();
+                }
+
+                settings.SetActive(true);
+            }
+        }, sprite: Sprites.Gear);
+
+        PausedOverlay = Rect(ui, "Paused", Centre, new Vector2(0, 0), new Vector2(800, 200));
+        Image(PausedOverlay, "Back", Centre, Vector2.Zero, new Vector2(700, 180), Sprites.Panel, Dim);
+        Label(PausedOverlay, "Text", Centre, Vector2.Zero, new Vector2(700, 160), "Paused", 90, Paper);
+        PausedOverlay.SetActive(false);
+    }
+
+    private static UiClassementPlayers BuildBoard(SceneObject boardObject)
+    {
+        var board = boardObject.AddComponent<UiClassementPlayers>();
+        var scroll = boardObject.AddComponent<ScrollView>();
+        boardObject.AddComponent<RectMask>();
+        boardObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Ink.WithAlpha(0.85f), RaycastTarget = true });
+        var content = boardObject.Scene.CreateObject("Content", boardObject.Transform);
+        var contentRect = RectTransform.Of(content);
+        contentRect.AnchorMin = new Vector2(0, 1);
+        contentRect.AnchorMax = new Vector2(1, 1);
+        contentRect.Pivot = new Vector2(0.5f, 1);
+        contentRect.SizeDelta = Vector2.Zero;
+        content.AddComponent(new VerticalLayout { Spacing = 8, PaddingTop = 10, PaddingBottom = 10 });
+        scroll.Content = contentRect;
+        board.scroll = scroll;
+        board._paneratorPanelClassment = new ObjectTemplate("Row", row =>
+        {
+            var rowRect = RectTransform.Of(row);
+            rowRect.AnchorMin = new Vector2(0, 1);
+            rowRect.AnchorMax = new Vector2(1, 1);
+            rowRect.Pivot = new Vector2(0.5f, 1);
+            rowRect.SizeDelta = new Vector2(-30, 84);
+            var panel = row.AddComponent<UiClassmentPanel>();
+            panel.image = row.AddComponent(new Image { Sprite = "row", Color = Paper.WithAlpha(0.12f), RaycastTarget = false });
+            panel._spritePlayer = "row-you";
+            panel._classment = Label(row, "Rank", new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(120, 70), "", 44, Gold);
+            panel._manName = Label(row, "Name", new Vector2(0, 0.5f), new Vector2(400, 0), new Vector2(480, 70), "", 44, Paper, TextAlignment.Left);
+            panel._score = Label(row, "Score", new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(200, 70), "", 44, Paper, TextAlignment.Right);
+        });
+        boardObject.SetActive(false);
+        return board;
+    }
+
+    private UiParticleParent BuildParticles(SceneObject ui)
+    {
+        var particlesObject = Fill(ui, "Particles");
+        var goldTarget = Ui.uiHead.txt_gold.SceneObject.Transform.Parent!;
+        var crownTarget = Ui.uiHead.txt_crowd.SceneObject.Transform.Parent!;
+        return particlesObject.AddComponent(new UiParticleParent
+        {
+            goldIcon = Icon("GoldIcon", Sprites.Coin),
+            crownIcon = Icon("CrownIcon", Sprites.Crown),
+            goldTarget = goldTarget,
+            crownTarget = crownTarget,
+            scoreTarget = crownTarget,
+            diamondFxDuration = 0.8f,
+        });
+
+        static ObjectTemplate Icon(string name, string sprite) => new(name, root =>
+        {
+            var rect = RectTransform.Of(root);
+            rect.SizeDelta = new Vector2(110, 110);
+            root.AddComponent(new Image { Sprite = sprite, Color = Gold, RaycastTarget = false });
+            var label = root.Scene.CreateObject("Amount", root.Transform);
+            var labelRect = RectTransform.Of(label);
+            labelRect.AnchoredPosition = new Vector2(0, -80);
+            labelRect.SizeDelta = new Vector2(200, 70);
+            var text = label.AddComponent(new TextLabel { FontSize = 48 });
+            text.Color = Paper;
+        });
+    }
+
+    private static ClipPlayer BuildFlash(SceneObject ui)
+    {
+        var flashObject = Fill(ui, "BlackFlash");
+        var image = flashObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Color.Black.WithAlpha(0f), RaycastTarget = false });
+        var player = flashObject.AddComponent<ClipPlayer>();
+        player.AddClip(new AnimationClip("Flash", FlashLength, t =>
+        {
+            var half = FlashLength / 2f;
+            var a = t < half ? t / half : Math.Max(0f, 1f - (t - half) / half);
+            image.Color = Color.Black.WithAlpha(a);
+        }));
+        return player;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Kerbside.Engine.Scenes;
+
+namespace Kerbside.Game;
+
+/// <summary>
+/// Turns what happens in a run into feedback: sounds for drifts, brakes, parkings and crashes, gold flying to the
+/// counter, the level progress bar, the player's place among the rivals, the pause notice; and keeps the play
+/// statistics. It only watches: every rule of the game stays with the components that own it.
+/// </summary>
+[ExecutionOrder(500)]
+public sealed class GameWatcher : Component
+{
+    public Car car = null!;
+    public GameScreens screens = null!;
+
+    private PlayStats _stats = null!;
+    private bool _wasDrifting;
+    private int _parkings;
+    private int _stops;
+    private int _score;
+    private bool _winShown;
+    private bool _loseShown;
+
+    protected override void OnStart()
+    {
+        _stats = Runtime.Feature<PlayStats>();
+        _score = GameManager.Score;
+        RefreshPlace();
+    }
+
+    protected override void OnUpdate()
+    {
+        var ui = screens.Ui;
+        var drifting = car.isDrifting;
+        if (drifting != _wasDrifting)
+        {
+            AudioManager.play = drifting ? GameSounds.Drift : GameSounds.Brake;
+            _wasDrifting = drifting;
+        }
+
+        // A new level set-up starts both counts again.
+        if (car.coutParking < _parkings || car.parkedCars.Count < _stops)
+        {
+            _parkings = car.coutParking;
+            _stops = car.parkedCars.Count;
+            ui.progressionLevel = 0f;
+        }
+
+        var score = GameManager.Score;
+        if (car.coutParking > _parkings)
+        {
+            var gained = score - _score;
+            var perfect = gained >= LevelManager.instance.maxScore.score;
+            _stats.Parkings += car.coutParking - _parkings;
+            if (perfect)
+            {
+                _stats.PerfectParkings++;
+            }
+
+            AudioManager.play = perfect ? GameSounds.PerfectParking : GameSounds.Parking;
+            if (car.parkedCars.Count > 0)
+            {
+                ui.particleParent?.CreateGoldScoreIU(gained, car.parkedCars[^1].Transform.Position + new Vector3(0, 1, 0));
+            }
+
+            var needed = Math.Max(1, LevelManager.instance.levelCoutParking);
+            ui.progressionLevel = Math.Clamp(car.coutParking / (float)needed, 0f, 1f);
+            ui.uiPlay.ShowFeedback(perfect ? 100f : 55f);
+            _parkings = car.coutParking;
+            _stops = car.parkedCars.Count;
+        }
+        else if (car.parkedCars.Count > _stops)
+        {
+            // A stop that paid nothing: a crash or a wrong parking, and the police is on its way.
+            _stats.Crashes++;
+            AudioManager.play = GameSounds.Crash;
+            AudioManager.play = GameSounds.Police;
+            _stops = car.parkedCars.Count;
+        }
+
+        if (score != _score)
+        {
+            _score = score;
+            RefreshPlace();
+        }
+
+        var winShown = ui.uiWin.SceneObject.ActiveSelf;
+        if (winShown && !_winShown)
+        {
+            _stats.LevelsWon++;
+        }
+
+        var loseShown = ui.uiLose.SceneObject.ActiveSelf;
+        if (loseShown && !_loseShown)
+        {
+            _stats.LevelsLost++;
+        }
+
+        _winShown = winShown;
+        _loseShown = loseShown;
+        var paused = GameManager.GamePause && Time.TimeScale == 0f;
+        if (screens.PausedOverlay.ActiveSelf != paused)
+        {
+            screens.PausedOverlay.SetActive(paused);
+        }
+    }
+
+    private void RefreshPlace()
+    {
+        var rivals = GameManager.instant?.nameAndScore;
+        if (rivals is not null && screens.Ui.uiPlay is not null)
+        {
+            // Places count from 1; the table gives the number of rivals ahead.
+            screens.Ui.playerOrderPosition = rivals.GetClassmentByScore(GameManager.Score) + 1;
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Scenes;
+using Kerbside.Engine.UI;
+
+namespace Kerbside.Game;
+
+/// <summary>Small helpers for laying out the screens in canvas units (1080 x 1920, y up).</summary>
+public static class UiKit
+{
+    public static readonly Color Ink = Color.FromHex("#1D2333");
+    public static readonly Color Paper = Color.FromHex("#FFFFFF");
+    public static readonly Color Gold = Color.FromHex("#FFC93C");
+    public static readonly Color Accent = Color.FromHex("#2F7DE1");
+    public static readonly Color Good = Color.FromHex("#3CB371");
+    public static readonly Color Bad = Color.FromHex("#E8483B");
+    public static readonly Color Dim = new(0.06f, 0.07f, 0.1f, 0.72f);
+
+    /// <summary>An object with a rectangle anchored at a point of its parent (0..1), offset and sized in canvas units.</summary>
+    public static SceneObject Rect(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var obj = parent.Scene.CreateObject(name, parent.Transform);
+        var rect = RectTransform.Of(obj);
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return obj;
+    }
+
+    /// <summary>An object whose rectangle covers its whole parent.</summary>
+    public static SceneObject Fill(SceneObject parent, string name)
+    {
+        var obj = parent.Scene.CreateObject(name, parent.Transform);
+        RectTransform.Of(obj).Stretch();
+        return obj;
+    }
+
+    public static Image Image(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string sprite,
+        Color color, bool raycast = false)
+    {
+        var obj = Rect(parent, name, anchor, position, size);
+        return obj.AddComponent(new Image { Sprite = sprite, Color = color, RaycastTarget = raycast });
+    }
+
+    public static TextLabel Label(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text,
+        float fontSize, Color color, TextAlignment alignment = TextAlignment.Center)
+    {
+        var obj = Rect(parent, name, anchor, position, size);
+        var label = obj.AddComponent(new TextLabel { FontSize = fontSize, Alignment = alignment });
+        label.Text = text;
+        label.Color = color;
+        return label;
+    }
+
+    /// <summary>A rounded button with a caption that calls an action when clicked.</summary>
+    public static Button Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption,
+        Color color, Action onClick, float fontSize = 64f, string sprite = Sprites.Button)
+    {
+        var obj = Rect(parent, name, anchor, position, size);
+        obj.AddComponent(new Image { Sprite = sprite, Color = color, RaycastTarget = true });
+        var button = obj.AddComponent<Button>();
+        button.AddListener(onClick);
+        if (caption.Length > 0)
+        {
+            var label = obj.Scene.CreateObject("Caption", obj.Transform);
+            RectTransform.Of(label).Stretch();
+            var text = label.AddComponent(new TextLabel { FontSize = fontSize });
+            text.Text = caption;
+            text.Color = Paper;
+        }
+
+        return button;
+    }
+
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+}
+
+/// <summary>The sprite names the window knows how to draw; anything else draws as a rounded panel.</summary>
+public static class Sprites
+{
+    public const string Circle = "circle";
+    public const string Coin = "coin";
+    public const string Crown = "crown";
+    public const string Arrow = "arrow";
+    public const string Pause = "pause";
+    public const string Gear = "gear";
+    public const string Star = "star";
+    public const string Panel = "panel";
+    public const string Button = "button";
+}
