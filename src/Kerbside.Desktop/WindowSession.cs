@@ -223,7 +223,7 @@ internal sealed class WindowSession : IDisposable
     {
         Raylib.BeginDrawing();
         _renderer.DrawWorld(Runtime, Band, ShowDebug ? DebugOverlay.Draw : null);
-        _canvas.Draw(Runtime.Feature<CanvasRegistry>());
+        _canvas.Draw(Runtime.Feature<CanvasRegistry>(), Band);
         if (GameBoot.Adverts(Runtime)?.Showing is { } card)
         {
             AdvertCardView.Draw(card, Band, _font);

@@ -14,12 +14,16 @@ internal sealed class CanvasRenderer(GameFont font)
     private readonly List<UiDrawItem> _items = [];
     private readonly Dictionary<TextLabel, CachedText> _texts = [];
     private readonly GameFont _font = font;
+    private UiRect _band;
 
     /// <summary>Graphics drawn in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
 
-    public void Draw(CanvasRegistry canvases)
+    /// <summary>Draws the screens; images that cover the whole band (dims, the flash) are drawn square-cornered.</summary>
+    public void Draw(CanvasRegistry canvases, UiRect band)
     {
+        _band = band;
+        SpritePainter.CornerPixels = MathF.Max(4f, band.Height * 0.018f);
         canvases.CollectDrawList(_items);
         UiRect? clip = null;
         var drawn = 0;
@@ -76,7 +80,7 @@ internal sealed class CanvasRenderer(GameFont font)
     public static Color Tint(Kerbside.Engine.Rendering.Color color, float alpha) =>
         Renderer.ToGpu(color with { A = alpha });
 
-    private static void DrawImage(EngineImage image, in UiDrawItem item)
+    private void DrawImage(EngineImage image, in UiDrawItem item)
     {
         var r = item.ScreenRect;
         var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
@@ -99,7 +103,8 @@ internal sealed class CanvasRenderer(GameFont font)
             }
         }
 
-        SpritePainter.Draw(image.Sprite, rect, color);
+        var fullScreen = r.X <= _band.X + 1 && r.Y <= _band.Y + 1 && r.XMax >= _band.XMax - 1 && r.YMax >= _band.YMax - 1;
+        SpritePainter.Draw(fullScreen ? null : image.Sprite, rect, color);
     }
 
     private void DrawText(TextLabel label, in UiDrawItem item)

@@ -7,7 +7,7 @@ namespace Kerbside.Desktop.Rendering;
 /// </summary>
 public static class SpriteNames
 {
-    /// <summary>A rounded rectangle with a soft shadow and a light rim: layer backgrounds, cards.</summary>
+    /// <summary>A rounded rectangle with corners of a fixed size: layer backgrounds, cards, rows.</summary>
     public const string Panel = "panel";
 
     /// <summary>A pill-shaped push button with a darker lip below.</summary>

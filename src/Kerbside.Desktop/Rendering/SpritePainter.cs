@@ -14,6 +14,9 @@ internal static class SpritePainter
     private static readonly Color GoldDark = new(196, 126, 18, 255);
     private static readonly Color GoldLight = new(255, 236, 150, 255);
 
+    /// <summary>The corner radius of panels in pixels; the window sets it from the size of the band.</summary>
+    public static float CornerPixels { get; set; } = 18f;
+
     public static void Draw(string? sprite, Rectangle r, Color color)
     {
         if (r.Width <= 0 || r.Height <= 0 || color.A == 0)
@@ -157,12 +160,9 @@ internal static class SpritePainter
 
     private static void Panel(Rectangle r, Color c)
     {
-        var shadow = new Rectangle(r.X, r.Y + MathF.Max(3, r.Height * 0.02f), r.Width, r.Height);
-        var round = Roundness(r, 0.08f);
-        Raylib.DrawRectangleRounded(shadow, round, Segments, new Color(0, 0, 0, (int)(c.A * 0.25f)));
-        Raylib.DrawRectangleRounded(r, round, Segments, c);
-        Raylib.DrawRectangleRoundedLinesEx(r, round, Segments, MathF.Max(2, MathF.Min(r.Width, r.Height) * 0.012f),
-            Alpha(Lighten(c, 0.45f), 0.9f));
+        // Corners of a fixed size, so that a long bar and a big card round alike.
+        var radius = MathF.Min(MathF.Min(r.Width, r.Height) * 0.5f, CornerPixels);
+        Raylib.DrawRectangleRounded(r, radius * 2f / MathF.Min(r.Width, r.Height), Segments, c);
     }
 
     private static void Button(Rectangle r, Color c)
