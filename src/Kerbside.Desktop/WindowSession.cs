@@ -58,6 +58,20 @@ internal sealed class WindowSession : IDisposable
     /// <summary>False when the last screenshot could not be written.</summary>
     public bool ScreenshotFailed { get; private set; }
 
+    /// <summary>Milliseconds the last frame spent queuing the world's drawing, and then the screens'.</summary>
+    public double WorldMs { get; private set; }
+
+    public double CanvasMs { get; private set; }
+
+    /// <summary>Mesh renderers drawn in the last frame.</summary>
+    public int MeshesDrawn => _renderer.DrawnLastFrame;
+
+    /// <summary>Vertices of the meshes drawn in the last frame.</summary>
+    public int VerticesDrawn => _renderer.VerticesLastFrame;
+
+    /// <summary>The JSON line of what the run has played so far.</summary>
+    public string SummaryJson() => RunSummary.Of(Runtime, FramesDone, Seed).ToJson();
+
     /// <summary>The band the game was last drawn in.</summary>
     public UiRect Band { get; private set; }
 
@@ -221,9 +235,12 @@ internal sealed class WindowSession : IDisposable
     /// <summary>The render stage of the engine's frame.</summary>
     private void DrawFrame()
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _renderer.DrawWorld(Runtime, Band, ShowDebug ? DebugOverlay.Draw : null);
+        WorldMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         _canvas.Draw(Runtime.Feature<CanvasRegistry>(), Band);
+        CanvasMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds - WorldMs;
         if (GameBoot.Adverts(Runtime)?.Showing is { } card)
         {
             AdvertCardView.Draw(card, Band, _font);

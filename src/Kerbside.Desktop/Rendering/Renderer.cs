@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
-using Kerbside.Engine.UI;
 using Kerbside.Engine.Services;
+using Kerbside.Engine.UI;
 using Raylib_cs;
 using EngineColor = Kerbside.Engine.Rendering.Color;
 using EngineMesh = Kerbside.Engine.Rendering.Mesh;
@@ -111,6 +111,7 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.BeginMode3D(view);
         BandProjection(band, camera);
         var drawn = 0;
+        var vertices = 0;
         var renderers = registry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -133,6 +134,7 @@ internal sealed unsafe class Renderer : IDisposable
             SetMaterial(material);
             Raylib.DrawMesh(gpu, _material, WorldMirror.ModelMatrix(renderer.Transform.WorldMatrix));
             drawn++;
+            vertices += gpu.VertexCount;
         }
 
         Effects.DrawTrails(runtime.Feature<TrailRegistry>());
@@ -142,7 +144,11 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Effects.DrawWorldTexts(runtime.Feature<WorldTextRegistry>(), camera, band, _font);
         DrawnLastFrame = drawn;
+        VerticesLastFrame = vertices;
     }
+
+    /// <summary>Vertices of the meshes drawn in the last frame.</summary>
+    public int VerticesLastFrame { get; private set; }
 
     /// <summary>Points the 3D drawing at the band: its viewport and a projection of the band's shape.</summary>
     private static void BandProjection(UiRect band, Kerbside.Engine.Rendering.Camera camera)
