@@ -5,7 +5,7 @@ namespace Kerbside.Bench;
 /// <summary>
 /// The benchmarks: "frames" steps a scene of trivial components and routines and prints the frame cost; "store" runs
 /// the settings store write under BenchmarkDotNet; "street", "physics", "screens" and "motion" print the figures of
-/// those parts of the game. Run them in Release.
+/// those parts of the game; "frames-window" times the real game in a window against empty frames. Run them in Release.
 /// </summary>
 public static class Program
 {
@@ -16,6 +16,8 @@ public static class Program
         {
             case "frames":
                 return FrameHarness.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out var frames) ? frames : FrameHarness.DefaultFrames);
+            case "frames-window":
+                return WindowFrameBench.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out var windowFrames) ? windowFrames : WindowFrameBench.DefaultFrames);
             case "store":
                 BenchmarkRunner.Run<SettingsStoreBenchmarks>(args: args[1..]);
                 return 0;
@@ -33,7 +35,7 @@ public static class Program
                 return 0;
             default:
                 Console.Error.WriteLine(
-                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | store [BenchmarkDotNet options] | street | physics | screens | motion");
+                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] | store [BenchmarkDotNet options] | street | physics | screens | motion");
                 return 1;
         }
     }

@@ -1,7 +1,9 @@
-using Kerbside.Desktop.Placeholder;
 using Kerbside.Engine;
+using Kerbside.Engine.Audio;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Storage;
+using Kerbside.Engine.Tweening;
+using Kerbside.Game;
 
 namespace Kerbside.Desktop;
 
@@ -11,11 +13,14 @@ namespace Kerbside.Desktop;
 /// </summary>
 internal static class GameBoot
 {
-    /// <summary>The scene the game opens with.</summary>
-    public const int FirstScene = 0;
+    /// <summary>The scene the game opens with: the loading screen.</summary>
+    public const int FirstScene = GameScenes.Loading;
 
     /// <summary>A game ready for its first frame, with the seed it plays on.</summary>
-    public static (GameRuntime Runtime, int Seed) Start(HostOptions options, ILog log)
+    /// <param name="options">The command line's choices.</param>
+    /// <param name="log">Where the game's log goes.</param>
+    /// <param name="audio">The sound output; null (and --mute) plays silent.</param>
+    public static (GameRuntime Runtime, int Seed) Start(HostOptions options, ILog log, IAudioOutput? audio = null)
     {
         var seed = options.Seed ?? Random.Shared.Next();
         var services = new GameServices
@@ -23,22 +28,19 @@ internal static class GameBoot
             Log = log,
             Random = new SeededRandom(seed),
             Settings = CreateSettingsStore(DataFolder(options), log),
+            Vibration = new DesktopVibration(log),
+            Audio = options.Mute || audio is null ? new SilentAudioOutput() : audio,
         };
         var runtime = new GameRuntime(services);
-        RegisterScenes(runtime);
+        TweenSystem.Install(runtime);
+        LocalAdvertising.Install(runtime, enabled: !options.NoAds);
+        GameScenes.Register(runtime, new GameSceneOptions { Autoplay = options.Autoplay });
         runtime.Scenes.LoadScene(FirstScene);
         runtime.Scenes.FlushLoads();
         return (runtime, seed);
     }
 
-    /// <summary>The scenes of the game by build index.</summary>
-    public static void RegisterScenes(GameRuntime runtime) =>
-        runtime.Scenes.Register(FirstScene, PlaceholderScene.Name, PlaceholderScene.Build);
-
-    /// <summary>
-    /// The one place that makes the settings store. Progress lives in memory until the file-backed store is wired
-    /// in here; the folder is already resolved so that --data-dir reaches it.
-    /// </summary>
+    /// <summary>The one place that makes the settings store.</summary>
     public static ISettingsStore CreateSettingsStore(string folder, ILog log) => new FileSettingsStore(folder, log);
 
     /// <summary>The folder the settings store keeps progress in for these options.</summary>
@@ -47,6 +49,9 @@ internal static class GameBoot
 
     /// <summary>Where progress is kept unless --data-dir says otherwise: the user's application data folder.</summary>
     public static string DefaultDataFolder() => FileSettingsStore.DefaultFolder();
+
+    /// <summary>The house advert facility of a running game, if it has one.</summary>
+    public static LocalAdvertising? Adverts(GameRuntime runtime) => runtime.Services.Ads as LocalAdvertising;
 
     /// <summary>Quits the game (every component hears it, the store flushes) and lets the store go.</summary>
     public static void Shutdown(GameRuntime runtime)

@@ -4,7 +4,7 @@ using Kerbside.Engine.Services;
 
 namespace Kerbside.Desktop;
 
-/// <summary>Plays the game without a window: the same frame loop on a fixed step of 1/60 s.</summary>
+/// <summary>Plays the game without a window: the same frame loop on a fixed step of 1/60 s, silent.</summary>
 internal static class HeadlessRunner
 {
     public static int Run(HostOptions options, TextWriter output, ILog log)
@@ -14,27 +14,24 @@ internal static class HeadlessRunner
         runtime.Pointer.ScreenSize = new Vector2(options.Width, options.Height);
         var host = new HeadlessHost(runtime);
         var ran = 0;
-        int components;
+        RunSummary summary;
         try
         {
             while (ran < frames && !runtime.HasQuit)
             {
+                // Nobody can press the house advert's close button without a window: it closes once it may.
+                GameBoot.Adverts(runtime)?.Showing?.Close();
                 host.Step();
                 ran++;
             }
         }
         finally
         {
-            components = runtime.ComponentCount;
+            summary = RunSummary.Of(runtime, ran, seed);
             GameBoot.Shutdown(runtime);
         }
 
-        output.WriteLine(Summary(ran, runtime, seed, components));
+        output.WriteLine(summary.ToJson());
         return runtime.ExceptionCount > 0 ? ExitCodes.GameErrors : ExitCodes.Ok;
     }
-
-    public static string Summary(int frames, GameRuntime runtime, int seed, int components) =>
-        string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Kerbside headless: {frames} frames, {runtime.Time.TimeAsDouble:0.00} s of game time, seed {seed}, " +
-            $"{components} components, {runtime.ExceptionCount} errors.");
 }

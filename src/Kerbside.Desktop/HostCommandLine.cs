@@ -129,9 +129,24 @@ internal static class HostCommandLine
             Description = "Fill the screen with a borderless window.",
         };
 
+        var autoplay = new Option<bool>("--autoplay")
+        {
+            Description = "Let the built-in player drive and press the buttons.",
+        };
+
+        var mute = new Option<bool>("--mute")
+        {
+            Description = "Play without sound.",
+        };
+
+        var noAds = new Option<bool>("--no-ads")
+        {
+            Description = "Show no house adverts between levels.",
+        };
+
         var root = new RootCommand("Kerbside: an arcade street-parking game. Hold to drift, let go to brake, park in reverse.")
         {
-            frames, screenshot, headless, seed, dataDir, size, fullscreen,
+            frames, screenshot, headless, seed, dataDir, size, fullscreen, autoplay, mute, noAds,
         };
 
         root.Validators.Add(command =>
@@ -167,6 +182,9 @@ internal static class HostCommandLine
                 Width = chosenSize.Width,
                 Height = chosenSize.Height,
                 Fullscreen = parsed.GetValue(fullscreen),
+                Autoplay = parsed.GetValue(autoplay),
+                Mute = parsed.GetValue(mute),
+                NoAds = parsed.GetValue(noAds),
             };
             return start(options);
         });

@@ -28,4 +28,13 @@ internal sealed record HostOptions
     public int Height { get; init; } = DefaultHeight;
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>The built-in player drives and presses the screens' buttons.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>No sound device: the game plays silent.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>No house adverts between levels.</summary>
+    public bool NoAds { get; init; }
 }

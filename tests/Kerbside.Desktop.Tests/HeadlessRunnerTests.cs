@@ -1,21 +1,59 @@
+using System.Text.Json;
 using Kerbside.Engine.Services;
 
 namespace Kerbside.Desktop.Tests;
 
-public sealed class HeadlessRunnerTests
+[Collection(HostGameCollection.Name)]
+public sealed class HeadlessRunnerTests : IDisposable
 {
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "kerbside-headless-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data))
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+    }
+
     [Fact]
-    public void A_headless_run_plays_the_frames_asked_for_and_prints_one_summary_line()
+    public void An_autoplayed_headless_run_prints_one_json_line_of_what_it_played()
     {
         var output = new StringWriter();
-        var log = new MemoryLog();
 
-        var exit = HeadlessRunner.Run(new HostOptions { Headless = true, Frames = 90, Seed = 11 }, output, log);
+        var exit = HeadlessRunner.Run(
+            new HostOptions { Headless = true, Autoplay = true, Frames = 900, Seed = 11, DataDir = _data }, output, new MemoryLog());
 
         Assert.Equal(ExitCodes.Ok, exit);
         var line = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("Kerbside headless: 90 frames, 1.50 s of game time, seed 11,", line, StringComparison.Ordinal);
-        Assert.EndsWith("0 errors.", line.TrimEnd(), StringComparison.Ordinal);
+        using var json = JsonDocument.Parse(line);
+        var root = json.RootElement;
+        Assert.Equal(900, root.GetProperty("frames").GetInt32());
+        Assert.Equal(11, root.GetProperty("seed").GetInt32());
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        foreach (var name in new[] { "levelsWon", "levelsLost", "parkings", "crashes" })
+        {
+            Assert.True(root.GetProperty(name).GetInt32() >= 0, name);
+        }
+
+        // Fifteen seconds of the built-in player reach the street and its counters.
+        Assert.True(root.GetProperty("level").GetInt32() >= 1);
+        Assert.True(root.GetProperty("gold").GetInt32() >= 0);
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_run()
+    {
+        string Play()
+        {
+            var output = new StringWriter();
+            var folder = Path.Combine(_data, Guid.NewGuid().ToString("N"));
+            HeadlessRunner.Run(new HostOptions { Headless = true, Autoplay = true, Frames = 600, Seed = 5, DataDir = folder },
+                output, new MemoryLog());
+            return output.ToString();
+        }
+
+        Assert.Equal(Play(), Play());
     }
 
     [Fact]
@@ -23,24 +61,46 @@ public sealed class HeadlessRunnerTests
     {
         var output = new StringWriter();
 
-        HeadlessRunner.Run(new HostOptions { Headless = true }, output, new MemoryLog());
+        HeadlessRunner.Run(new HostOptions { Headless = true, DataDir = _data }, output, new MemoryLog());
 
-        Assert.Contains($"{HostOptions.DefaultHeadlessFrames} frames, 10.00 s", output.ToString(), StringComparison.Ordinal);
+        using var json = JsonDocument.Parse(output.ToString());
+        Assert.Equal(HostOptions.DefaultHeadlessFrames, json.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(10.0, json.RootElement.GetProperty("gameSeconds").GetDouble(), 2);
+    }
+
+    [Fact]
+    public void The_boot_installs_the_services_the_game_expects()
+    {
+        var log = new MemoryLog();
+        var (runtime, _) = GameBoot.Start(new HostOptions { Seed = 1, DataDir = _data, NoAds = true }, log);
+        try
+        {
+            Assert.IsType<DesktopVibration>(runtime.Services.Vibration);
+            Assert.IsType<Kerbside.Engine.Tweening.TweenSystem>(runtime.Services.Tweens);
+            var ads = Assert.IsType<LocalAdvertising>(runtime.Services.Ads);
+            Assert.False(ads.IsEnabled);
+            Assert.IsType<Kerbside.Engine.Audio.SilentAudioOutput>(runtime.Services.Audio);
+        }
+        finally
+        {
+            GameBoot.Shutdown(runtime);
+        }
     }
 
     [Fact]
     public void The_seed_drives_the_game_random_numbers()
     {
-        var first = GameBoot.Start(new HostOptions { Seed = 1234 }, new MemoryLog()).Runtime.Services.Random;
-        var second = GameBoot.Start(new HostOptions { Seed = 1234 }, new MemoryLog()).Runtime.Services.Random;
-        var other = GameBoot.Start(new HostOptions { Seed = 4321 }, new MemoryLog()).Runtime.Services.Random;
+        int[] Draws(int seed)
+        {
+            var (runtime, _) = GameBoot.Start(new HostOptions { Seed = seed, DataDir = _data }, new MemoryLog());
+            var random = runtime.Services.Random;
+            var values = Enumerable.Range(0, 8).Select(_ => random.Range(0, 1_000_000)).ToArray();
+            GameBoot.Shutdown(runtime);
+            return values;
+        }
 
-        var a = Enumerable.Range(0, 8).Select(_ => first.Range(0, 1_000_000)).ToArray();
-        var b = Enumerable.Range(0, 8).Select(_ => second.Range(0, 1_000_000)).ToArray();
-        var c = Enumerable.Range(0, 8).Select(_ => other.Range(0, 1_000_000)).ToArray();
-
-        Assert.Equal(a, b);
-        Assert.NotEqual(a, c);
+        Assert.Equal(Draws(1234), Draws(1234));
+        Assert.NotEqual(Draws(1234), Draws(4321));
     }
 
     [Fact]

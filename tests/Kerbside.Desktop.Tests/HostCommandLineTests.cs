@@ -58,7 +58,7 @@ public sealed class HostCommandLineTests
     public void Every_option_reaches_the_host()
     {
         var (exit, started, _, _) = Parse(
-            "--frames 120 --screenshot out/last.png --seed -7 --data-dir saves --size 720X1280 --fullscreen");
+            "--frames 120 --screenshot out/last.png --seed -7 --data-dir saves --size 720X1280 --fullscreen --autoplay --mute --no-ads");
 
         Assert.Equal(0, exit);
         Assert.Equal(new HostOptions
@@ -70,6 +70,9 @@ public sealed class HostCommandLineTests
             Width = 720,
             Height = 1280,
             Fullscreen = true,
+            Autoplay = true,
+            Mute = true,
+            NoAds = true,
         }, started);
     }
 
@@ -88,7 +91,7 @@ public sealed class HostCommandLineTests
 
         Assert.Equal(0, exit);
         Assert.Null(started);
-        foreach (var option in new[] { "--frames", "--screenshot", "--headless", "--seed", "--data-dir", "--size", "--fullscreen" })
+        foreach (var option in new[] { "--frames", "--screenshot", "--headless", "--seed", "--data-dir", "--size", "--fullscreen", "--autoplay", "--mute", "--no-ads" })
         {
             Assert.Contains(option, output, StringComparison.Ordinal);
         }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Services;
+using Kerbside.Engine.UI;
 using Raylib_cs;
 using EngineColor = Kerbside.Engine.Rendering.Color;
 using EngineMesh = Kerbside.Engine.Rendering.Mesh;
@@ -11,7 +13,8 @@ namespace Kerbside.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's presentation model: every enabled mesh renderer the main camera can see, at its world matrix,
-/// with one lit shader. Each engine mesh is uploaded once and kept by its id.
+/// with one lit shader, over a sky, with trails, particles and 3D texts. Each engine mesh is uploaded once and kept by
+/// its id and shared by every renderer that shows it.
 /// </summary>
 internal sealed unsafe class Renderer : IDisposable
 {
@@ -21,6 +24,8 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly HashSet<int> _rejected = [];
     private readonly ILog _log;
     private readonly Shader _shader;
+    private readonly GameFont _font;
+    private readonly Texture2D _dot;
     private readonly int _lightDirectionLoc;
     private readonly int _lightColorLoc;
     private readonly int _ambientLoc;
@@ -34,9 +39,11 @@ internal sealed unsafe class Renderer : IDisposable
     private float _emission = -1f;
     private bool _disposed;
 
-    private Renderer(Shader shader, ILog log)
+    private Renderer(Shader shader, ILog log, GameFont font)
     {
         _shader = shader;
+        _font = font;
+        _dot = Effects.MakeDot();
         _log = log;
         _lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
         _lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
@@ -57,7 +64,7 @@ internal sealed unsafe class Renderer : IDisposable
     public int DrawnLastFrame { get; private set; }
 
     /// <summary>Compiles the shader; needs an open window. Null with a reason when the GPU refuses it.</summary>
-    public static Renderer? TryCreate(ILog log, out string error)
+    public static Renderer? TryCreate(ILog log, GameFont font, out string error)
     {
         var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         if (!Raylib.IsShaderValid(shader))
@@ -67,30 +74,44 @@ internal sealed unsafe class Renderer : IDisposable
         }
 
         error = "";
-        return new Renderer(shader, log);
+        return new Renderer(shader, log, font);
     }
 
-    /// <summary>Clears and draws the 3D world; call between BeginDrawing and EndDrawing.</summary>
-    public void DrawWorld(RenderRegistry registry, int width, int height)
+    /// <summary>The camera the last frame was drawn with, in GPU space (for billboards and overlays).</summary>
+    public Camera3D LastView { get; private set; }
+
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int ParticlesLastFrame { get; private set; }
+
+    /// <summary>
+    /// Clears the window and draws the 3D world into the band: sky, meshes, trails, particles, then the 3D texts
+    /// over them. Call between BeginDrawing and EndDrawing.
+    /// </summary>
+    public void DrawWorld(GameRuntime runtime, UiRect band, Action<GameRuntime>? overlay = null)
     {
+        var registry = runtime.Rendering;
+        Raylib.ClearBackground(GpuColor.Black);
         var camera = registry.MainCamera;
         if (camera is null)
         {
-            Raylib.ClearBackground(ToGpu(NoCameraBackground));
+            Raylib.DrawRectangleRec(ToRectangle(band), ToGpu(NoCameraBackground));
             DrawnLastFrame = 0;
             return;
         }
 
-        // The engine's projection (visibility, screen points) must match the window's shape.
-        camera.Aspect = width / (float)Math.Max(height, 1);
-        Raylib.ClearBackground(ToGpu(camera.Background));
+        // The engine's projection (visibility, screen points) must match the band's shape.
+        camera.Aspect = band.Width / Math.Max(band.Height, 1f);
+        var fog = registry.Lights.Count > 0 ? registry.Lights[0].FogColor : camera.Background;
+        Sky.Draw(band, camera, fog);
         var pose = WorldMirror.CameraPose(camera.Transform.Position, camera.Transform.Forward, camera.Transform.Up);
         var view = new Camera3D(pose.Position, pose.Target, pose.Up, camera.FieldOfView, CameraProjection.Perspective);
+        LastView = view;
         SetLighting(registry, pose.Position);
 
-        Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Raylib.BeginMode3D(view);
+        BandProjection(band, camera);
         var drawn = 0;
+        var vertices = 0;
         var renderers = registry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -113,11 +134,34 @@ internal sealed unsafe class Renderer : IDisposable
             SetMaterial(material);
             Raylib.DrawMesh(gpu, _material, WorldMirror.ModelMatrix(renderer.Transform.WorldMatrix));
             drawn++;
+            vertices += gpu.VertexCount;
         }
 
+        Effects.DrawTrails(runtime.Feature<TrailRegistry>());
+        ParticlesLastFrame = Effects.DrawParticles(runtime.Feature<ParticleRegistry>(), view, _dot);
+        overlay?.Invoke(runtime);
         Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Effects.DrawWorldTexts(runtime.Feature<WorldTextRegistry>(), camera, band, _font);
         DrawnLastFrame = drawn;
+        VerticesLastFrame = vertices;
     }
+
+    /// <summary>Vertices of the meshes drawn in the last frame.</summary>
+    public int VerticesLastFrame { get; private set; }
+
+    /// <summary>Points the 3D drawing at the band: its viewport and a projection of the band's shape.</summary>
+    private static void BandProjection(UiRect band, Kerbside.Engine.Rendering.Camera camera)
+    {
+        var windowHeight = Raylib.GetRenderHeight();
+        // GL counts the viewport from the bottom of the window.
+        Rlgl.Viewport((int)band.X, (int)(windowHeight - band.YMax), (int)band.Width, (int)band.Height);
+        var aspect = band.Width / Math.Max(band.Height, 1f);
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect,
+            Math.Max(camera.Near, 0.01f), Math.Max(camera.Far, camera.Near + 1f)));
+    }
+
+    public static Rectangle ToRectangle(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
 
     public void Dispose()
     {
@@ -133,6 +177,7 @@ internal sealed unsafe class Renderer : IDisposable
         }
 
         _meshes.Clear();
+        Raylib.UnloadTexture(_dot);
         // Unloads the shader with the material.
         Raylib.UnloadMaterial(_material);
     }

@@ -1,0 +1,74 @@
+using System.Globalization;
+using System.Numerics;
+using Kerbside.Engine.Services;
+using Kerbside.Engine.UI;
+using Raylib_cs;
+
+namespace Kerbside.Desktop.Rendering;
+
+/// <summary>
+/// The house advert over everything: a dark screen, a card with the tip, and a close button in its corner that counts
+/// down until it works. Only the close button takes clicks; the rest of the card does nothing.
+/// </summary>
+internal static class AdvertCardView
+{
+    /// <summary>The card in the band.</summary>
+    public static UiRect Card(UiRect band)
+    {
+        var width = band.Width * 0.84f;
+        var height = band.Height * 0.46f;
+        return new UiRect(band.X + (band.Width - width) / 2, band.Y + (band.Height - height) / 2, width, height);
+    }
+
+    /// <summary>The close button: a circle over the card's top right corner.</summary>
+    public static UiRect CloseButton(UiRect band)
+    {
+        var card = Card(band);
+        var size = band.Width * 0.13f;
+        return new UiRect(card.XMax - size * 0.75f, card.Y - size * 0.25f, size, size);
+    }
+
+    /// <summary>A click at a window point: closes the card when it hits the close button and the card may close.</summary>
+    public static bool Click(HouseAdvertCard card, UiRect band, Vector2 point) =>
+        CloseButton(band).Contains(point) && card.Close();
+
+    public static void Draw(HouseAdvertCard card, UiRect band, GameFont font)
+    {
+        Raylib.DrawRectangleRec(Renderer.ToRectangle(band), new Color(10, 14, 24, 225));
+        var c = Card(band);
+        SpritePainter.Draw(SpriteNames.Panel, Renderer.ToRectangle(c), new Color(250, 246, 236, 255));
+        var title = band.Width * 0.075f;
+        DrawCentred(font, "Kerbside tip", new Vector2(c.Center.X, c.Y + c.Height * 0.16f), title, new Color(232, 120, 30, 255));
+        SpritePainter.Draw(SpriteNames.Parking,
+            new Rectangle(c.Center.X - c.Width * 0.1f, c.Y + c.Height * 0.27f, c.Width * 0.2f, c.Width * 0.2f),
+            new Color(40, 100, 200, 255));
+        var body = band.Width * 0.052f;
+        var lines = TextLayout.Wrap(card.Tip, c.Width * 0.84f, s => Raylib.MeasureTextEx(font.Font, s, body, body * 0.02f).X);
+        var y = c.Y + c.Height * 0.62f;
+        foreach (var line in lines)
+        {
+            DrawCentred(font, line, new Vector2(c.Center.X, y), body, new Color(40, 44, 56, 255));
+            y += body * 1.2f;
+        }
+
+        var close = CloseButton(band);
+        var rect = Renderer.ToRectangle(close);
+        if (card.CanClose)
+        {
+            SpritePainter.Draw(SpriteNames.Circle, rect, new Color(40, 44, 56, 255));
+            SpritePainter.Draw(SpriteNames.Close, rect, Color.White);
+        }
+        else
+        {
+            SpritePainter.Draw(SpriteNames.Circle, rect, new Color(130, 134, 146, 255));
+            var seconds = ((int)MathF.Ceiling(card.SecondsUntilClose)).ToString(CultureInfo.InvariantCulture);
+            DrawCentred(font, seconds, close.Center, close.Height * 0.55f, Color.White);
+        }
+    }
+
+    private static void DrawCentred(GameFont font, string text, Vector2 center, float size, Color color)
+    {
+        var measured = Raylib.MeasureTextEx(font.Font, text, size, size * 0.02f);
+        Raylib.DrawTextEx(font.Font, text, center - measured / 2, size, size * 0.02f, color);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Kerbside.Engine;
+using Kerbside.Game;
+
+namespace Kerbside.Desktop;
+
+/// <summary>What a counted run played, printed as one JSON line at exit so that scripts can read it.</summary>
+internal sealed record RunSummary
+{
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+    };
+
+    public int Frames { get; init; }
+
+    public int LevelsWon { get; init; }
+
+    public int LevelsLost { get; init; }
+
+    /// <summary>The level reached; null before the game manager exists (still on the loading screen).</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The gold counter; null before the game manager exists.</summary>
+    public int? Gold { get; init; }
+
+    public int Parkings { get; init; }
+
+    public int Crashes { get; init; }
+
+    public int Exceptions { get; init; }
+
+    public int Seed { get; init; }
+
+    public double GameSeconds { get; init; }
+
+    /// <summary>Reads the figures of a running game; call before it shuts down, while the manager still lives.</summary>
+    public static RunSummary Of(GameRuntime runtime, int frames, int seed)
+    {
+        var stats = runtime.Feature<PlayStats>();
+        var manager = GameManager.instant;
+        var alive = manager is not null && !manager.SceneObject.IsDestroyed;
+        return new RunSummary
+        {
+            Frames = frames,
+            LevelsWon = stats.LevelsWon,
+            LevelsLost = stats.LevelsLost,
+            Level = alive ? GameManager.Level : null,
+            Gold = alive ? GameManager.Score : null,
+            Parkings = stats.Parkings,
+            Crashes = stats.Crashes,
+            Exceptions = runtime.ExceptionCount,
+            Seed = seed,
+            GameSeconds = Math.Round(runtime.Time.TimeAsDouble, 3),
+        };
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+}
