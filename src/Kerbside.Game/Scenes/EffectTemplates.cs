@@ -24,8 +24,14 @@ public static class EffectTemplates
     {
         root.AddComponent(new ParticleEmitter
         {
-            Burst = 40, Lifetime = 0.9f, Speed = 7f, Lift = 4f, StartSize = 0.55f, EndSize = 0.1f,
-            StartColor = new Color(1f, 0.75f, 0.2f), EndColor = new Color(0.25f, 0.2f, 0.2f, 0f),
+            Burst = 40,
+            Lifetime = 0.9f,
+            Speed = 7f,
+            Lift = 4f,
+            StartSize = 0.55f,
+            EndSize = 0.1f,
+            StartColor = new Color(1f, 0.75f, 0.2f),
+            EndColor = new Color(0.25f, 0.2f, 0.2f, 0f),
         });
         root.AddComponent(new AutoDestroy { time = 2f });
     });
@@ -34,8 +40,15 @@ public static class EffectTemplates
     {
         root.AddComponent(new ParticleEmitter
         {
-            Burst = 18, Lifetime = 0.6f, Speed = 3f, Lift = 2f, StartSize = 0.3f, EndSize = 0.05f,
-            StartColor = new Color(0.85f, 0.82f, 0.75f, 0.9f), EndColor = new Color(0.6f, 0.6f, 0.6f, 0f), Gravity = 4f,
+            Burst = 18,
+            Lifetime = 0.6f,
+            Speed = 3f,
+            Lift = 2f,
+            StartSize = 0.3f,
+            EndSize = 0.05f,
+            StartColor = new Color(0.85f, 0.82f, 0.75f, 0.9f),
+            EndColor = new Color(0.6f, 0.6f, 0.6f, 0f),
+            Gravity = 4f,
         });
         root.AddComponent(new AutoDestroy { time = 1.5f });
     });
@@ -44,8 +57,13 @@ public static class EffectTemplates
     {
         root.AddComponent(new ParticleEmitter
         {
-            Burst = 24, Lifetime = 0.7f, Speed = 4f, Lift = 3f, PlayOnStart = false,
-            StartColor = new Color(1f, 0.9f, 0.3f), EndColor = new Color(1f, 1f, 1f, 0f),
+            Burst = 24,
+            Lifetime = 0.7f,
+            Speed = 4f,
+            Lift = 3f,
+            PlayOnStart = false,
+            StartColor = new Color(1f, 0.9f, 0.3f),
+            EndColor = new Color(1f, 1f, 1f, 0f),
         });
     });
 

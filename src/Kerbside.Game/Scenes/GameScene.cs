@@ -132,11 +132,19 @@ public static class GameScene
         brain.DefaultBlend.Duration = 1.4f;
         var main = scene.CreateObject("vCam").AddComponent(new VirtualCamera
         {
-            Priority = 10, FieldOfView = 62f, Follow = rig.Transform, FollowOffset = new Vector3(0, 13f, -11f), LookAt = aim.Transform,
+            Priority = 10,
+            FieldOfView = 62f,
+            Follow = rig.Transform,
+            FollowOffset = new Vector3(0, 13f, -11f),
+            LookAt = aim.Transform,
         });
         var win = scene.CreateObject("vCamWin").AddComponent(new VirtualCamera
         {
-            Priority = 5, FieldOfView = 50f, Follow = car.Transform, FollowOffset = new Vector3(7f, 5.5f, 7f), LookAt = car.Transform,
+            Priority = 5,
+            FieldOfView = 50f,
+            Follow = car.Transform,
+            FollowOffset = new Vector3(7f, 5.5f, 7f),
+            LookAt = car.Transform,
         });
         return (brain, main, win);
     }
