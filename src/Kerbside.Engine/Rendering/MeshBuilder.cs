@@ -97,6 +97,26 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// One flat rectangle facing along a normal (windows, signs): 4 vertices where a thin box would take 24. Its size is
+    /// measured along <paramref name="tangent"/> and along the normal crossed with it.
+    /// </summary>
+    public MeshBuilder AddFace(Vector3 center, Vector3 normal, Vector3 tangent, Vector2 size, Color color)
+    {
+        var n = Vector3.Normalize(normal);
+        var u = Vector3.Normalize(tangent - n * Vector3.Dot(tangent, n));
+        var v = Vector3.Cross(n, u);
+        var du = u * (size.X * 0.5f);
+        var dv = v * (size.Y * 0.5f);
+        var start = Reserve(4);
+        AddVertex(center - du - dv, n, color);
+        AddVertex(center + du - dv, n, color);
+        AddVertex(center + du + dv, n, color);
+        AddVertex(center - du + dv, n, color);
+        AddQuad(start);
+        return this;
+    }
+
     /// <summary>A flat rectangle facing up, for markings and ground; its size is x by z.</summary>
     public MeshBuilder AddQuadUp(Vector3 center, Vector2 size, Color color)
     {

@@ -64,7 +64,7 @@ public static class GameScene
         lane.Transform.LocalPosition = new Vector3(0, 1, -1);
         lane.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2.2f, 2f, 6f) });
         var aim = scene.CreateObject("CameraAim", rig.Transform);
-        aim.Transform.LocalPosition = new Vector3(0, 0, 12);
+        aim.Transform.LocalPosition = new Vector3(0, 0, 9);
 
         var cameras = BuildCameras(scene, rig, aim, carObject);
 

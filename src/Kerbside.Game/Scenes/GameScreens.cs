@@ -75,21 +75,21 @@ public sealed class GameScreens
         var play = playObject.AddComponent<UiPlay>();
 
         // Level progress: current level, a bar filled by the parkings made, next level.
-        var strip = Rect(playObject, "Progress", Top, new Vector2(0, -250), new Vector2(760, 110));
+        var strip = Rect(playObject, "Progress", Top, new Vector2(0, -235), new Vector2(640, 100));
         Image(strip, "CurrentBadge", new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(110, 110), Sprites.Circle, Accent);
         play.txt_currentLevelTMP = Label(strip, "CurrentLevel", new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(110, 110), "1", 56, Paper);
         Image(strip, "NextBadge", new Vector2(1, 0.5f), new Vector2(-55, 0), new Vector2(110, 110), Sprites.Circle, Ink.WithAlpha(0.8f));
         play.txt_nextLevelTMP = Label(strip, "NextLevel", new Vector2(1, 0.5f), new Vector2(-55, 0), new Vector2(110, 110), "2", 56, Paper);
-        Image(strip, "BarBack", Centre, Vector2.Zero, new Vector2(520, 34), Sprites.Panel, Ink.WithAlpha(0.55f));
-        var fill = Rect(strip, "BarFill", new Vector2(0.5f, 0.5f), new Vector2(-260, 0), new Vector2(0, 34), new Vector2(0, 0.5f));
+        Image(strip, "BarBack", Centre, Vector2.Zero, new Vector2(400, 34), Sprites.Panel, Ink.WithAlpha(0.55f));
+        var fill = Rect(strip, "BarFill", new Vector2(0.5f, 0.5f), new Vector2(-200, 0), new Vector2(0, 34), new Vector2(0, 0.5f));
         fill.AddComponent(new Image { Sprite = Sprites.Panel, Color = Gold, RaycastTarget = false });
-        play.progressionLevel = fill.AddComponent(new BarUI { minWidht = 0f, maxWidht = 520f });
+        play.progressionLevel = fill.AddComponent(new BarUI { minWidht = 0f, maxWidht = 400f });
 
         var goldPill = Rect(playObject, "GoldPill", TopRight, new Vector2(-170, -250), new Vector2(0, 0));
         play.txt_diamondCount = Label(goldPill, "Gold", Centre, Vector2.Zero, new Vector2(10, 10), "0", 1, Color.Clear);
         goldPill.SetActive(false);
 
-        play.txt_playerPositionOrder = Label(playObject, "Place", Top, new Vector2(0, -350), new Vector2(600, 70), "", 52,
+        play.txt_playerPositionOrder = Label(playObject, "Place", Top, new Vector2(0, -330), new Vector2(600, 70), "", 48,
             Paper, TextAlignment.Center);
 
         // The slide-to-play hint at the bottom, bobbing.
@@ -219,7 +219,7 @@ public sealed class GameScreens
 
     private void BuildSettings(SceneObject ui)
     {
-        PauseButton = UiKit.Button(ui, "Pause", TopLeft, new Vector2(90, -230), new Vector2(110, 110), "", Ink.WithAlpha(0.75f),
+        PauseButton = UiKit.Button(ui, "Pause", TopLeft, new Vector2(80, -235), new Vector2(100, 100), "", Ink.WithAlpha(0.75f),
             () => GameManager.instant?.Pause(), sprite: Sprites.Pause);
         var settings = Fill(ui, "Settings");
         settings.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
@@ -249,7 +249,7 @@ public sealed class GameScreens
             GameManager.instant?.Pause();
         }, 56);
         settings.SetActive(false);
-        UiKit.Button(ui, "Gear", TopLeft, new Vector2(220, -230), new Vector2(110, 110), "", Ink.WithAlpha(0.75f), () =>
+        UiKit.Button(ui, "Gear", TopRight, new Vector2(-80, -235), new Vector2(100, 100), "", Ink.WithAlpha(0.75f), () =>
         {
             if (!settings.ActiveSelf)
             {

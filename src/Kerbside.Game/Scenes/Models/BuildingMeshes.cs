@@ -27,8 +27,10 @@ public static class BuildingMeshes
         var step = length / columns;
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var face = side * (width / 2 + 0.03f);
-            b.AddBox(new Vector3(face, 1.3f, 0), new Vector3(0.06f, 2f, length * 0.7f), Palette.Glass);
+            // Windows and the shop front are single faces just off the wall: four vertices each.
+            var normal = new Vector3(side, 0, 0);
+            var face = side * (width / 2 + 0.02f);
+            b.AddFace(new Vector3(face, 1.3f, 0), normal, Vector3.UnitY, new Vector2(2f, length * 0.7f), Palette.Glass);
             b.AddBox(new Vector3(side * (width / 2 + 0.5f), 2.6f, 0), new Vector3(1f, 0.12f, length * 0.8f), darker);
             for (var floor = 1; floor < floors; floor++)
             {
@@ -36,8 +38,7 @@ public static class BuildingMeshes
                 for (var c = 0; c < columns; c++)
                 {
                     var z = -length / 2 + step * (c + 0.5f);
-                    b.AddBox(new Vector3(face, y, z), new Vector3(0.06f, 1.4f, step * 0.55f), Palette.Glass);
-                    b.AddBox(new Vector3(face + side * 0.04f, y - 0.78f, z), new Vector3(0.12f, 0.1f, step * 0.62f), darker);
+                    b.AddFace(new Vector3(face, y, z), normal, Vector3.UnitY, new Vector2(1.4f, step * 0.55f), Palette.Glass);
                 }
             }
         }

@@ -92,8 +92,8 @@ public static class VehicleMeshes
         var lampY = ride + bodyHeight * 0.7f;
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            b.AddBox(new Vector3(side * (w / 2 - 0.28f), lampY, l / 2 - 0.09f), new Vector3(0.36f, 0.14f, 0.04f), Palette.HeadLamp);
-            b.AddBox(new Vector3(side * (w / 2 - 0.25f), lampY, -l / 2 + 0.09f), new Vector3(0.32f, 0.14f, 0.04f), Palette.TailLamp);
+            b.AddFace(new Vector3(side * (w / 2 - 0.28f), lampY, l / 2 - 0.09f), Vector3.UnitZ, Vector3.UnitX, new Vector2(0.36f, 0.14f), Palette.HeadLamp);
+            b.AddFace(new Vector3(side * (w / 2 - 0.25f), lampY, -l / 2 + 0.09f), -Vector3.UnitZ, Vector3.UnitX, new Vector2(0.32f, 0.14f), Palette.TailLamp);
         }
 
         // Wheels along x, in pairs front and back.
@@ -103,8 +103,9 @@ public static class VehicleMeshes
             foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             {
                 var centre = new Vector3(side * (w / 2 - 0.12f), wheelRadius, z);
-                b.AddCylinder(centre, wheelRadius, 0.26f, Palette.Tyre, 10, Vector3.UnitX);
-                b.AddCylinder(centre + new Vector3(side * 0.132f, 0, 0), wheelRadius * 0.55f, 0.01f, Palette.Rim, 8, Vector3.UnitX);
+                b.AddCylinder(centre, wheelRadius, 0.26f, Palette.Tyre, 8, Vector3.UnitX);
+                b.AddFace(centre + new Vector3(side * 0.135f, 0, 0), new Vector3(side, 0, 0), Vector3.UnitY,
+                    new Vector2(wheelRadius, wheelRadius), Palette.Rim);
             }
         }
 
@@ -124,12 +125,6 @@ public static class VehicleMeshes
     {
         var glassHeight = top - baseY - 0.1f;
         b.AddBox(new Vector3(0, baseY + glassHeight / 2, centreZ), new Vector3(w * 0.86f, glassHeight, length), Palette.Glass);
-        // Pillars at the corners keep the glass from reading as one dark block.
-        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-        {
-            b.AddBox(new Vector3(side * w * 0.43f, baseY + glassHeight / 2, centreZ), new Vector3(0.06f, glassHeight, 0.12f), body);
-        }
-
         b.AddBox(new Vector3(0, top - 0.05f, centreZ), new Vector3(w * 0.88f, 0.1f, length + 0.04f), body);
     }
 }
