@@ -13,10 +13,11 @@ namespace Kerbside.Game.Tests;
 internal sealed class ScriptedFinger(RealGame game)
 {
     private readonly HashSet<int> _passedSlots = [];
+    private GameScreens? _screens;
 
     public Car Car => LevelManager.instance.player;
 
-    public GameScreens Screens =>
+    public GameScreens Screens => _screens ??=
         // The managers are kept alive across loads, so they live in the kept scene.
         game.Runtime.Scenes.OpenScenes.Select(s => s.FindComponent<GameWatcher>()).FirstOrDefault(w => w is not null)?.screens
         ?? throw new InvalidOperationException("the game scene is not loaded yet");
