@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.UI;
+using Xunit.Abstractions;
 
 namespace Kerbside.Game.Tests;
 
@@ -10,7 +11,7 @@ namespace Kerbside.Game.Tests;
 /// ends in a win or a lose screen that a click leaves.
 /// </summary>
 [Collection(GameSceneCollection.Name)]
-public sealed class FuzzTests
+public sealed class FuzzTests(ITestOutputHelper output)
 {
     [Theory]
     [Trait("Category", "Soak")]
@@ -23,7 +24,7 @@ public sealed class FuzzTests
     [Fact]
     public void Random_fingers_for_a_minute_break_nothing() => Fuzz(11, 60 * 60);
 
-    private static void Fuzz(int seed, int frames)
+    private void Fuzz(int seed, int frames)
     {
         var store = new Kerbside.Engine.Storage.MemorySettingsStore();
         // Half the seeds start in the tutorial, half on the endless street.
@@ -65,6 +66,7 @@ public sealed class FuzzTests
             Assert.True(fault is null, $"seed {seed}, frame {frame}: {fault} ({game.Summary})");
         }
 
+        output.WriteLine($"seed {seed}: {ends} levels ended; {game.Summary}");
         Assert.Equal(0, game.Runtime.ExceptionCount);
         Assert.True(ends >= frames / (60 * 60), $"seed {seed}: only {ends} levels ended ({game.Summary})");
         Assert.Equal(ends, game.Stats.LevelsWon + game.Stats.LevelsLost);

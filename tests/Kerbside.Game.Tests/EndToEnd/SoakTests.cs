@@ -1,3 +1,5 @@
+using Xunit.Abstractions;
+
 namespace Kerbside.Game.Tests;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Kerbside.Game.Tests;
 /// </summary>
 [Collection(GameSceneCollection.Name)]
 [Trait("Category", "Soak")]
-public sealed class SoakTests
+public sealed class SoakTests(ITestOutputHelper output)
 {
     private const int Hour = 60 * 60 * 60;
     private const int WarmUp = 60 * 60 * 10;
@@ -51,6 +53,9 @@ public sealed class SoakTests
             }
         }
 
+        output.WriteLine(game.Summary);
+        output.WriteLine($"pools after warm-up {string.Join(" ", warmPools!)}, at the end {string.Join(" ", StreetInvariants.PoolSizes())}");
+        output.WriteLine($"managed bytes after warm-up {baseline}, then {string.Join(", ", readings)}");
         Assert.Equal(0, game.Runtime.ExceptionCount);
         Assert.True(game.Stats.LevelsWon >= 60, game.Summary);
         var growth = readings.Max() - baseline;
