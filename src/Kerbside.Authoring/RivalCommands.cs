@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Text;
 using Kerbside.Engine.Services;
 using Kerbside.Game;
 
@@ -23,13 +24,26 @@ public static class RivalCommands
     {
         // The names text is read first: without it nothing is written and the old table stays as it was.
         string names;
+        byte[] bytes;
         try
         {
-            names = File.ReadAllText(namesPath);
+            bytes = File.ReadAllBytes(namesPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error.WriteLine($"rivals generate: cannot read the names text '{namesPath}': {e.Message}");
+            return 1;
+        }
+
+        // Names go on the ranking board as they stand: a text in another encoding would ship garbled names.
+        try
+        {
+            names = StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException e)
+        {
+            var line = 1 + bytes.AsSpan(0, Math.Max(0, e.Index)).Count((byte)'\n');
+            error.WriteLine($"rivals generate: {namesPath}:{line}: the names text is not valid UTF-8; save it as UTF-8 and run again.");
             return 1;
         }
 
@@ -41,7 +55,11 @@ public static class RivalCommands
 
         var table = new NameAndScore { playerNameTxt = names, minScore = min, maxScoreScore = max };
         table.GenereTableValue(seed is { } s ? new SeededRandom(s) : new SeededRandom());
-        WriteAtomically(outPath, table.ToJson());
+        if (!TryWriteAtomically(outPath, table.ToJson(), "rivals generate", error))
+        {
+            return 1;
+        }
+
         output.WriteLine($"Wrote {table.playerScore.Length} rivals to '{outPath}' (not sorted yet: run \"rivals sort\").");
         return 0;
     }
@@ -61,7 +79,11 @@ public static class RivalCommands
         }
 
         table.SortValue();
-        WriteAtomically(path, table.ToJson());
+        if (!TryWriteAtomically(path, table.ToJson(), "rivals sort", error))
+        {
+            return 1;
+        }
+
         output.WriteLine($"Sorted {table.playerScore.Length} rivals in '{path}'.");
         return 0;
     }
@@ -91,11 +113,22 @@ public static class RivalCommands
         return command;
     }
 
-    private static void WriteAtomically(string path, string text)
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private static bool TryWriteAtomically(string path, string text, string command, TextWriter error)
     {
         var full = Path.GetFullPath(path);
         var temp = full + ".tmp";
-        File.WriteAllText(temp, text);
-        File.Move(temp, full, overwrite: true);
+        try
+        {
+            File.WriteAllText(temp, text);
+            File.Move(temp, full, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"{command}: cannot write the rival table '{path}': {e.Message}");
+            return false;
+        }
     }
 }

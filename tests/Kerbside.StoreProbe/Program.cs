@@ -8,6 +8,9 @@ namespace Kerbside.StoreProbe;
 /// commits back to back, printing "i commits" every thousand writes; the test kills it at a moment of its choosing.
 /// burst FOLDER: writes "score" once every 1/60 s for one second with the game's own timing, waits two seconds, then
 /// prints how many commits that took.
+/// game FOLDER: plays the real game headless with the built-in player on the settings in FOLDER, printing
+/// "W key value" before every write reaches the store; gold and crowd writes take a millisecond of real time each,
+/// so that the writer commits in the middle of a win tally and a kill can land there.
 /// </summary>
 public static class Program
 {
@@ -15,7 +18,7 @@ public static class Program
     {
         if (args.Length != 2)
         {
-            Console.Error.WriteLine("usage: Kerbside.StoreProbe stream|burst FOLDER");
+            Console.Error.WriteLine("usage: Kerbside.StoreProbe stream|burst|game FOLDER");
             return 2;
         }
 
@@ -23,6 +26,7 @@ public static class Program
         {
             "stream" => Stream(args[1]),
             "burst" => Burst(args[1]),
+            "game" => GameRun.Run(args[1]),
             _ => 2,
         };
     }

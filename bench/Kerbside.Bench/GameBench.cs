@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.Services;
+using Kerbside.Engine.Storage;
+using Kerbside.Engine.Tweening;
+using Kerbside.Game;
+
+namespace Kerbside.Bench;
+
+/// <summary>
+/// The whole game's logic per frame: the real game scenes, headless on the fixed step, played by the built-in player.
+/// Prints the median, 99th-percentile and worst frame, the bytes allocated per frame and the collections seen over
+/// ten minutes of play after a warm-up.
+/// </summary>
+public static class GameBench
+{
+    public const int TenMinutes = 60 * 60 * 10;
+    public const double MedianTargetMicroseconds = 150;
+    public const double P99TargetMicroseconds = 1000;
+    public const double ZeroAllocationTarget = 0.99;
+    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(3);
+
+    public static void Run() => Run(Console.Out, TenMinutes);
+
+    public static int Run(TextWriter output, int frames)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var services = new GameServices { Settings = new MemorySettingsStore(), Log = new DroppedLog(), Random = new SeededRandom(1) };
+        var host = new HeadlessHost(new GameRuntime(services));
+        var runtime = host.Runtime;
+        runtime.Pointer.ScreenSize = new Vector2(540, 960);
+        TweenSystem.Install(runtime);
+        LocalAdvertising.Install(runtime, enabled: true);
+        GameScenes.Register(runtime, new GameSceneOptions { Autoplay = true });
+        runtime.Scenes.LoadScene(GameScenes.Loading);
+        runtime.Scenes.FlushLoads();
+
+        // Warm-up by wall time: the runtime's tiered compiler needs a few busy seconds to settle.
+        var warmUpStart = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(warmUpStart) < WarmUpTime)
+        {
+            host.Step();
+        }
+
+        var warmFrames = runtime.Time.FrameCount;
+        var ticks = new long[frames];
+        var bytes = new long[frames];
+        GC.Collect();
+        var gen0 = GC.CollectionCount(0);
+        var gen1 = GC.CollectionCount(1);
+        var gen2 = GC.CollectionCount(2);
+        var stats = runtime.Feature<PlayStats>();
+        var wonBefore = stats.LevelsWon;
+        for (var i = 0; i < frames; i++)
+        {
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            host.Step();
+            ticks[i] = Stopwatch.GetTimestamp() - start;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        }
+
+        gen0 = GC.CollectionCount(0) - gen0;
+        gen1 = GC.CollectionCount(1) - gen1;
+        gen2 = GC.CollectionCount(2) - gen2;
+        var micro = ticks.Select(t => t * 1_000_000.0 / Stopwatch.Frequency).Order().ToArray();
+        var median = micro[micro.Length / 2];
+        var p99 = micro[Math.Min(micro.Length - 1, (int)(micro.Length * 0.99))];
+        var zeroShare = bytes.Count(b => b == 0) / (double)frames;
+        var allocatingFrames = bytes.Where(b => b > 0).Order().ToArray();
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"game: {frames} frames ({frames / 3600.0:F1} min of play) after a {WarmUpTime.TotalSeconds:F0} s warm-up of {warmFrames} frames; "
+            + $"{stats.LevelsWon - wonBefore} levels won, {runtime.ExceptionCount} exceptions"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  logic per frame: median {median:F1} us (target < {MedianTargetMicroseconds}), p99 {p99:F1} us (target < {P99TargetMicroseconds}), max {micro[^1]:F1} us"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  allocation: {zeroShare:P2} of frames allocate 0 bytes (target >= {ZeroAllocationTarget:P0}); {allocatingFrames.Length} frames allocate, "
+            + $"median {(allocatingFrames.Length > 0 ? allocatingFrames[allocatingFrames.Length / 2] : 0)} B, max {(allocatingFrames.Length > 0 ? allocatingFrames[^1] : 0)} B; "
+            + $"total {bytes.Sum()} B"));
+        output.WriteLine($"  collections during the run: gen0 {gen0}, gen1 {gen1}, gen2 {gen2} (target gen2 = 0)");
+        var met = median < MedianTargetMicroseconds && p99 < P99TargetMicroseconds && zeroShare >= ZeroAllocationTarget && gen2 == 0;
+        output.WriteLine(met ? "  all targets met" : "  TARGETS MISSED");
+        return met ? 0 : 1;
+    }
+
+    /// <summary>The game's information log goes nowhere here: a recording log would count as the game's allocation.</summary>
+    private sealed class DroppedLog : ILog
+    {
+        public void Write(LogLevel level, string message)
+        {
+        }
+    }
+}

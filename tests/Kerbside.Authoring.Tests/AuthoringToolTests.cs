@@ -1,0 +1,154 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Kerbside.Authoring.Tests;
+
+/// <summary>The authoring tool's commands on good and bad files, called as the command line calls them.</summary>
+[Collection(ConsoleCollection.Name)]
+public sealed class AuthoringToolTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kerbside-authoring-" + Guid.NewGuid().ToString("N"));
+
+    public AuthoringToolTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData("levels", "validate", "{\n  \"levelParking\": [\n    { \"fromLevel\": \"two\" }\n  ]\n}", ":3:")]
+    [InlineData("levels", "validate", "{\n  \"levelParking\": [\n", ":3:")]
+    [InlineData("rivals", "sort", "{\n  \"playerScore\": [\n    { \"name\": 5 }\n  ]\n}", ":3:")]
+    [InlineData("rivals", "sort", "", "")]
+    public void A_malformed_table_gives_its_file_and_line_a_failing_exit_and_stays_untouched(string group, string command, string text, string line)
+    {
+        var file = Write("table.json", text);
+
+        var (code, output, error) = Run(group, command, file);
+
+        Assert.NotEqual(0, code);
+        Assert.Contains(file + line, error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
+        Assert.Equal(text, File.ReadAllText(file));
+        Assert.DoesNotContain("Sorted", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Validating_the_shipped_level_table_finds_nothing_to_fix()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "Content", "levels.json");
+        var copy = Write("levels.json", File.ReadAllText(shipped));
+
+        var (code, output, _) = Run("levels", "validate", "--check", copy);
+
+        Assert.Equal(0, code);
+        Assert.Contains("the level table is valid", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_megabyte_of_names_gives_one_rival_per_line_feed_and_sorts()
+    {
+        var lines = 150_000;
+        var text = new StringBuilder();
+        for (var i = 0; i < lines; i++)
+        {
+            text.Append("Rival").Append(i % 100).Append('\n');
+        }
+
+        Assert.True(text.Length >= 1 << 20);
+        var names = Write("names.txt", text.ToString());
+        var table = Path.Combine(_dir, "rivals.json");
+
+        Assert.Equal(0, Run("rivals", "generate", "--names", names, "--min", "0", "--max", "1000", "--out", table, "--seed", "3").Code);
+        Assert.Equal(0, Run("rivals", "sort", table).Code);
+
+        var loaded = Kerbside.Game.NameAndScore.Load(table);
+        // The text ends with a line feed: the last rival has an empty name.
+        Assert.Equal(lines + 1, loaded.playerScore.Length);
+        Assert.Single(loaded.GetNames(), n => n.Length == 0);
+        Assert.All(loaded.playerScore, r => Assert.InRange(r.score, 0, 999));
+    }
+
+    [Fact]
+    public void A_names_text_that_is_not_utf8_names_the_file_and_line_and_writes_nothing()
+    {
+        var names = Path.Combine(_dir, "names.txt");
+        // Latin-1 "Zoë" on the second line.
+        File.WriteAllBytes(names, [.. "Ada\nZo"u8, 0xEB, .. "\nBo"u8]);
+        var table = Write("rivals.json", "{ \"playerScore\": [] }");
+
+        var (code, _, error) = Run("rivals", "generate", "--names", names, "--min", "0", "--max", "10", "--out", table);
+
+        Assert.NotEqual(0, code);
+        Assert.Contains(names + ":2:", error, StringComparison.Ordinal);
+        Assert.Contains("UTF-8", error, StringComparison.Ordinal);
+        Assert.Equal("{ \"playerScore\": [] }", File.ReadAllText(table));
+    }
+
+    [Fact]
+    public void Generating_into_a_folder_that_does_not_exist_is_a_clear_error()
+    {
+        var names = Write("names.txt", "Ada\nBo");
+        var table = Path.Combine(_dir, "missing", "rivals.json");
+
+        var (code, _, error) = Run("rivals", "generate", "--names", names, "--min", "0", "--max", "10", "--out", table);
+
+        Assert.NotEqual(0, code);
+        Assert.Contains(table, error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--frobnicate")]
+    [InlineData("rivals", "sort", "a.json", "--fast")]
+    [InlineData("levels", "validate")]
+    [InlineData("warp")]
+    public void An_unknown_option_or_command_gives_a_message_and_a_failing_exit(params string[] args)
+    {
+        var (code, _, error) = Run(args);
+
+        Assert.NotEqual(0, code);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void Clearing_progress_removes_every_key_of_the_settings_file()
+    {
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), "{ \"level\": 9, \"score\": 400 }");
+
+        var (code, _, _) = Run("progress", "clear", "--data-dir", _dir);
+
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_dir, "settings.json")));
+        Assert.Empty(doc.RootElement.EnumerateObject());
+    }
+
+    private string Write(string name, string text)
+    {
+        var path = Path.Combine(_dir, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    private static (int Code, string Output, string Error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var (oldOut, oldError) = (Console.Out, Console.Error);
+        Console.SetOut(output);
+        Console.SetError(error);
+        try
+        {
+            return (Program.Main(args), output.ToString(), error.ToString());
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+        }
+    }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ConsoleCollection
+{
+    public const string Name = "Console";
+}

@@ -1,0 +1,132 @@
+using Kerbside.Engine.Services;
+using Kerbside.Engine.Storage;
+
+namespace Kerbside.Game.Tests;
+
+/// <summary>The real game scene driven by a test's own finger, from level 2 on the endless street.</summary>
+[Collection(GameSceneCollection.Name)]
+public sealed class ScriptedPlayTests
+{
+    [Theory]
+    [InlineData(179f, 50)]
+    [InlineData(160f, 30)]
+    public void A_reversed_release_parks_and_pays_max_score_when_perfect_and_min_score_when_good(float heading, int paid)
+    {
+        var (game, finger, _) = AtLevelTwo();
+        finger.StartRun();
+
+        finger.ParkInNextPlace(heading);
+        finger.StepUntil(() => finger.Car.coutParking == 1 || game.Stats.Crashes > 0, 120, "the parking");
+
+        Assert.Equal(0, game.Stats.Crashes);
+        Assert.Equal(paid, GameManager.Score);
+        Assert.Equal(paid == 50 ? LevelManager.instance.maxScore.score : LevelManager.instance.minScore.score, paid);
+        Assert.Equal(0, game.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void The_last_parking_wins_and_the_tally_pays_the_level_gold_a_second_time()
+    {
+        var (game, finger, store) = AtLevelTwo();
+        finger.StartRun();
+        Assert.Equal(2, LevelManager.instance.levelCoutParking);
+
+        finger.ParkInNextPlace(179f);
+        finger.StepUntil(() => finger.Car.coutParking == 1, 120, "the first parking");
+        Assert.Equal(50, GameManager.Score);
+        finger.StepUntil(() => finger.Car.canMove, 300, "the next car model");
+        finger.ParkInNextPlace(160f);
+        finger.StepUntil(() => finger.Screens.Ui.uiWin.SceneObject.ActiveSelf, 120, "the win layer");
+        // The level earned 50 + 30; the claim is that gold, paid again by the tally.
+        Assert.Equal("+ 80", finger.Screens.Ui.uiWin.txt_claimScoreX1.Text);
+        Assert.InRange(GameManager.Score, 80, 159);
+
+        // The one-second tally, then a little more: it must stop at the claim.
+        game.Host.RunFrames(120);
+        Assert.Equal(160, GameManager.Score);
+        Assert.Equal(1, GameManager.Crowd);
+        Assert.Equal(160, store.GetInt("score"));
+        Assert.Equal(1, store.GetInt("crowd"));
+        Assert.Equal(2, store.GetInt("level"));
+
+        finger.Click(finger.Screens.Next);
+        finger.StepUntil(() => !finger.Screens.Ui._update, 120, "the end of the flash");
+        Assert.Equal(3, GameManager.Level);
+        Assert.Equal(3, store.GetInt("level"));
+        Assert.False(finger.Screens.Ui.uiWin.SceneObject.ActiveSelf);
+        Assert.Equal(0, game.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_sideways_release_crashes_the_police_loses_the_level_and_replay_sets_it_up_again()
+    {
+        var (game, finger, store) = AtLevelTwo();
+        finger.StartRun();
+
+        finger.CrashSideways();
+        Assert.Contains(game.Log.Entries, e => e.Message == "Call the police");
+        Assert.False(finger.Screens.Ui.uiLose.SceneObject.ActiveSelf);
+        finger.StepUntil(() => finger.Screens.Ui.uiLose.SceneObject.ActiveSelf, 60 * 20, "the police's arrival");
+        game.Host.Step();
+        Assert.False(GameManager.GameStart);
+        Assert.Equal(0, GameManager.Score);
+        Assert.Equal(1, game.Stats.LevelsLost);
+        Assert.Equal(0, game.Stats.LevelsWon);
+
+        finger.Click(finger.Screens.Replay);
+        finger.StepUntil(() => !finger.Screens.Ui._update, 120, "the end of the flash");
+        Assert.False(finger.Screens.Ui.uiLose.SceneObject.ActiveSelf);
+        Assert.Equal(2, GameManager.Level);
+        Assert.Equal(2, store.GetInt("level"));
+        Assert.Equal(0, finger.Car.coutParking);
+        Assert.Null(StreetInvariants.Check(LevelManager.instance.roadGenerator));
+
+        // The same level plays again: a parking pays as before.
+        finger.StartRun();
+        finger.ParkInNextPlace(179f);
+        finger.StepUntil(() => finger.Car.coutParking == 1, 120, "the parking after the replay");
+        Assert.Equal(50, GameManager.Score);
+        Assert.Equal(0, game.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void The_tutorial_won_stores_level_two_on_disk_and_a_restarted_game_begins_there()
+    {
+        using var folder = new TempDir();
+        int gold;
+        using (var store = new FileSettingsStore(folder.Path, new MemoryLog()))
+        {
+            var first = new RealGame(store: store);
+            new ScriptedFinger(first).WaitForGameScene();
+            Assert.Equal(1, GameManager.Level);
+            Assert.True(first.Host.RunUntil(() => GameManager.Level == 2 && !GameManager.GameStart, 60 * 120) >= 0, first.Summary);
+            // Let the flash end and the store settle.
+            first.Host.RunFrames(120);
+            gold = GameManager.Score;
+            Assert.True(gold > 0, first.Summary);
+        }
+
+        var log = new MemoryLog();
+        using var reopened = new FileSettingsStore(folder.Path, log);
+        Assert.Empty(log.Entries);
+        var second = new RealGame(store: reopened, autoplay: false);
+        second.Host.RunFrames(10);
+
+        Assert.Equal(2, GameManager.Level);
+        Assert.Equal(gold, GameManager.Score);
+        Assert.Equal(1, GameManager.Crowd);
+        Assert.Equal(1, reopened.GetInt("tutorial"));
+        Assert.IsNotType<RoadGeneratorTuto>(LevelManager.instance.roadGenerator);
+    }
+
+    private static (RealGame Game, ScriptedFinger Finger, ISettingsStore Store) AtLevelTwo()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("level", 2);
+        store.SetInt("tutorial", 1);
+        var game = new RealGame(autoplay: false, store: store);
+        var finger = new ScriptedFinger(game);
+        finger.WaitForGameScene();
+        return (game, finger, store);
+    }
+}
