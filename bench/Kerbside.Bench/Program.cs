@@ -33,9 +33,11 @@ public static class Program
             case "motion":
                 MotionBench.Run();
                 return 0;
+            case "game":
+                return GameBench.Run(Console.Out, GameBench.TenMinutes);
             default:
                 Console.Error.WriteLine(
-                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] | store [BenchmarkDotNet options] | street | physics | screens | motion");
+                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] | store [BenchmarkDotNet options] | street | physics | screens | motion | game");
                 return 1;
         }
     }
