@@ -534,15 +534,18 @@ public sealed partial class GameRuntime
 
     private void TearDown(SceneObject obj)
     {
-        foreach (var child in obj.Transform.Children.ToArray())
+        // Nothing below a destroyed root is re-parented or detached here, so the lists can be walked in place.
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.SceneObject.IsDestroyed = true;
-            TearDown(child.SceneObject);
+            children[i].SceneObject.IsDestroyed = true;
+            TearDown(children[i].SceneObject);
         }
 
-        foreach (var component in obj.Components.ToArray())
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            DestroyComponent(component, detach: false);
+            DestroyComponent(components[i], detach: false);
         }
     }
 

@@ -16,24 +16,50 @@ public enum TextAlignment
 /// </summary>
 public sealed class TextLabel : Graphic
 {
-    private string _text = "";
+    private string? _text = "";
+    private int _number;
+    private string? _numberFormat;
+    private string? _numberPrefix;
+    private bool _isNumber;
 
     public TextLabel() => RaycastTarget = false;
 
+    /// <summary>The text shown. A number set with <see cref="SetNumber"/> is formatted here, when first read.</summary>
     public string Text
     {
-        get => _text;
+        get => _text ??= _numberPrefix + _number.ToString(_numberFormat, System.Globalization.CultureInfo.InvariantCulture);
         set
         {
             value ??= "";
-            if (string.Equals(_text, value, StringComparison.Ordinal))
+            if (!_isNumber && string.Equals(_text, value, StringComparison.Ordinal))
             {
                 return;
             }
 
+            _isNumber = false;
             _text = value;
             Version++;
         }
+    }
+
+    /// <summary>
+    /// Shows a whole number (after an optional prefix, in an optional .NET number format such as "000000"). Counters
+    /// that change every frame cost nothing until the text is read, typically by the window when it draws it.
+    /// </summary>
+    public void SetNumber(int value, string? format = null, string? prefix = null)
+    {
+        if (_isNumber && _number == value && string.Equals(_numberFormat, format, StringComparison.Ordinal) &&
+            string.Equals(_numberPrefix, prefix, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        _isNumber = true;
+        _number = value;
+        _numberFormat = format;
+        _numberPrefix = prefix;
+        _text = null;
+        Version++;
     }
 
     /// <summary>Counts the changes of <see cref="Text"/>.</summary>

@@ -18,9 +18,9 @@ public partial class GameUi
         set
         {
             _level = value;
-            uiPlay.txt_currentLevelTMP.Text = value.ToString(CultureInfo.InvariantCulture);
-            uiPlay.txt_nextLevelTMP.Text = (value + 1).ToString(CultureInfo.InvariantCulture);
-            uiHead.txt_level.Text = "Level " + value.ToString("00", CultureInfo.InvariantCulture);
+            uiPlay.txt_currentLevelTMP.SetNumber(value);
+            uiPlay.txt_nextLevelTMP.SetNumber(value + 1);
+            uiHead.txt_level.SetNumber(value, "00", "Level ");
         }
     }
 
@@ -30,8 +30,9 @@ public partial class GameUi
         set
         {
             _goldCount = value;
-            uiPlay.txt_diamondCount.Text = value.ToString(CultureInfo.InvariantCulture);
-            uiHead.txt_gold.Text = value.ToString("000000", CultureInfo.InvariantCulture);
+            // The tally rewrites gold every frame; the texts are formatted only when they are drawn.
+            uiPlay.txt_diamondCount.SetNumber(value);
+            uiHead.txt_gold.SetNumber(value, "000000");
         }
     }
 
@@ -41,7 +42,7 @@ public partial class GameUi
         set
         {
             _crowdcount = value;
-            uiHead.txt_crowd.Text = value.ToString("000000", CultureInfo.InvariantCulture);
+            uiHead.txt_crowd.SetNumber(value, "000000");
         }
     }
 

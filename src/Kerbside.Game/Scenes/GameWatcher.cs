@@ -21,6 +21,7 @@ public sealed class GameWatcher : Component
     private int _score;
     private bool _winShown;
     private bool _loseShown;
+    private int _place = int.MinValue;
 
     protected override void OnStart()
     {
@@ -111,8 +112,13 @@ public sealed class GameWatcher : Component
         var rivals = GameManager.instant?.nameAndScore;
         if (rivals is not null && screens.Ui.uiPlay is not null)
         {
-            // Places count from 1; the table gives the number of rivals ahead.
-            screens.Ui.playerOrderPosition = rivals.GetClassmentByScore(GameManager.Score) + 1;
+            // Places count from 1; the table gives the number of rivals ahead. The text changes only with the place.
+            var place = rivals.GetClassmentByScore(GameManager.Score) + 1;
+            if (place != _place)
+            {
+                _place = place;
+                screens.Ui.playerOrderPosition = place;
+            }
         }
     }
 }
