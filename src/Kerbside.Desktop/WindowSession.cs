@@ -300,10 +300,12 @@ internal sealed class WindowSession : IDisposable
 
         var size = MathF.Max(14f, Band.Height * 0.022f);
         var at = new Vector2(Band.X + 8, Band.YMax - size * 2.4f);
+        var counts = $"meshes {_renderer.DrawnLastFrame} in {_renderer.DrawCallsLastFrame} draws  particles {_renderer.ParticlesLastFrame}  ui {_canvas.DrawnLastFrame}";
+        // A dark backing keeps the figures readable over the pale street and the sky.
+        var width = MathF.Max(Raylib.MeasureTextEx(_font.Font, _fpsText, size, 0).X, Raylib.MeasureTextEx(_font.Font, counts, size, 0).X);
+        Raylib.DrawRectangleRec(new Rectangle(at.X - 4, at.Y - 3, width + 8, size * 2.1f + 6), new Color(0, 0, 0, 150));
         Raylib.DrawTextEx(_font.Font, _fpsText, at, size, 0, Color.White);
-        Raylib.DrawTextEx(_font.Font,
-            $"meshes {_renderer.DrawnLastFrame} in {_renderer.DrawCallsLastFrame} draws  particles {_renderer.ParticlesLastFrame}  ui {_canvas.DrawnLastFrame}",
-            at + new Vector2(0, size * 1.1f), size, 0, Color.White);
+        Raylib.DrawTextEx(_font.Font, counts, at + new Vector2(0, size * 1.1f), size, 0, Color.White);
     }
 
     private bool SaveScreenshot(string path)
