@@ -1,18 +1,28 @@
 using System.Diagnostics;
 using Kerbside.Desktop;
+using Kerbside.Desktop.Rendering;
 using Kerbside.Engine.Services;
 
 namespace Kerbside.Bench;
 
 /// <summary>
-/// The window's frame cost: the real game under the built-in player in a 540x960 window for 1,800 frames, then the
-/// same window drawing empty frames, each timed from input to the presented picture. Needs a display (run it under
-/// xvfb-run on a machine without one); the frame-rate cap is off so the times are the work, not the waiting.
+/// The window's frame cost: the real game under the built-in player in a 540x960 window for 1,800 frames, then, in
+/// the same window, the floor (the visible geometry of a sample of those frames merged into prebuilt meshes and drawn
+/// with one call each, same shader, camera and clear) and empty frames, each timed from input to the presented
+/// picture. The game's render stage is timed on its own, so the renderer's overhead shows as its ratio to the floor.
+/// Needs a display (run it under xvfb-run on a machine without one); the frame-rate cap is off so the times are the
+/// work, not the waiting.
 /// </summary>
 public static class WindowFrameBench
 {
     public const int DefaultFrames = 1800;
     private const int WarmUpFrames = 120;
+
+    /// <summary>Frames of the run whose geometry is captured for the floor, spread evenly over it.</summary>
+    private const int Samples = 30;
+
+    /// <summary>Uncounted frames of each floor sample, after its upload.</summary>
+    private const int FloorWarmUp = 10;
 
     public static int Run(TextWriter output, int frames)
     {
@@ -24,11 +34,15 @@ public static class WindowFrameBench
             return 2;
         }
 
+        frames = Math.Max(frames, Samples);
         var data = Path.Combine(Path.GetTempPath(), "kerbside-bench-" + Guid.NewGuid().ToString("N"));
         var options = new HostOptions { Autoplay = true, Seed = 1, DataDir = data, Width = 540, Height = 960 };
         var game = new double[frames];
+        var render = new double[frames];
+        var floor = new double[frames];
         var empty = new double[frames];
-        long meshes = 0, vertices = 0;
+        var captures = new List<(IReadOnlyList<DrawnMesh> Drawn, FrameView View)>();
+        long meshes = 0, vertices = 0, floorVertices = 0, floorCalls = 0;
         double world = 0, canvas = 0;
         string summary;
         var session = WindowSession.Open(options, Console.Error, new MemoryLog())
@@ -42,19 +56,57 @@ public static class WindowFrameBench
                     session.Step(1f / 60f);
                 }
 
+                var stride = frames / Samples;
                 var clock = new Stopwatch();
                 for (var i = 0; i < frames; i++)
                 {
+                    var capture = i % stride == stride / 2 && captures.Count < Samples;
+                    if (capture)
+                    {
+                        session.CaptureNextFrame();
+                    }
+
                     clock.Restart();
                     session.Step(1f / 60f);
                     game[i] = clock.Elapsed.TotalMilliseconds;
+                    render[i] = session.RenderMs;
                     meshes += session.MeshesDrawn;
                     vertices += session.VerticesDrawn;
                     world += session.WorldMs;
                     canvas += session.CanvasMs;
+                    if (capture && session.TakeCapture() is { } taken)
+                    {
+                        captures.Add(taken);
+                    }
                 }
 
                 summary = RunSummaryLine(session);
+                var done = 0;
+                for (var s = 0; s < captures.Count; s++)
+                {
+                    // Each sample gets an equal share of the frames; the last takes the remainder.
+                    var share = s == captures.Count - 1 ? frames - done : frames / captures.Count;
+                    using var built = WindowSession.BuildFloor(captures[s]);
+                    floorVertices += built.VertexCount;
+                    floorCalls += built.DrawCalls;
+                    for (var i = 0; i < FloorWarmUp; i++)
+                    {
+                        session.DrawFloorFrame(built);
+                    }
+
+                    for (var i = 0; i < share; i++)
+                    {
+                        clock.Restart();
+                        session.DrawFloorFrame(built);
+                        floor[done++] = clock.Elapsed.TotalMilliseconds;
+                    }
+                }
+
+                if (done < frames)
+                {
+                    Array.Resize(ref floor, done);
+                }
+
                 for (var i = 0; i < frames; i++)
                 {
                     clock.Restart();
@@ -73,20 +125,36 @@ public static class WindowFrameBench
 
         output.WriteLine($"frames-window: 540x960, {frames} frames each after {WarmUpFrames} warm-up frames, frame-rate cap off");
         output.WriteLine(Line("game (autoplay)", game) + $"  meshes/frame {meshes / (double)frames:0}, vertices/frame {vertices / (double)frames:0}");
-        output.WriteLine(FormattableString.Invariant(
-            $"  of which queuing the world {world / frames:0.00} ms, the screens {canvas / frames:0.00} ms (mean)"));
+        output.WriteLine(Line("  render stage", render) + FormattableString.Invariant(
+            $"  (queuing the world {world / frames:0.00} ms, the screens {canvas / frames:0.00} ms, mean)"));
+        if (floor.Length == 0 || captures.Count == 0)
+        {
+            output.WriteLine("floor            no frame drew any mesh; nothing to compare with");
+        }
+        else
+        {
+            output.WriteLine(Line("floor (merged)", floor) + FormattableString.Invariant(
+                $"  {captures.Count} sampled frames, {floorCalls / (double)captures.Count:0.#} draws and {floorVertices / captures.Count} vertices each"));
+            output.WriteLine(FormattableString.Invariant(
+                $"renderer / floor (medians) {Median(render) / Median(floor):0.00}"));
+        }
+
         output.WriteLine(Line("empty frame", empty));
-        output.WriteLine($"targets: game median < 6 ms, p99 < 16.7 ms; run: {summary}");
+        output.WriteLine($"targets: game median < 6 ms, p99 < 16.7 ms; renderer / floor <= 1.5; run: {summary}");
         return 0;
     }
 
     private static string RunSummaryLine(WindowSession session) => session.SummaryJson();
 
+    private static double Median(double[] times) => At(times.Order().ToArray(), 0.5);
+
+    private static double At(double[] sorted, double q) =>
+        sorted[Math.Min(sorted.Length - 1, Math.Max(0, (int)Math.Ceiling(q * sorted.Length) - 1))];
+
     private static string Line(string name, double[] times)
     {
         var sorted = times.Order().ToArray();
-        double At(double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
         return FormattableString.Invariant(
-            $"{name,-16} median {At(0.5),6:0.00} ms  p99 {At(0.99),6:0.00} ms  max {sorted[^1],6:0.00} ms");
+            $"{name,-16} median {At(sorted, 0.5),6:0.00} ms  p99 {At(sorted, 0.99),6:0.00} ms  max {sorted[^1],6:0.00} ms");
     }
 }

@@ -63,6 +63,9 @@ internal sealed class WindowSession : IDisposable
 
     public double CanvasMs { get; private set; }
 
+    /// <summary>Milliseconds the last frame's whole render stage took, the presented picture included.</summary>
+    public double RenderMs { get; private set; }
+
     /// <summary>Mesh renderers drawn in the last frame.</summary>
     public int MeshesDrawn => _renderer.DrawnLastFrame;
 
@@ -167,6 +170,29 @@ internal sealed class WindowSession : IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <summary>Starts recording the meshes the next frame draws.</summary>
+    public void CaptureNextFrame() => _renderer.Capture = [];
+
+    /// <summary>The meshes recorded since <see cref="CaptureNextFrame"/> and their view; null if none was drawn.</summary>
+    public (IReadOnlyList<DrawnMesh> Drawn, FrameView View)? TakeCapture()
+    {
+        var drawn = _renderer.Capture;
+        _renderer.Capture = null;
+        return drawn is { Count: > 0 } ? (drawn, _renderer.CapturedView) : null;
+    }
+
+    /// <summary>Merges and uploads a captured frame's geometry (<see cref="TakeCapture"/>) in this window.</summary>
+    public static GeometryFloor BuildFloor((IReadOnlyList<DrawnMesh> Drawn, FrameView View) capture) =>
+        GeometryFloor.Build(capture.Drawn, capture.View);
+
+    /// <summary>A frame that draws only a captured floor's merged meshes, with the world's shader, camera and clear.</summary>
+    public void DrawFloorFrame(GeometryFloor floor)
+    {
+        Raylib.BeginDrawing();
+        _renderer.DrawPrebuilt(Runtime, floor.Meshes, floor.View);
+        Raylib.EndDrawing();
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -260,6 +286,7 @@ internal sealed class WindowSession : IDisposable
         }
 
         Raylib.EndDrawing();
+        RenderMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     private void DrawDebugText()
@@ -273,10 +300,12 @@ internal sealed class WindowSession : IDisposable
 
         var size = MathF.Max(14f, Band.Height * 0.022f);
         var at = new Vector2(Band.X + 8, Band.YMax - size * 2.4f);
+        var counts = $"meshes {_renderer.DrawnLastFrame} in {_renderer.DrawCallsLastFrame} draws  particles {_renderer.ParticlesLastFrame}  ui {_canvas.DrawnLastFrame}";
+        // A dark backing keeps the figures readable over the pale street and the sky.
+        var width = MathF.Max(Raylib.MeasureTextEx(_font.Font, _fpsText, size, 0).X, Raylib.MeasureTextEx(_font.Font, counts, size, 0).X);
+        Raylib.DrawRectangleRec(new Rectangle(at.X - 4, at.Y - 3, width + 8, size * 2.1f + 6), new Color(0, 0, 0, 150));
         Raylib.DrawTextEx(_font.Font, _fpsText, at, size, 0, Color.White);
-        Raylib.DrawTextEx(_font.Font,
-            $"meshes {_renderer.DrawnLastFrame}  particles {_renderer.ParticlesLastFrame}  ui {_canvas.DrawnLastFrame}",
-            at + new Vector2(0, size * 1.1f), size, 0, Color.White);
+        Raylib.DrawTextEx(_font.Font, counts, at + new Vector2(0, size * 1.1f), size, 0, Color.White);
     }
 
     private bool SaveScreenshot(string path)

@@ -129,6 +129,8 @@ internal static class Effects
             var spacing = size * 0.02f;
             var measured = Raylib.MeasureTextEx(font.Font, label.Text, size, spacing);
             var at = new Vector2(band.X + v.X * band.Width, band.Y + (1 - v.Y) * band.Height) - measured / 2;
+            // A reward text over a car at the kerb would hang half off the picture: slide it in.
+            at = KeepInside(at, measured, band, MathF.Max(2f, size * 0.08f));
             var color = Renderer.ToGpu(label.Color);
             if (label.Outline)
             {
@@ -142,6 +144,22 @@ internal static class Effects
 
             Raylib.DrawTextEx(font.Font, label.Text, at, size, spacing, color);
         }
+    }
+
+    /// <summary>
+    /// The top-left corner that keeps a text of a size inside the band with a margin, moved no further than needed;
+    /// a text wider or taller than the band is centred on that axis.
+    /// </summary>
+    public static Vector2 KeepInside(Vector2 at, Vector2 size, UiRect band, float margin)
+    {
+        static float Axis(float start, float length, float min, float max, float margin)
+        {
+            var low = min + margin;
+            var high = max - margin - length;
+            return high < low ? min + (max - min - length) / 2 : Math.Clamp(start, low, high);
+        }
+
+        return new Vector2(Axis(at.X, size.X, band.X, band.XMax, margin), Axis(at.Y, size.Y, band.Y, band.YMax, margin));
     }
 
     private static void Vertex(Vector3 p, Raylib_cs.Color c, byte alpha)

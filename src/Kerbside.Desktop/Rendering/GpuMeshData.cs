@@ -3,16 +3,18 @@ using Kerbside.Engine.Rendering;
 namespace Kerbside.Desktop.Rendering;
 
 /// <summary>
-/// An engine mesh laid out as the GPU takes it: flat position and normal floats, RGBA bytes per vertex and 16-bit
-/// triangle indices. Positions stay in the game's frame; the mirror is part of the model matrix.
+/// A mesh laid out as the GPU takes it: flat position and normal floats, RGBA bytes and a shading pair per vertex and
+/// 16-bit triangle indices. Made from an engine mesh, positions stay in the game's frame and the shading is lit with no
+/// emission; merged meshes carry GPU-space positions and each part's own shading.
 /// </summary>
 internal sealed class GpuMeshData
 {
-    private GpuMeshData(float[] vertices, float[] normals, byte[] colors, ushort[] indices)
+    internal GpuMeshData(float[] vertices, float[] normals, byte[] colors, float[] shading, ushort[] indices)
     {
         Vertices = vertices;
         Normals = normals;
         Colors = colors;
+        Shading = shading;
         Indices = indices;
     }
 
@@ -24,6 +26,9 @@ internal sealed class GpuMeshData
 
     /// <summary>r, g, b, a per vertex.</summary>
     public byte[] Colors { get; }
+
+    /// <summary>Unlit (0 or 1) and emission per vertex; the shader reads them as the texture coordinates.</summary>
+    public float[] Shading { get; }
 
     public ushort[] Indices { get; }
 
@@ -62,7 +67,7 @@ internal sealed class GpuMeshData
             }
         }
 
-        return new GpuMeshData(vertices, normals, colors, [.. mesh.Indices]);
+        return new GpuMeshData(vertices, normals, colors, new float[count * 2], [.. mesh.Indices]);
     }
 
     /// <summary>A 0..1 channel as a byte; out-of-range and NaN values clamp instead of wrapping.</summary>

@@ -1,6 +1,10 @@
 namespace Kerbside.Desktop.Rendering;
 
-/// <summary>The one shader of the world: a sun, ambient light and exponential fog over vertex colours.</summary>
+/// <summary>
+/// The one shader of the world: a sun, ambient light and exponential fog over vertex colours. Each vertex carries its
+/// material's shading in the texture coordinates (x: unlit 0 or 1, y: emission), so that meshes of every material
+/// merge into one draw.
+/// </summary>
 internal static class LitShader
 {
     public const string Vertex = """
@@ -8,14 +12,17 @@ internal static class LitShader
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec2 fragShading;
         void main()
         {
+            fragShading = vertexTexCoord;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
@@ -28,6 +35,7 @@ internal static class LitShader
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec2 fragShading;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -35,11 +43,11 @@ internal static class LitShader
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec3 viewPosition;
-        uniform float unlit;
-        uniform float emission;
         out vec4 finalColor;
         void main()
         {
+            float unlit = fragShading.x;
+            float emission = fragShading.y;
             vec4 baseColor = fragColor * colDiffuse;
             vec3 normal = normalize(fragNormal);
             float diffuse = max(dot(normal, -lightDirection), 0.0);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
@@ -13,14 +14,17 @@ namespace Kerbside.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's presentation model: every enabled mesh renderer the main camera can see, at its world matrix,
-/// with one lit shader, over a sky, with trails, particles and 3D texts. Each engine mesh is uploaded once and kept by
-/// its id and shared by every renderer that shows it.
+/// with one lit shader, over a sky, with trails, particles and 3D texts. Each engine mesh is laid out for the GPU once
+/// and kept by its id; every frame the visible ones are baked into merged buffers and drawn with a call per buffer.
 /// </summary>
 internal sealed unsafe class Renderer : IDisposable
 {
     private static readonly EngineColor NoCameraBackground = new(0.1f, 0.1f, 0.12f);
 
-    private readonly Dictionary<int, GpuMesh> _meshes = [];
+    private static readonly EngineColor Merged = EngineColor.White;
+
+    private readonly Dictionary<int, GpuMeshData> _meshes = [];
+    private readonly WorldBatch _batch = new();
     private readonly HashSet<int> _rejected = [];
     private readonly ILog _log;
     private readonly Shader _shader;
@@ -32,11 +36,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly int _fogColorLoc;
     private readonly int _fogDensityLoc;
     private readonly int _viewPositionLoc;
-    private readonly int _unlitLoc;
-    private readonly int _emissionLoc;
     private Raylib_cs.Material _material;
-    private float _unlit = -1f;
-    private float _emission = -1f;
     private bool _disposed;
 
     private Renderer(Shader shader, ILog log, GameFont font)
@@ -51,14 +51,17 @@ internal sealed unsafe class Renderer : IDisposable
         _fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
         _fogDensityLoc = Raylib.GetShaderLocation(shader, "fogDensity");
         _viewPositionLoc = Raylib.GetShaderLocation(shader, "viewPosition");
-        _unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
-        _emissionLoc = Raylib.GetShaderLocation(shader, "emission");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
+        // Material colours are baked into the vertices.
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToGpu(Merged);
     }
 
     /// <summary>Meshes uploaded so far.</summary>
     public int CachedMeshCount => _meshes.Count;
+
+    /// <summary>Draw calls the meshes of the last frame took.</summary>
+    public int DrawCallsLastFrame => _batch.DrawCalls;
 
     /// <summary>Renderers drawn in the last frame (the rest were out of view).</summary>
     public int DrawnLastFrame { get; private set; }
@@ -109,10 +112,19 @@ internal sealed unsafe class Renderer : IDisposable
         SetLighting(registry, pose.Position);
 
         Raylib.BeginMode3D(view);
-        BandProjection(band, camera);
+        var fieldOfView = camera.FieldOfView;
+        var near = Math.Max(camera.Near, 0.01f);
+        var far = Math.Max(camera.Far, camera.Near + 1f);
+        BandProjection(band, fieldOfView, near, far);
+        if (Capture is not null)
+        {
+            CapturedView = new FrameView(view, band, fieldOfView, near, far);
+        }
+
         var drawn = 0;
         var vertices = 0;
         var renderers = registry.Renderers;
+        _batch.Begin();
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
@@ -131,12 +143,14 @@ internal sealed unsafe class Renderer : IDisposable
                 continue;
             }
 
-            SetMaterial(material);
-            Raylib.DrawMesh(gpu, _material, WorldMirror.ModelMatrix(renderer.Transform.WorldMatrix));
+            var item = new DrawnMesh(gpu, renderer.Transform.WorldMatrix, material.Color, material.Unlit, material.Emission);
+            _batch.Add(item);
+            Capture?.Add(item);
             drawn++;
             vertices += gpu.VertexCount;
         }
 
+        _batch.Draw(_material);
         Effects.DrawTrails(runtime.Feature<TrailRegistry>());
         ParticlesLastFrame = Effects.DrawParticles(runtime.Feature<ParticleRegistry>(), view, _dot);
         overlay?.Invoke(runtime);
@@ -150,15 +164,40 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Vertices of the meshes drawn in the last frame.</summary>
     public int VerticesLastFrame { get; private set; }
 
+    /// <summary>When set, every mesh the next frames draw is added to it (the window benchmark's floor).</summary>
+    public List<DrawnMesh>? Capture { get; set; }
+
+    /// <summary>The camera and band of the last frame drawn while <see cref="Capture"/> was set.</summary>
+    public FrameView CapturedView { get; private set; }
+
+    /// <summary>
+    /// Draws prebuilt GPU-space meshes with the world's shader, lighting, camera and clear, one call each and no sky,
+    /// trails, particles or texts: the least the GPU side can spend on a frame's geometry. Call between BeginDrawing
+    /// and EndDrawing.
+    /// </summary>
+    public void DrawPrebuilt(GameRuntime runtime, IReadOnlyList<GpuMesh> meshes, in FrameView frame)
+    {
+        Raylib.ClearBackground(GpuColor.Black);
+        SetLighting(runtime.Rendering, frame.View.Position);
+        Raylib.BeginMode3D(frame.View);
+        BandProjection(frame.Band, frame.FieldOfView, frame.Near, frame.Far);
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            Raylib.DrawMesh(meshes[i], _material, Matrix4x4.Identity);
+        }
+
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
     /// <summary>Points the 3D drawing at the band: its viewport and a projection of the band's shape.</summary>
-    private static void BandProjection(UiRect band, Kerbside.Engine.Rendering.Camera camera)
+    private static void BandProjection(UiRect band, float fieldOfView, float near, float far)
     {
         var windowHeight = Raylib.GetRenderHeight();
         // GL counts the viewport from the bottom of the window.
         Rlgl.Viewport((int)band.X, (int)(windowHeight - band.YMax), (int)band.Width, (int)band.Height);
         var aspect = band.Width / Math.Max(band.Height, 1f);
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect,
-            Math.Max(camera.Near, 0.01f), Math.Max(camera.Far, camera.Near + 1f)));
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(fieldOfView * MathF.PI / 180f, aspect, near, far));
     }
 
     public static Rectangle ToRectangle(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
@@ -171,11 +210,7 @@ internal sealed unsafe class Renderer : IDisposable
         }
 
         _disposed = true;
-        foreach (var mesh in _meshes.Values)
-        {
-            Raylib.UnloadMesh(mesh);
-        }
-
+        _batch.Dispose();
         _meshes.Clear();
         Raylib.UnloadTexture(_dot);
         // Unloads the shader with the material.
@@ -185,7 +220,7 @@ internal sealed unsafe class Renderer : IDisposable
     public static GpuColor ToGpu(EngineColor c) =>
         new(GpuMeshData.ToByte(c.R), GpuMeshData.ToByte(c.G), GpuMeshData.ToByte(c.B), GpuMeshData.ToByte(c.A));
 
-    private bool TryGetGpuMesh(EngineMesh mesh, out GpuMesh gpu)
+    private bool TryGetGpuMesh(EngineMesh mesh, [NotNullWhen(true)] out GpuMeshData? gpu)
     {
         if (_meshes.TryGetValue(mesh.Id, out gpu))
         {
@@ -199,7 +234,12 @@ internal sealed unsafe class Renderer : IDisposable
 
         try
         {
-            gpu = Upload(GpuMeshData.From(mesh));
+            gpu = GpuMeshData.From(mesh);
+            if (!WorldBatch.FitsOneBuffer(gpu))
+            {
+                throw new ArgumentException(
+                    $"{gpu.VertexCount} vertices and {gpu.Indices.Length} indices are more than one draw holds.");
+            }
         }
         catch (ArgumentException e)
         {
@@ -213,14 +253,17 @@ internal sealed unsafe class Renderer : IDisposable
         return true;
     }
 
-    private static GpuMesh Upload(GpuMeshData data)
+    /// <summary>Uploads a mesh to the GPU; the caller unloads it.</summary>
+    public static GpuMesh Upload(GpuMeshData data)
     {
         var mesh = new GpuMesh(data.VertexCount, data.TriangleCount);
         mesh.AllocVertices();
+        mesh.AllocTexCoords();
         mesh.AllocNormals();
         mesh.AllocColors();
         mesh.AllocIndices();
         CopyInto(data.Vertices, mesh.VerticesAs<float>());
+        CopyInto(data.Shading, mesh.TexCoordsAs<float>());
         CopyInto(data.Normals, mesh.NormalsAs<float>());
         CopyInto(data.Colors, mesh.ColorsAs<byte>());
         CopyInto(data.Indices, mesh.IndicesAs<ushort>());
@@ -270,23 +313,6 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.SetShaderValue(_shader, _fogColorLoc, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _fogDensityLoc, fogDensity, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _viewPositionLoc, eye, ShaderUniformDataType.Vec3);
-    }
-
-    private void SetMaterial(Kerbside.Engine.Rendering.Material material)
-    {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToGpu(material.Color);
-        var unlit = material.Unlit ? 1f : 0f;
-        if (unlit != _unlit)
-        {
-            _unlit = unlit;
-            Raylib.SetShaderValue(_shader, _unlitLoc, unlit, ShaderUniformDataType.Float);
-        }
-
-        if (material.Emission != _emission)
-        {
-            _emission = material.Emission;
-            Raylib.SetShaderValue(_shader, _emissionLoc, _emission, ShaderUniformDataType.Float);
-        }
     }
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
