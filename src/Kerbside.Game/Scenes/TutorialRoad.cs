@@ -65,6 +65,8 @@ public static class TutorialRoad
         var obj = root.Scene.CreateObject(name, root.Transform);
         obj.Transform.LocalPosition = new Vector3(0, 0, slot * h);
         var tile = root.Scene.Instantiate(street.RoadTile, obj.Transform);
+        // The template stands out of sight like every pooled tile; this one is the plane's own surface.
+        tile.Transform.LocalPosition = Vector3.Zero;
         tile.Transform.LocalScale = new Vector3(StreetLayout.Stretch, 1, length + 0.07f);
         var anchors = tile.GetComponent<RoadPlanRoot>()!;
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
