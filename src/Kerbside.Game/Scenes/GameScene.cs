@@ -127,7 +127,7 @@ public static class GameScene
     {
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = "MainCamera";
-        cameraObject.AddComponent(new Camera { FieldOfView = 62f, Near = 0.3f, Far = 320f, Background = new Color(0.6f, 0.78f, 0.96f) });
+        cameraObject.AddComponent(new Camera { FieldOfView = 62f, Near = 0.3f, Far = 210f, Background = new Color(0.6f, 0.78f, 0.96f) });
         var brain = cameraObject.AddComponent<CameraBrain>();
         brain.DefaultBlend.Duration = 1.4f;
         var main = scene.CreateObject("vCam").AddComponent(new VirtualCamera
