@@ -31,11 +31,7 @@ public static class GameBench
         var host = new HeadlessHost(new GameRuntime(services));
         var runtime = host.Runtime;
         runtime.Pointer.ScreenSize = new Vector2(540, 960);
-        TweenSystem.Install(runtime);
-        LocalAdvertising.Install(runtime, enabled: true);
-        GameScenes.Register(runtime, new GameSceneOptions { Autoplay = true });
-        runtime.Scenes.LoadScene(GameScenes.Loading);
-        runtime.Scenes.FlushLoads();
+        GameScenes.Start(runtime, new GameSceneOptions { Autoplay = true });
 
         // Warm-up by wall time: the runtime's tiered compiler needs a few busy seconds to settle.
         var warmUpStart = Stopwatch.GetTimestamp();

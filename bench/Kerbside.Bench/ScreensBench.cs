@@ -17,10 +17,7 @@ public static class ScreensBench
     public static void Run()
     {
         var host = new HeadlessHost(new GameRuntime(new GameServices { Settings = new MemorySettingsStore(), Random = new SeededRandom(1) }));
-        TweenSystem.Install(host.Runtime);
-        GameScenes.Register(host.Runtime, new GameSceneOptions());
-        host.Runtime.Scenes.LoadScene(GameScenes.Loading);
-        host.Runtime.Scenes.FlushLoads();
+        GameScenes.Start(host.Runtime, new GameSceneOptions(), adverts: false);
         host.RunFrames(120);
 
         // A player in the middle of the ladder: 22 rivals above, 7 below, the full window of 30 rows.

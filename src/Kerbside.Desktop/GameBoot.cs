@@ -32,11 +32,7 @@ internal static class GameBoot
             Audio = options.Mute || audio is null ? new SilentAudioOutput() : audio,
         };
         var runtime = new GameRuntime(services);
-        TweenSystem.Install(runtime);
-        LocalAdvertising.Install(runtime, enabled: !options.NoAds);
-        GameScenes.Register(runtime, new GameSceneOptions { Autoplay = options.Autoplay });
-        runtime.Scenes.LoadScene(FirstScene);
-        runtime.Scenes.FlushLoads();
+        GameScenes.Start(runtime, new GameSceneOptions { Autoplay = options.Autoplay }, adverts: !options.NoAds);
         return (runtime, seed);
     }
 

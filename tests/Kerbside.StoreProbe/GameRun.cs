@@ -23,11 +23,7 @@ internal static class GameRun
         var host = new HeadlessHost(new GameRuntime(services));
         var runtime = host.Runtime;
         runtime.Pointer.ScreenSize = new Vector2(540, 960);
-        TweenSystem.Install(runtime);
-        LocalAdvertising.Install(runtime, enabled: false);
-        GameScenes.Register(runtime, new GameSceneOptions { Autoplay = true });
-        runtime.Scenes.LoadScene(GameScenes.Loading);
-        runtime.Scenes.FlushLoads();
+        GameScenes.Start(runtime, new GameSceneOptions { Autoplay = true }, adverts: false);
         while (true)
         {
             host.Step();

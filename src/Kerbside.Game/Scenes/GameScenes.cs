@@ -1,4 +1,6 @@
 using Kerbside.Engine;
+using Kerbside.Engine.Services;
+using Kerbside.Engine.Tweening;
 
 namespace Kerbside.Game;
 
@@ -14,6 +16,21 @@ public static class GameScenes
 {
     public const int Loading = 0;
     public const int Game = 1;
+
+    /// <summary>
+    /// Makes a runtime ready for its first frame: the tweening and house-advert facilities installed, both scenes
+    /// registered and the loading screen loaded. The window, the headless runs, the tests and the benchmarks all start
+    /// the game here, so that they play the same game.
+    /// </summary>
+    public static void Start(GameRuntime runtime, GameSceneOptions options, bool adverts = true)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        TweenSystem.Install(runtime);
+        LocalAdvertising.Install(runtime, enabled: adverts);
+        Register(runtime, options);
+        runtime.Scenes.LoadScene(Loading);
+        runtime.Scenes.FlushLoads();
+    }
 
     /// <summary>Registers both scenes with the runtime's scene manager.</summary>
     public static void Register(GameRuntime runtime, GameSceneOptions options)

@@ -19,11 +19,8 @@ internal sealed class RealGame
         };
         Host = new HeadlessHost(new GameRuntime(services));
         Runtime.Pointer.ScreenSize = new System.Numerics.Vector2(540, 960);
-        TweenSystem.Install(Runtime);
-        Ads = LocalAdvertising.Install(Runtime, enabled: ads);
-        GameScenes.Register(Runtime, new GameSceneOptions { Autoplay = autoplay });
-        Runtime.Scenes.LoadScene(GameScenes.Loading);
-        Runtime.Scenes.FlushLoads();
+        GameScenes.Start(Runtime, new GameSceneOptions { Autoplay = autoplay }, adverts: ads);
+        Ads = (LocalAdvertising)Runtime.Services.Ads;
     }
 
     public HeadlessHost Host { get; }
