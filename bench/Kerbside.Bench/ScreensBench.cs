@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Kerbside.Engine;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Storage;
-using Kerbside.Engine.Tweening;
 using Kerbside.Game;
 
 namespace Kerbside.Bench;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Storage;
-using Kerbside.Engine.Tweening;
 using Kerbside.Game;
 
 namespace Kerbside.StoreProbe;

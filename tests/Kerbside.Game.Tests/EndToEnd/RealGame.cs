@@ -1,7 +1,6 @@
 using Kerbside.Engine;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Storage;
-using Kerbside.Engine.Tweening;
 
 namespace Kerbside.Game.Tests;
 
