@@ -1,3 +1,5 @@
+using Kerbside.Engine.Rendering;
+
 namespace Kerbside.Game.Tests;
 
 /// <summary>What must hold of the street and the pools in every frame of play.</summary>
@@ -38,6 +40,59 @@ internal static class StreetInvariants
         if (sections[^1].endIndex != road._currentIndex)
         {
             return $"{road.SceneObject.Name}: last section ends at {sections[^1].endIndex}, street at {road._currentIndex}";
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Null when every section of the live street has a road surface under its whole length among the renderers the
+    /// window draws (asphalt across the road's width at ground level), else the first stretch without one.
+    /// </summary>
+    public static string? CheckSurface(RoadGenerator? road, RenderRegistry rendering)
+    {
+        if (road is null || !road._initialized || road._clear)
+        {
+            return null;
+        }
+
+        const float slack = 0.01f;
+        var half = StreetLayout.RoadWidth / 2f;
+        var spans = new List<(float From, float To)>();
+        foreach (var renderer in rendering.Renderers)
+        {
+            if (renderer.Mesh?.Name is not ("RoadTile" or "CrossRoad") || renderer.Material is null)
+            {
+                continue;
+            }
+
+            var b = renderer.WorldBounds;
+            if (b.Min.X <= -half && b.Max.X >= half && b.Min.Y <= slack && b.Max.Y >= -slack)
+            {
+                spans.Add((b.Min.Z, b.Max.Z));
+            }
+        }
+
+        spans.Sort();
+        foreach (var section in road.RObject)
+        {
+            var from = section.Transform.Position.Z;
+            var to = from + section.size * road.parkingSize.Y;
+            var reach = from;
+            foreach (var (a, b) in spans)
+            {
+                if (a > reach + slack)
+                {
+                    break;
+                }
+
+                reach = MathF.Max(reach, b);
+            }
+
+            if (reach < to - slack)
+            {
+                return $"{section.SceneObject.Name} ({from:F2}..{to:F2}): no road surface from z {reach:F2}";
+            }
         }
 
         return null;
