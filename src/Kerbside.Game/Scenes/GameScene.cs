@@ -73,8 +73,7 @@ public static class GameScene
         BuildPools(managers, street);
         var generator = BuildGenerator<RoadGenerator>(scene, "RoadGenerator", carObject);
         var tutorial = BuildGenerator<RoadGeneratorTuto>(scene, "RoadGeneratorTuto", carObject);
-        // Level 1 leads straight to its own road: a short generated street without free places before it.
-        tutorial.countRoadSpawn = 2;
+        // Level 1 leads to its own road through a generated street without free places.
         tutorial.densityFreeParking = 0f;
         tutorial._roadTutoGenerator = TutorialRoad.Build(street);
 
@@ -168,6 +167,7 @@ public static class GameScene
             playerCar = car.Transform,
             parkingSize = new Vector2(StreetLayout.PlaceWidth, StreetLayout.SlotLength),
             roadWith = StreetLayout.RoadWidth,
+            // Four pairs keep the street running on into the fog ahead, also while the car waits for the first tap.
             countRoadSpawn = 4,
             densityFreeParking = 0.13f,
             minParkingInPlane = 6,

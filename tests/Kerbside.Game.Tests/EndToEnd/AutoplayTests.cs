@@ -46,8 +46,18 @@ public sealed class AutoplayTests
     public void Without_a_finger_the_car_waits_at_the_start_of_the_level()
     {
         var game = new RealGame(autoplay: false);
-        game.Host.RunFrames(600);
+        var shortest = float.MaxValue;
+        for (var i = 0; i < 600; i++)
+        {
+            game.Host.Step();
+            if (LevelManager.instance?.roadGenerator is { } road && LevelManager.instance.player is { } car)
+            {
+                // The street must run on into the fog ahead, not end in view.
+                shortest = MathF.Min(shortest, road.currentIndex * road.parkingSize.Y - car.Transform.Position.Z);
+            }
+        }
 
+        Assert.True(shortest > 120f, $"the street ended {shortest} units ahead of the car");
         Assert.False(GameManager.GameStart);
         Assert.Equal(0, game.Stats.Parkings + game.Stats.Crashes);
         Assert.Equal(0, game.Runtime.ExceptionCount);
