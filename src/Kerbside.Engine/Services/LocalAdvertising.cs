@@ -110,7 +110,14 @@ public sealed class LocalAdvertising : IAdvertising, IFrameSystem
         });
     }
 
-    public void LoadInterstitial(string adUnitId, AdRequest request, Action<InterstitialAd?, AdError?> onLoaded)
+    public void LoadInterstitial(string adUnitId, AdRequest request, Action<InterstitialAd?, AdError?> onLoaded) =>
+        LoadLater(adUnitId, () => new HouseInterstitial(this, adUnitId, NextTip()), onLoaded);
+
+    public void LoadRewarded(string adUnitId, AdRequest request, Action<RewardedAd?, AdError?> onLoaded) =>
+        LoadLater(adUnitId, () => new HouseRewarded(this, adUnitId, NextTip()), onLoaded);
+
+    /// <summary>A load answers after the load delay with a new advert, or at once with the refusal of a bad unit.</summary>
+    private void LoadLater<T>(string adUnitId, Func<T> make, Action<T?, AdError?> onLoaded) where T : class
     {
         var refused = Refusal(adUnitId);
         Later(refused is null ? LoadDelaySeconds : 0, () =>
@@ -122,23 +129,7 @@ public sealed class LocalAdvertising : IAdvertising, IFrameSystem
                 return;
             }
 
-            onLoaded(new HouseInterstitial(this, adUnitId, NextTip()), null);
-        });
-    }
-
-    public void LoadRewarded(string adUnitId, AdRequest request, Action<RewardedAd?, AdError?> onLoaded)
-    {
-        var refused = Refusal(adUnitId);
-        Later(refused is null ? LoadDelaySeconds : 0, () =>
-        {
-            var error = refused ?? LoadFailure();
-            if (error is not null)
-            {
-                onLoaded(null, error);
-                return;
-            }
-
-            onLoaded(new HouseRewarded(this, adUnitId, NextTip()), null);
+            onLoaded(make(), null);
         });
     }
 
