@@ -115,8 +115,10 @@ public sealed class SceneObject
             }
         }
 
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
@@ -135,8 +137,10 @@ public sealed class SceneObject
             GetComponents(results);
         }
 
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             child.SceneObject.GetComponentsInChildren(results, includeInactive);
         }
     }
@@ -165,8 +169,11 @@ public sealed class SceneObject
     {
         var parent = Transform.Parent;
         _activeInHierarchy = _activeSelf && !IsDestroyed && (parent is null || parent.SceneObject._activeInHierarchy);
-        foreach (var child in Transform.Children)
+        // Index loops here and above: a foreach over the read-only list would box its enumerator on every node.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             child.SceneObject.RecomputeActive();
         }
     }
@@ -192,8 +199,10 @@ public sealed class SceneObject
     private void SetSceneRecursive(Scene scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             child.SceneObject.SetSceneRecursive(scene);
         }
     }

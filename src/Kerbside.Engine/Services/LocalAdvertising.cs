@@ -19,6 +19,7 @@ public sealed class LocalAdvertising : IAdvertising, IFrameSystem
     ];
 
     private readonly List<(double At, Action Action)> _pending = [];
+    private readonly List<Action> _due = [];
     private double _now;
     private int _nextTip;
     private bool _initialized;
@@ -149,13 +150,30 @@ public sealed class LocalAdvertising : IAdvertising, IFrameSystem
             return;
         }
 
-        // Callbacks may ask for more; those wait for a later tick.
-        var due = _pending.Where(p => p.At <= _now).ToList();
-        _pending.RemoveAll(p => p.At <= _now);
-        foreach (var (_, action) in due)
+        // Callbacks may ask for more; those wait for a later tick. The due ones move to a reused list, so a frame
+        // spent waiting on a load allocates nothing.
+        _due.Clear();
+        var kept = 0;
+        for (var i = 0; i < _pending.Count; i++)
         {
-            action();
+            var pending = _pending[i];
+            if (pending.At <= _now)
+            {
+                _due.Add(pending.Action);
+            }
+            else
+            {
+                _pending[kept++] = pending;
+            }
         }
+
+        _pending.RemoveRange(kept, _pending.Count - kept);
+        for (var i = 0; i < _due.Count; i++)
+        {
+            _due[i]();
+        }
+
+        _due.Clear();
     }
 
     internal void Later(float seconds, Action action) => _pending.Add((_now + Math.Max(0f, seconds), action));

@@ -42,6 +42,27 @@ public sealed class LocalAdvertisingTests
         Assert.False(loaded.CanShowAd());
     }
 
+    [Fact]
+    public void Loads_answer_in_turn_and_a_load_asked_from_an_answer_waits_for_its_own_delay()
+    {
+        var (host, ads) = Started();
+        var answers = new List<string>();
+        ads.LoadInterstitial("first", new AdRequest(), (_, _) =>
+        {
+            answers.Add("first");
+            ads.LoadRewarded("chained", new AdRequest(), (_, _) => answers.Add("chained"));
+        });
+        host.RunFrames(10);
+        ads.LoadInterstitial("second", new AdRequest(), (_, _) => answers.Add("second"));
+
+        host.RunFrames(25);
+        Assert.Equal(["first"], answers);
+        host.RunFrames(10);
+        Assert.Equal(["first", "second"], answers);
+        host.RunFrames(25);
+        Assert.Equal(["first", "second", "chained"], answers);
+    }
+
     [Theory]
     [InlineData("no fill", "unit")]
     [InlineData(null, "")]
