@@ -69,6 +69,9 @@ public static class SpriteNames
     /// <summary>A parking sign (a P in a rounded square).</summary>
     public const string Parking = "parking";
 
+    /// <summary>The ranking board's row of the player: a gold-edged, gold-lit row that stands out from the rivals'.</summary>
+    public const string PlayerRow = "row-you";
+
     /// <summary>A vertical fade from transparent at the top to the colour at the bottom.</summary>
     public const string FadeUp = "fade-up";
 
@@ -79,6 +82,7 @@ public static class SpriteNames
     public static readonly IReadOnlyList<string> All =
     [
         Panel, Button, Bar, Circle, Ring, Coin, Crown, Star, Arrow, ArrowLeft, ArrowUp, ArrowDown, Pause, Play, Gear,
-        Close, Check, Sound, SoundOff, Vibration, VibrationOff, Hand, Parking, FadeUp, FadeDown,
+        Close, Check, Sound, SoundOff, Vibration, VibrationOff, Hand, Parking, PlayerRow, FadeUp,
+        FadeDown,
     ];
 }

@@ -98,6 +98,9 @@ internal static class SpritePainter
             case SpriteNames.Parking:
                 Parking(r, color);
                 break;
+            case SpriteNames.PlayerRow:
+                PlayerRow(r, color);
+                break;
             case SpriteNames.FadeUp:
                 Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, color with { A = 0 }, color);
                 break;
@@ -163,6 +166,16 @@ internal static class SpritePainter
         // Corners of a fixed size, so that a long bar and a big card round alike.
         var radius = MathF.Min(MathF.Min(r.Width, r.Height) * 0.5f, CornerPixels);
         Raylib.DrawRectangleRounded(r, radius * 2f / MathF.Min(r.Width, r.Height), Segments, c);
+    }
+
+    private static void PlayerRow(Rectangle r, Color c)
+    {
+        // Rows are tinted faintly; the player's own row keeps that tint's strength out of it and shows in gold.
+        var radius = MathF.Min(MathF.Min(r.Width, r.Height) * 0.5f, CornerPixels);
+        var roundness = radius * 2f / MathF.Min(r.Width, r.Height);
+        var opacity = c.A / 255f;
+        Raylib.DrawRectangleRounded(r, roundness, Segments, Alpha(Gold, 0.35f * Math.Max(opacity, 0.5f)));
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, Segments, MathF.Max(2f, r.Height * 0.05f), Alpha(Gold, Math.Max(opacity, 0.8f)));
     }
 
     private static void Button(Rectangle r, Color c)

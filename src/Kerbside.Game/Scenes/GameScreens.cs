@@ -292,8 +292,8 @@ public sealed class GameScreens
             rowRect.Pivot = new Vector2(0.5f, 1);
             rowRect.SizeDelta = new Vector2(-30, 84);
             var panel = row.AddComponent<UiClassmentPanel>();
-            panel.image = row.AddComponent(new Image { Sprite = "row", Color = Paper.WithAlpha(0.12f), RaycastTarget = false });
-            panel._spritePlayer = "row-you";
+            panel.image = row.AddComponent(new Image { Sprite = Sprites.Row, Color = Paper.WithAlpha(0.12f), RaycastTarget = false });
+            panel._spritePlayer = Sprites.PlayerRow;
             panel._classment = Label(row, "Rank", new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(120, 70), "", 44, Gold);
             panel._manName = Label(row, "Name", new Vector2(0, 0.5f), new Vector2(400, 0), new Vector2(480, 70), "", 44, Paper, TextAlignment.Left);
             panel._score = Label(row, "Score", new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(200, 70), "", 44, Paper, TextAlignment.Right);

@@ -94,4 +94,6 @@ public static class Sprites
     public const string Star = "star";
     public const string Panel = "panel";
     public const string Button = "button";
+    public const string Row = "row";
+    public const string PlayerRow = "row-you";
 }

@@ -14,6 +14,7 @@ public class UiClassementPlayers : UiBaseLayer
 {
     internal const int WindowRows = 30;
     internal const int RowsAbovePlayer = 22;
+    internal const float InViewMargin = 8f;
 
     public ScrollView scroll = null!;
     public List<UiClassmentPanel>? playersClassment;
@@ -54,7 +55,7 @@ public class UiClassementPlayers : UiBaseLayer
         }
 
         _i = i;
-        StartRoutine(ScrollToPlayer(_playerClassment - _first, _i - _first));
+        StartRoutine(ScrollToPlayer(_playerClassment - _first, _i - _first, playersClassment![_playerClassment - _first]));
     }
 
     /// <summary>Destroys the rows of the last build.</summary>
@@ -85,10 +86,37 @@ public class UiClassementPlayers : UiBaseLayer
 
     protected override void OnEnabled() => Init();
 
-    private IEnumerator ScrollToPlayer(int playerRow, int rowCount)
+    private IEnumerator ScrollToPlayer(int playerRow, int rowCount, UiClassmentPanel you)
     {
         yield return null;
         // Places within the rows that exist: 1 is the top of the list, 0 its bottom.
         scroll.NormalizedPosition = new Vector2(scroll.NormalizedPosition.X, 1f - (playerRow - 0.5f) / rowCount);
+        KeepInView(you);
+    }
+
+    /// <summary>
+    /// The proportional position can leave the player's row cut by the viewport's edge near the ends of the list; the
+    /// view then moves just far enough to show the whole row.
+    /// </summary>
+    private void KeepInView(UiClassmentPanel row)
+    {
+        var range = scroll.ScrollRange.Y;
+        if (range <= 0f || row.IsGone || row.SceneObject.GetComponent<RectTransform>() is not { } rowRect)
+        {
+            return;
+        }
+
+        var view = (scroll.Viewport ?? RectTransform.Of(scroll.SceneObject)).Rect;
+        var rect = rowRect.Rect;
+        // Layout y points up: a larger position shows more of the top of the list. A small margin keeps the row's
+        // edge clear of the mask.
+        var top = view.YMax - InViewMargin;
+        var bottom = view.Y + InViewMargin;
+        var shift = rect.YMax > top ? rect.YMax - top : rect.Y < bottom ? rect.Y - bottom : 0f;
+        if (shift != 0f)
+        {
+            var position = scroll.NormalizedPosition;
+            scroll.NormalizedPosition = position with { Y = position.Y + shift / range };
+        }
     }
 }

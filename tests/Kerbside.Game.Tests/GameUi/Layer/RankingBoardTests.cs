@@ -95,6 +95,7 @@ public sealed class RankingBoardTests
     [InlineData(5000, 200)]
     [InlineData(935, 200)]
     [InlineData(5, 200)]
+    [InlineData(-2000, 200)]
     [InlineData(-1, 10)]
     public void One_frame_after_the_build_the_view_scrolls_toward_the_players_row(int score, int rivals)
     {
@@ -105,9 +106,19 @@ public sealed class RankingBoardTests
 
         f.Host.Step();
 
-        var expected = Math.Clamp(1f - (row - 0.5f) / rows.Count, 0f, 1f);
-        Assert.Equal(before.X, f.Board.scroll.NormalizedPosition.X);
-        Assert.Equal(expected, f.Board.scroll.NormalizedPosition.Y, 5);
+        var proportional = Math.Clamp(1f - (row - 0.5f) / rows.Count, 0f, 1f);
+        var position = f.Board.scroll.NormalizedPosition;
+        Assert.Equal(before.X, position.X);
+        var view = RectTransform.Of(f.Board.scroll.SceneObject).Rect;
+        var you = RectTransform.Of(rows[row].SceneObject).Rect;
+        Assert.InRange(you.Y, view.Y, view.YMax);
+        Assert.InRange(you.YMax, view.Y, view.YMax);
+        // The proportional place stands unless it cut the row; then the row stops just inside the view's edge, or
+        // the list's end is reached.
+        const float margin = UiClassementPlayers.InViewMargin;
+        var inset = MathF.Abs(you.Y - view.Y - margin) < 0.01f || MathF.Abs(view.YMax - margin - you.YMax) < 0.01f;
+        var atEnd = position.Y is 0f or 1f;
+        Assert.True(MathF.Abs(position.Y - proportional) < 1e-5f || inset || atEnd, $"position {position.Y}, proportional {proportional}");
     }
 
     [Fact]
