@@ -31,7 +31,16 @@ public sealed class GameScreens
 
     public Button PauseButton { get; private set; } = null!;
 
+    /// <summary>The settings key of the sound switch: 1 on, 0 off.</summary>
+    public const string SoundKey = "sound";
+
     public SceneObject PausedOverlay { get; private set; } = null!;
+
+    /// <summary>The cog that opens the settings card.</summary>
+    public Button SettingsButton { get; private set; } = null!;
+
+    /// <summary>The settings card; it pauses the street while it is up.</summary>
+    public SceneObject SettingsPanel { get; private set; } = null!;
 
     public Button SoundToggle { get; private set; } = null!;
 
@@ -233,14 +242,15 @@ public sealed class GameScreens
             if (AudioManager.instance is { } audio)
             {
                 audio.soundEnabled = !audio.soundEnabled;
-                soundCaption!.Text = audio.soundEnabled ? "Sound: on" : "Sound: off";
+                audio.Services.Settings.SetInt(SoundKey, audio.soundEnabled ? 1 : 0);
+                soundCaption!.Text = SoundCaption();
             }
         }, 56);
         soundCaption = SoundToggle.SceneObject.GetComponentInChildren<TextLabel>();
         VibrationToggle = UiKit.Button(card, "Vibration", Centre, new Vector2(0, -110), new Vector2(600, 130), "Vibration: on", Accent, () =>
         {
             Ui.Vibration();
-            vibrationCaption!.Text = GameManager.IsVibration ? "Vibration: on" : "Vibration: off";
+            vibrationCaption!.Text = VibrationCaption();
         }, 56);
         vibrationCaption = VibrationToggle.SceneObject.GetComponentInChildren<TextLabel>();
         UiKit.Button(card, "Done", Bottom, new Vector2(0, 80), new Vector2(360, 110), "Done", Good, () =>
@@ -249,7 +259,7 @@ public sealed class GameScreens
             GameManager.instant?.Pause();
         }, 56);
         settings.SetActive(false);
-        UiKit.Button(ui, "Gear", TopRight, new Vector2(-80, -235), new Vector2(100, 100), "", Ink.WithAlpha(0.75f), () =>
+        SettingsButton = UiKit.Button(ui, "Gear", TopRight, new Vector2(-80, -235), new Vector2(100, 100), "", Ink.WithAlpha(0.75f), () =>
         {
             if (!settings.ActiveSelf)
             {
@@ -259,15 +269,23 @@ public sealed class GameScreens
                     GameManager.instant?.Pause();
                 }
 
+                // The captions tell the state as it is now, stored or changed elsewhere.
+                soundCaption!.Text = SoundCaption();
+                vibrationCaption!.Text = VibrationCaption();
                 settings.SetActive(true);
             }
         }, sprite: Sprites.Gear);
+        SettingsPanel = settings;
 
         PausedOverlay = Rect(ui, "Paused", Centre, new Vector2(0, 0), new Vector2(800, 200));
         Image(PausedOverlay, "Back", Centre, Vector2.Zero, new Vector2(700, 180), Sprites.Panel, Dim);
         Label(PausedOverlay, "Text", Centre, Vector2.Zero, new Vector2(700, 160), "Paused", 90, Paper);
         PausedOverlay.SetActive(false);
     }
+
+    private static string SoundCaption() => AudioManager.instance is { soundEnabled: false } ? "Sound: off" : "Sound: on";
+
+    private static string VibrationCaption() => GameManager.IsVibration ? "Vibration: on" : "Vibration: off";
 
     private static UiClassementPlayers BuildBoard(SceneObject boardObject)
     {

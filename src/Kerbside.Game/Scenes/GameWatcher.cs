@@ -26,6 +26,12 @@ public sealed class GameWatcher : Component
     protected override void OnStart()
     {
         _stats = Runtime.Feature<PlayStats>();
+        if (AudioManager.instance is { } audio)
+        {
+            // The sound switch is the player's choice, kept from one game to the next.
+            audio.soundEnabled = Services.Settings.GetInt(GameScreens.SoundKey, 1) == 1;
+        }
+
         _score = GameManager.Score;
         RefreshPlace();
     }
@@ -100,7 +106,8 @@ public sealed class GameWatcher : Component
 
         _winShown = winShown;
         _loseShown = loseShown;
-        var paused = GameManager.GamePause && Time.TimeScale == 0f;
+        // The settings card says why the street stands still; the notice would only cover it.
+        var paused = GameManager.GamePause && Time.TimeScale == 0f && !screens.SettingsPanel.ActiveSelf;
         if (screens.PausedOverlay.ActiveSelf != paused)
         {
             screens.PausedOverlay.SetActive(paused);

@@ -119,9 +119,40 @@ public sealed class ScriptedPlayTests
         Assert.IsNotType<RoadGeneratorTuto>(LevelManager.instance.roadGenerator);
     }
 
-    private static (RealGame Game, ScriptedFinger Finger, ISettingsStore Store) AtLevelTwo()
+    [Fact]
+    public void The_settings_card_tells_the_stored_switches_and_a_sound_switched_off_stays_off_in_the_next_game()
+    {
+        var (game, finger, store) = AtLevelTwo(vibration: false);
+        var screens = finger.Screens;
+        Label(screens.SoundToggle).Text = "stale";
+
+        finger.Click(screens.SettingsButton);
+        game.Host.RunFrames(3);
+        Assert.True(screens.SettingsPanel.ActiveSelf);
+        Assert.True(GameManager.GamePause);
+        Assert.Equal("Sound: on", Label(screens.SoundToggle).Text);
+        Assert.Equal("Vibration: off", Label(screens.VibrationToggle).Text);
+        // The card explains the stop; the pause notice would cover its buttons.
+        Assert.False(screens.PausedOverlay.ActiveSelf);
+
+        finger.Click(screens.SoundToggle);
+        Assert.Equal("Sound: off", Label(screens.SoundToggle).Text);
+        Assert.False(AudioManager.instance!.soundEnabled);
+        Assert.Equal(0, store.GetInt(GameScreens.SoundKey, 1));
+
+        var next = new RealGame(autoplay: false, store: store);
+        new ScriptedFinger(next).WaitForGameScene();
+        Assert.False(AudioManager.instance!.soundEnabled);
+        Assert.Equal(0, game.Runtime.ExceptionCount + next.Runtime.ExceptionCount);
+
+        static Engine.UI.TextLabel Label(Engine.UI.Button button) =>
+            button.SceneObject.GetComponentInChildren<Engine.UI.TextLabel>(includeInactive: true)!;
+    }
+
+    private static (RealGame Game, ScriptedFinger Finger, ISettingsStore Store) AtLevelTwo(bool vibration = true)
     {
         var store = new MemorySettingsStore();
+        store.SetInt("vibration", vibration ? 1 : 0);
         store.SetInt("level", 2);
         store.SetInt("tutorial", 1);
         var game = new RealGame(autoplay: false, store: store);
