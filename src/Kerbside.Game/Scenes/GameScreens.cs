@@ -237,7 +237,7 @@ public sealed class GameScreens
         Label(card, "Title", Top, new Vector2(0, -90), new Vector2(700, 110), "Settings", 76, Ink);
         TextLabel? soundCaption = null;
         TextLabel? vibrationCaption = null;
-        SoundToggle = UiKit.Button(card, "Sound", Centre, new Vector2(0, 60), new Vector2(600, 130), "Sound: on", Accent, () =>
+        SoundToggle = UiKit.Button(card, "Sound", Centre, new Vector2(0, 80), new Vector2(600, 130), "Sound: on", Accent, () =>
         {
             if (AudioManager.instance is { } audio)
             {
@@ -247,7 +247,7 @@ public sealed class GameScreens
             }
         }, 56);
         soundCaption = SoundToggle.SceneObject.GetComponentInChildren<TextLabel>();
-        VibrationToggle = UiKit.Button(card, "Vibration", Centre, new Vector2(0, -110), new Vector2(600, 130), "Vibration: on", Accent, () =>
+        VibrationToggle = UiKit.Button(card, "Vibration", Centre, new Vector2(0, -80), new Vector2(600, 130), "Vibration: on", Accent, () =>
         {
             Ui.Vibration();
             vibrationCaption!.Text = VibrationCaption();
