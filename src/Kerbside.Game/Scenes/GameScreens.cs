@@ -277,9 +277,10 @@ public sealed class GameScreens
         }, sprite: Sprites.Gear);
         SettingsPanel = settings;
 
-        PausedOverlay = Rect(ui, "Paused", Centre, new Vector2(0, 0), new Vector2(800, 200));
-        Image(PausedOverlay, "Back", Centre, Vector2.Zero, new Vector2(700, 180), Sprites.Panel, Dim);
-        Label(PausedOverlay, "Text", Centre, Vector2.Zero, new Vector2(700, 160), "Paused", 90, Paper);
+        PausedOverlay = Rect(ui, "Paused", Centre, new Vector2(0, 0), new Vector2(800, 260));
+        Image(PausedOverlay, "Back", Centre, Vector2.Zero, new Vector2(760, 250), Sprites.Panel, Dim);
+        Label(PausedOverlay, "Text", Centre, new Vector2(0, 35), new Vector2(700, 130), "Paused", 90, Paper);
+        Label(PausedOverlay, "Hint", Centre, new Vector2(0, -65), new Vector2(720, 60), "Tap play or press Esc to go on", 40, Paper);
         PausedOverlay.SetActive(false);
     }
 

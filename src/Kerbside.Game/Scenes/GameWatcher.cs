@@ -111,6 +111,11 @@ public sealed class GameWatcher : Component
         if (screens.PausedOverlay.ActiveSelf != paused)
         {
             screens.PausedOverlay.SetActive(paused);
+            // The same button goes on: it shows what a tap on it does.
+            if (screens.PauseButton.SceneObject.GetComponent<Engine.UI.Image>() is { } icon)
+            {
+                icon.Sprite = paused ? Sprites.Play : Sprites.Pause;
+            }
         }
     }
 

@@ -90,6 +90,7 @@ public static class Sprites
     public const string Crown = "crown";
     public const string Arrow = "arrow";
     public const string Pause = "pause";
+    public const string Play = "play";
     public const string Gear = "gear";
     public const string Star = "star";
     public const string Panel = "panel";

@@ -120,6 +120,28 @@ public sealed class ScriptedPlayTests
     }
 
     [Fact]
+    public void The_pause_button_stops_the_street_under_a_notice_and_turns_into_play_until_tapped_again()
+    {
+        var (game, finger, _) = AtLevelTwo();
+        finger.StartRun();
+        var screens = finger.Screens;
+        var icon = screens.PauseButton.SceneObject.GetComponent<Engine.UI.Image>()!;
+        var z = finger.Car.Transform.Position.Z;
+
+        finger.Click(screens.PauseButton);
+        game.Host.RunFrames(30);
+        Assert.True(screens.PausedOverlay.ActiveSelf);
+        Assert.Equal(Sprites.Play, icon.Sprite);
+        Assert.Equal(finger.Car.Transform.Position.Z, z, 1);
+
+        finger.Click(screens.PauseButton);
+        game.Host.RunFrames(30);
+        Assert.False(screens.PausedOverlay.ActiveSelf);
+        Assert.Equal(Sprites.Pause, icon.Sprite);
+        Assert.True(finger.Car.Transform.Position.Z > z + 1f);
+    }
+
+    [Fact]
     public void The_settings_card_tells_the_stored_switches_and_a_sound_switched_off_stays_off_in_the_next_game()
     {
         var (game, finger, store) = AtLevelTwo(vibration: false);
