@@ -67,68 +67,64 @@ public abstract class Tween
     private protected abstract void InvokeComplete();
 }
 
-/// <summary>A tween of a three-component vector, interpolated linearly.</summary>
-public sealed class Vector3Tween : Tween
+/// <summary>A tween of a value from a start to an end; the handle it hands its callbacks is its own type.</summary>
+public abstract class Tween<TSelf, TValue> : Tween where TSelf : Tween<TSelf, TValue>
 {
-    private readonly Action<Vector3Tween>? _onStep;
-    private readonly Action<Vector3Tween>? _onComplete;
+    private readonly Action<TSelf>? _onStep;
+    private readonly Action<TSelf>? _onComplete;
 
+    private protected Tween(
+        SceneObject? owner, string key, TValue start, TValue end, float duration, Func<float, float> easing,
+        Action<TSelf>? onStep, Action<TSelf>? onComplete)
+        : base(owner, key, duration, easing)
+    {
+        StartValue = start;
+        EndValue = end;
+        CurrentValue = start;
+        _onStep = onStep;
+        _onComplete = onComplete;
+    }
+
+    public TValue StartValue { get; }
+
+    public TValue EndValue { get; }
+
+    /// <summary>The value of the last step; the per-step callback reads it.</summary>
+    public TValue CurrentValue { get; private set; }
+
+    private protected abstract TValue Lerp(TValue start, TValue end, float t);
+
+    private protected override void Interpolate(float t) => CurrentValue = Lerp(StartValue, EndValue, t);
+
+    private protected override void InvokeStep() => _onStep?.Invoke((TSelf)this);
+
+    private protected override void InvokeComplete() => _onComplete?.Invoke((TSelf)this);
+}
+
+/// <summary>A tween of a three-component vector, interpolated linearly.</summary>
+public sealed class Vector3Tween : Tween<Vector3Tween, Vector3>
+{
     internal Vector3Tween(
         SceneObject? owner, string key, Vector3 start, Vector3 end, float duration, Func<float, float> easing,
         Action<Vector3Tween>? onStep, Action<Vector3Tween>? onComplete)
-        : base(owner, key, duration, easing)
+        : base(owner, key, start, end, duration, easing, onStep, onComplete)
     {
-        StartValue = start;
-        EndValue = end;
-        CurrentValue = start;
-        _onStep = onStep;
-        _onComplete = onComplete;
     }
 
-    public Vector3 StartValue { get; }
-
-    public Vector3 EndValue { get; }
-
-    /// <summary>The value of the last step; the per-step callback reads it.</summary>
-    public Vector3 CurrentValue { get; private set; }
-
-    private protected override void Interpolate(float t) => CurrentValue = Vector3.Lerp(StartValue, EndValue, t);
-
-    private protected override void InvokeStep() => _onStep?.Invoke(this);
-
-    private protected override void InvokeComplete() => _onComplete?.Invoke(this);
+    private protected override Vector3 Lerp(Vector3 start, Vector3 end, float t) => Vector3.Lerp(start, end, t);
 }
 
 /// <summary>A tween of a rotation, interpolated by normalised lerp.</summary>
-public sealed class QuaternionTween : Tween
+public sealed class QuaternionTween : Tween<QuaternionTween, Quaternion>
 {
-    private readonly Action<QuaternionTween>? _onStep;
-    private readonly Action<QuaternionTween>? _onComplete;
-
     internal QuaternionTween(
         SceneObject? owner, string key, Quaternion start, Quaternion end, float duration, Func<float, float> easing,
         Action<QuaternionTween>? onStep, Action<QuaternionTween>? onComplete)
-        : base(owner, key, duration, easing)
+        : base(owner, key, start, end, duration, easing, onStep, onComplete)
     {
-        StartValue = start;
-        EndValue = end;
-        CurrentValue = start;
-        _onStep = onStep;
-        _onComplete = onComplete;
     }
 
-    public Quaternion StartValue { get; }
-
-    public Quaternion EndValue { get; }
-
-    /// <summary>The value of the last step; the per-step callback reads it.</summary>
-    public Quaternion CurrentValue { get; private set; }
-
-    private protected override void Interpolate(float t) => CurrentValue = Nlerp(StartValue, EndValue, t);
-
-    private protected override void InvokeStep() => _onStep?.Invoke(this);
-
-    private protected override void InvokeComplete() => _onComplete?.Invoke(this);
+    private protected override Quaternion Lerp(Quaternion start, Quaternion end, float t) => Nlerp(start, end, t);
 
     /// <summary>Normalised linear interpolation along the shorter arc.</summary>
     public static Quaternion Nlerp(Quaternion a, Quaternion b, float t)
