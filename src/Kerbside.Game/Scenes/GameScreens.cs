@@ -39,6 +39,9 @@ public sealed class GameScreens
     /// <summary>The cog that opens the settings card.</summary>
     public Button SettingsButton { get; private set; } = null!;
 
+    /// <summary>The card's button that puts it away and lets the street go on.</summary>
+    public Button SettingsDone { get; private set; } = null!;
+
     /// <summary>The settings card; it pauses the street while it is up.</summary>
     public SceneObject SettingsPanel { get; private set; } = null!;
 
@@ -253,10 +256,13 @@ public sealed class GameScreens
             vibrationCaption!.Text = VibrationCaption();
         }, 56);
         vibrationCaption = VibrationToggle.SceneObject.GetComponentInChildren<TextLabel>();
-        UiKit.Button(card, "Done", Bottom, new Vector2(0, 80), new Vector2(360, 110), "Done", Good, () =>
+        SettingsDone = UiKit.Button(card, "Done", Bottom, new Vector2(0, 80), new Vector2(360, 110), "Done", Good, () =>
         {
             settings.SetActive(false);
-            GameManager.instant?.Pause();
+            if (GameManager.GamePause)
+            {
+                GameManager.instant?.Pause();
+            }
         }, 56);
         settings.SetActive(false);
         SettingsButton = UiKit.Button(ui, "Gear", TopRight, new Vector2(-80, -235), new Vector2(100, 100), "", Ink.WithAlpha(0.75f), () =>

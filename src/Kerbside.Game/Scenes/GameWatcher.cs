@@ -106,6 +106,12 @@ public sealed class GameWatcher : Component
 
         _winShown = winShown;
         _loseShown = loseShown;
+        if (screens.SettingsPanel.ActiveSelf && !GameManager.GamePause)
+        {
+            // The card pauses the street; going on another way (Esc, the system) puts it away.
+            screens.SettingsPanel.SetActive(false);
+        }
+
         // The settings card says why the street stands still; the notice would only cover it.
         var paused = GameManager.GamePause && Time.TimeScale == 0f && !screens.SettingsPanel.ActiveSelf;
         if (screens.PausedOverlay.ActiveSelf != paused)

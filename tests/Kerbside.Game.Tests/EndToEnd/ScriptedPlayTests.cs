@@ -162,6 +162,19 @@ public sealed class ScriptedPlayTests
         Assert.False(AudioManager.instance!.soundEnabled);
         Assert.Equal(0, store.GetInt(GameScreens.SoundKey, 1));
 
+        finger.Click(screens.SettingsDone);
+        Assert.False(screens.SettingsPanel.ActiveSelf);
+        Assert.False(GameManager.GamePause);
+
+        // Going on without Done (Esc in the window) puts the card away with the pause.
+        finger.Click(screens.SettingsButton);
+        Assert.True(GameManager.GamePause);
+        GameManager.instant.Pause();
+        game.Host.RunFrames(2);
+        Assert.False(screens.SettingsPanel.ActiveSelf);
+        Assert.False(GameManager.GamePause);
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+
         var next = new RealGame(autoplay: false, store: store);
         new ScriptedFinger(next).WaitForGameScene();
         Assert.False(AudioManager.instance!.soundEnabled);
