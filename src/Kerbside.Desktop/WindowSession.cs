@@ -138,8 +138,7 @@ internal sealed class WindowSession : IDisposable
                 _finger.ReleaseIfHeld(Runtime.Pointer);
             }
 
-            // The game manager hears this as the system's pause notice.
-            Runtime.SetApplicationPaused(_paused);
+            GameBoot.SetAway(Runtime, _paused);
         }
 
         if (GameBoot.Adverts(Runtime)?.Showing is { } card)
