@@ -4,8 +4,8 @@ namespace Kerbside.Bench;
 
 /// <summary>
 /// The benchmarks: "frames" steps a scene of trivial components and routines and prints the frame cost; "store" runs
-/// the settings store write under BenchmarkDotNet; "street", "physics", "screens" and "motion" print the figures of
-/// those parts of the game; "frames-window" times the real game in a window against empty frames. Run them in Release.
+/// the settings store write under BenchmarkDotNet; "street", "physics", "screens", "motion" and "bake" print the figures
+/// of those parts of the game; "frames-window" times the real game in a window against empty frames. Run them in Release.
 /// </summary>
 public static class Program
 {
@@ -33,11 +33,14 @@ public static class Program
             case "motion":
                 MotionBench.Run();
                 return 0;
+            case "bake":
+                BakeBench.Run(Console.Out);
+                return 0;
             case "game":
                 return GameBench.Run(Console.Out, GameBench.TenMinutes);
             default:
                 Console.Error.WriteLine(
-                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] | store [BenchmarkDotNet options] | street | physics | screens | motion | game");
+                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | game");
                 return 1;
         }
     }

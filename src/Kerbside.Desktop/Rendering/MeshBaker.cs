@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Kerbside.Desktop.Rendering;
 
@@ -26,20 +27,15 @@ internal static class MeshBaker
         var count = source.VertexCount;
         var model = drawn.World * WorldMirror.Flip;
         var normalMatrix = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : model;
-        var from = source.Vertices;
-        var fromNormals = source.Normals;
-        var positions = target.Positions.Slice(vertex * 3, count * 3);
-        var normals = target.Normals.Slice(vertex * 3, count * 3);
-        for (var i = 0; i < count * 3; i += 3)
+        // Viewed as vectors the loops run without a bounds check per component.
+        var from = MemoryMarshal.Cast<float, Vector3>(source.Vertices);
+        var fromNormals = MemoryMarshal.Cast<float, Vector3>(source.Normals)[..from.Length];
+        var positions = MemoryMarshal.Cast<float, Vector3>(target.Positions.Slice(vertex * 3, count * 3))[..from.Length];
+        var normals = MemoryMarshal.Cast<float, Vector3>(target.Normals.Slice(vertex * 3, count * 3))[..from.Length];
+        for (var i = 0; i < from.Length; i++)
         {
-            var p = Vector3.Transform(new Vector3(from[i], from[i + 1], from[i + 2]), model);
-            var n = Vector3.TransformNormal(new Vector3(fromNormals[i], fromNormals[i + 1], fromNormals[i + 2]), normalMatrix);
-            positions[i] = p.X;
-            positions[i + 1] = p.Y;
-            positions[i + 2] = p.Z;
-            normals[i] = n.X;
-            normals[i + 1] = n.Y;
-            normals[i + 2] = n.Z;
+            positions[i] = Vector3.Transform(from[i], model);
+            normals[i] = Vector3.TransformNormal(fromNormals[i], normalMatrix);
         }
 
         var colors = target.Colors.Slice(vertex * 4, count * 4);
@@ -61,13 +57,7 @@ internal static class MeshBaker
             }
         }
 
-        var shading = target.Shading.Slice(vertex * 2, count * 2);
-        var unlit = drawn.Unlit ? 1f : 0f;
-        for (var i = 0; i < count * 2; i += 2)
-        {
-            shading[i] = unlit;
-            shading[i + 1] = drawn.Emission;
-        }
+        MemoryMarshal.Cast<float, Vector2>(target.Shading.Slice(vertex * 2, count * 2)).Fill(new Vector2(drawn.Unlit ? 1f : 0f, drawn.Emission));
 
         var indices = target.Indices.Slice(index, source.Indices.Length);
         var shift = (ushort)vertex;
