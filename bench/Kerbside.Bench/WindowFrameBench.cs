@@ -6,10 +6,10 @@ using Kerbside.Engine.Services;
 namespace Kerbside.Bench;
 
 /// <summary>
-/// The window's frame cost: the real game under the built-in player in a 540x960 window for 1,800 frames, then, in
-/// the same window, the floor (the visible geometry of a sample of those frames merged into prebuilt meshes and drawn
-/// with one call each, same shader, camera and clear) and empty frames, each timed from input to the presented
-/// picture. The game's render stage is timed on its own, so the renderer's overhead shows as its ratio to the floor.
+/// The window's frame cost: the real game under the built-in player in a 540x960 window for 1,800 frames in 30
+/// blocks, each block followed, in the same window, by as many frames of its floor (the visible geometry of one frame
+/// of the block merged into prebuilt meshes and drawn with one call each, same shader, camera and clear); then empty
+/// frames. Every frame is timed from input to the presented picture. The game's render stage is timed on its own, so the renderer's overhead shows as its ratio to the floor.
 /// Needs a display (run it under xvfb-run on a machine without one); the frame-rate cap is off so the times are the
 /// work, not the waiting.
 /// </summary>
@@ -56,8 +56,12 @@ public static class WindowFrameBench
                     session.Step(1f / 60f);
                 }
 
+                // The run goes in blocks: the game's frames, then the floor of the frame sampled in that block for as
+                // many frames. Drift in the machine's load then weighs on both sides of the ratio alike.
                 var stride = frames / Samples;
                 var clock = new Stopwatch();
+                var done = 0;
+                (IReadOnlyList<DrawnMesh> Drawn, FrameView View)? sample = null;
                 for (var i = 0; i < frames; i++)
                 {
                     var capture = i % stride == stride / 2 && captures.Count < Samples;
@@ -77,31 +81,20 @@ public static class WindowFrameBench
                     if (capture && session.TakeCapture() is { } taken)
                     {
                         captures.Add(taken);
+                        sample = taken;
+                    }
+
+                    var blockEnds = i == frames - 1 || ((i + 1) % stride == 0 && i + 1 < stride * Samples);
+                    if (blockEnds && sample is { } block)
+                    {
+                        // The block's share of floor frames; the last block takes what is left.
+                        var share = i == frames - 1 ? frames - done : Math.Min(stride, frames - done);
+                        done += DrawFloor(session, block, floor, done, share, clock, ref floorVertices, ref floorCalls);
+                        sample = null;
                     }
                 }
 
                 summary = RunSummaryLine(session);
-                var done = 0;
-                for (var s = 0; s < captures.Count; s++)
-                {
-                    // Each sample gets an equal share of the frames; the last takes the remainder.
-                    var share = s == captures.Count - 1 ? frames - done : frames / captures.Count;
-                    using var built = WindowSession.BuildFloor(captures[s]);
-                    floorVertices += built.VertexCount;
-                    floorCalls += built.DrawCalls;
-                    for (var i = 0; i < FloorWarmUp; i++)
-                    {
-                        session.DrawFloorFrame(built);
-                    }
-
-                    for (var i = 0; i < share; i++)
-                    {
-                        clock.Restart();
-                        session.DrawFloorFrame(built);
-                        floor[done++] = clock.Elapsed.TotalMilliseconds;
-                    }
-                }
-
                 if (done < frames)
                 {
                     Array.Resize(ref floor, done);
@@ -142,6 +135,28 @@ public static class WindowFrameBench
         output.WriteLine(Line("empty frame", empty));
         output.WriteLine($"targets: game median < 6 ms, p99 < 16.7 ms; renderer / floor <= 1.5; run: {summary}");
         return 0;
+    }
+
+    /// <summary>Uploads one sample's merged geometry and times <paramref name="count"/> frames of it.</summary>
+    private static int DrawFloor(WindowSession session, (IReadOnlyList<DrawnMesh> Drawn, FrameView View) sample,
+        double[] floor, int at, int count, Stopwatch clock, ref long floorVertices, ref long floorCalls)
+    {
+        using var built = WindowSession.BuildFloor(sample);
+        floorVertices += built.VertexCount;
+        floorCalls += built.DrawCalls;
+        for (var i = 0; i < FloorWarmUp; i++)
+        {
+            session.DrawFloorFrame(built);
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            clock.Restart();
+            session.DrawFloorFrame(built);
+            floor[at + i] = clock.Elapsed.TotalMilliseconds;
+        }
+
+        return count;
     }
 
     private static string RunSummaryLine(WindowSession session) => session.SummaryJson();
