@@ -48,29 +48,6 @@ internal static class GameBoot
     /// <summary>The house advert facility of a running game, if it has one.</summary>
     public static LocalAdvertising? Adverts(GameRuntime runtime) => runtime.Services.Ads as LocalAdvertising;
 
-    /// <summary>
-    /// The window lost or regained the player's attention (focus, minimising). Losing it stops the street under the
-    /// pause notice, as the pause button would; the game also hears the system's notice. Coming back, the street stays
-    /// paused until the player goes on, with the notice and the button's one tap to resume.
-    /// </summary>
-    public static void SetAway(GameRuntime runtime, bool away)
-    {
-        var manager = GameManager.instant;
-        var ours = manager is not null && !manager.SceneObject.IsDestroyed && manager.Runtime == runtime;
-        if (away && ours && !GameManager.GamePause)
-        {
-            manager!.Pause();
-        }
-
-        runtime.SetApplicationPaused(away);
-        if (!away && ours && !GameManager.GamePause && runtime.Time.TimeScale == 0f)
-        {
-            // The system's notice clears the pause flag but leaves the clock stopped; pause again so that the street,
-            // the notice and the button agree.
-            manager!.Pause();
-        }
-    }
-
     /// <summary>Quits the game (every component hears it, the store flushes) and lets the store go.</summary>
     public static void Shutdown(GameRuntime runtime)
     {

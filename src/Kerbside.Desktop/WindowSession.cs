@@ -26,6 +26,7 @@ internal sealed class WindowSession : IDisposable
     private readonly Renderer _renderer;
     private readonly CanvasRenderer _canvas;
     private readonly RaylibAudioOutput? _audio;
+    private readonly AwayPause _away = new();
     private bool _paused;
     private bool _disposed;
     private int _shownFps = -1;
@@ -138,7 +139,14 @@ internal sealed class WindowSession : IDisposable
                 _finger.ReleaseIfHeld(Runtime.Pointer);
             }
 
-            GameBoot.SetAway(Runtime, _paused);
+            if (_paused)
+            {
+                _away.Leave(Runtime);
+            }
+            else
+            {
+                _away.Return(Runtime);
+            }
         }
 
         if (GameBoot.Adverts(Runtime)?.Showing is { } card)
@@ -232,11 +240,10 @@ internal sealed class WindowSession : IDisposable
         }
     }
 
-    /// <summary>Toggles the game manager's pause, when the street is loaded.</summary>
+    /// <summary>Pauses a run or resumes a paused street, as the pause button does; elsewhere the key does nothing.</summary>
     public static bool PauseGame(GameRuntime runtime)
     {
-        var manager = GameManager.instant;
-        if (manager is null || manager.SceneObject.IsDestroyed || manager.Runtime != runtime)
+        if (AwayPause.Manager(runtime) is not { } manager || !(GameManager.GameStart || GameManager.GamePause))
         {
             return false;
         }

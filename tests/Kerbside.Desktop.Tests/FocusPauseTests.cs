@@ -1,4 +1,6 @@
+using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Engine.Input;
 using Kerbside.Engine.Services;
 using Kerbside.Game;
 
@@ -17,17 +19,40 @@ public sealed class FocusPauseTests : IDisposable
         }
     }
 
-    private GameRuntime Street()
+    /// <summary>The real game on its start prompt, or, with <paramref name="run"/>, driving after a tap.</summary>
+    private GameRuntime Street(bool run)
     {
         var (runtime, _) = GameBoot.Start(new HostOptions { Seed = 1, DataDir = _data, NoAds = true }, new MemoryLog());
-        for (var i = 0; i < 600 && (GameManager.instant is not { } m || m.Runtime != runtime || !m.IsActiveAndEnabled); i++)
+        runtime.Pointer.ScreenSize = new Vector2(540, 960);
+        Step(runtime, 600, () => AwayPause.Manager(runtime) is { IsActiveAndEnabled: true });
+        Assert.NotNull(AwayPause.Manager(runtime));
+        runtime.Frame(1f / 60f);
+        if (run)
+        {
+            // The level 1 tutorial card comes first; a tap on the street then starts the run.
+            Step(runtime, 600, () =>
+            {
+                if (!GameManager.GameStart)
+                {
+                    runtime.Pointer.Enqueue(new PointerEvent(0, PointerAction.Press, new Vector2(270, 600)));
+                    runtime.Frame(1f / 60f);
+                    runtime.Pointer.Enqueue(new PointerEvent(0, PointerAction.Release, new Vector2(270, 600)));
+                }
+
+                return GameManager.GameStart;
+            });
+            Assert.True(GameManager.GameStart);
+        }
+
+        return runtime;
+    }
+
+    private static void Step(GameRuntime runtime, int frames, Func<bool> until)
+    {
+        for (var i = 0; i < frames && !until(); i++)
         {
             runtime.Frame(1f / 60f);
         }
-
-        Assert.Same(runtime, GameManager.instant.Runtime);
-        runtime.Frame(1f / 60f);
-        return runtime;
     }
 
     private static bool Paused(GameRuntime runtime) => GameManager.GamePause && runtime.Time.TimeScale == 0f;
@@ -35,26 +60,58 @@ public sealed class FocusPauseTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Leaving_the_window_pauses_the_street_and_coming_back_keeps_it_paused_until_one_tap_resumes(bool pausedBefore)
+    public void Leaving_a_run_pauses_the_street_and_coming_back_keeps_it_paused_until_one_tap_resumes(bool pausedBefore)
     {
-        var runtime = Street();
+        var runtime = Street(run: true);
         if (pausedBefore)
         {
             GameManager.instant.Pause();
         }
 
-        GameBoot.SetAway(runtime, away: true);
+        var away = new AwayPause();
+        away.Leave(runtime);
         runtime.Frame(1f / 60f);
         Assert.True(Paused(runtime));
         Assert.True(runtime.IsApplicationPaused);
 
-        GameBoot.SetAway(runtime, away: false);
+        away.Return(runtime);
         runtime.Frame(1f / 60f);
         Assert.False(runtime.IsApplicationPaused);
         Assert.True(Paused(runtime));
 
         // One tap on the pause button, as the notice says.
         GameManager.instant.Pause();
+        Assert.False(GameManager.GamePause);
+        Assert.Equal(1f, runtime.Time.TimeScale);
+        GameBoot.Shutdown(runtime);
+    }
+
+    [Fact]
+    public void Outside_a_run_leaving_stops_nothing_and_escape_does_nothing_until_the_run_starts()
+    {
+        var runtime = Street(run: false);
+        var away = new AwayPause();
+        away.Leave(runtime);
+        runtime.Frame(1f / 60f);
+        Assert.Equal(1f, runtime.Time.TimeScale);
+        away.Return(runtime);
+        runtime.Frame(1f / 60f);
+        Assert.False(GameManager.GamePause);
+        Assert.Equal(1f, runtime.Time.TimeScale);
+
+        Assert.False(WindowSession.PauseGame(runtime));
+        Assert.Equal(1f, runtime.Time.TimeScale);
+        GameBoot.Shutdown(runtime);
+    }
+
+    [Fact]
+    public void Escape_pauses_a_run_and_resumes_it()
+    {
+        var runtime = Street(run: true);
+
+        Assert.True(WindowSession.PauseGame(runtime));
+        Assert.True(Paused(runtime));
+        Assert.True(WindowSession.PauseGame(runtime));
         Assert.False(GameManager.GamePause);
         Assert.Equal(1f, runtime.Time.TimeScale);
         GameBoot.Shutdown(runtime);
