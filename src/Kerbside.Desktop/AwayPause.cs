@@ -13,16 +13,9 @@ internal sealed class AwayPause
 {
     private bool _pausedWhenLeft;
 
-    /// <summary>The game manager of this running game, if its street is loaded.</summary>
-    public static GameManager? Manager(GameRuntime runtime)
-    {
-        var manager = GameManager.instant;
-        return manager is not null && !manager.SceneObject.IsDestroyed && manager.Runtime == runtime ? manager : null;
-    }
-
     public void Leave(GameRuntime runtime)
     {
-        var manager = Manager(runtime);
+        var manager = GameBoot.Manager(runtime);
         if (manager is not null && GameManager.GameStart && !GameManager.GamePause)
         {
             // A run must not go on unseen: the car would drive into whatever comes.
@@ -36,7 +29,7 @@ internal sealed class AwayPause
     public void Return(GameRuntime runtime)
     {
         runtime.SetApplicationPaused(false);
-        if (_pausedWhenLeft && Manager(runtime) is { } manager && !GameManager.GamePause)
+        if (_pausedWhenLeft && GameBoot.Manager(runtime) is { } manager && !GameManager.GamePause)
         {
             // The system's notice clears the pause flag but leaves the clock stopped; pause again so that the street,
             // the notice and the button agree.

@@ -45,6 +45,13 @@ internal static class GameBoot
     /// <summary>Where progress is kept unless --data-dir says otherwise: the user's application data folder.</summary>
     public static string DefaultDataFolder() => FileSettingsStore.DefaultFolder();
 
+    /// <summary>The game manager of a running game, if its street is loaded.</summary>
+    public static GameManager? Manager(GameRuntime runtime)
+    {
+        var manager = GameManager.instant;
+        return manager is not null && !manager.SceneObject.IsDestroyed && manager.Runtime == runtime ? manager : null;
+    }
+
     /// <summary>The house advert facility of a running game, if it has one.</summary>
     public static LocalAdvertising? Adverts(GameRuntime runtime) => runtime.Services.Ads as LocalAdvertising;
 

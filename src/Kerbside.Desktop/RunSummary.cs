@@ -40,8 +40,7 @@ internal sealed record RunSummary
     public static RunSummary Of(GameRuntime runtime, int frames, int seed)
     {
         var stats = runtime.Feature<PlayStats>();
-        var manager = GameManager.instant;
-        var alive = manager is not null && !manager.SceneObject.IsDestroyed;
+        var alive = GameBoot.Manager(runtime) is not null;
         return new RunSummary
         {
             Frames = frames,

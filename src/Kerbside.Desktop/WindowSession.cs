@@ -243,7 +243,7 @@ internal sealed class WindowSession : IDisposable
     /// <summary>Pauses a run or resumes a paused street, as the pause button does; elsewhere the key does nothing.</summary>
     public static bool PauseGame(GameRuntime runtime)
     {
-        if (AwayPause.Manager(runtime) is not { } manager || !(GameManager.GameStart || GameManager.GamePause))
+        if (GameBoot.Manager(runtime) is not { } manager || !(GameManager.GameStart || GameManager.GamePause))
         {
             return false;
         }

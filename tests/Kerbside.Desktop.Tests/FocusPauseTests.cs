@@ -24,8 +24,8 @@ public sealed class FocusPauseTests : IDisposable
     {
         var (runtime, _) = GameBoot.Start(new HostOptions { Seed = 1, DataDir = _data, NoAds = true }, new MemoryLog());
         runtime.Pointer.ScreenSize = new Vector2(540, 960);
-        Step(runtime, 600, () => AwayPause.Manager(runtime) is { IsActiveAndEnabled: true });
-        Assert.NotNull(AwayPause.Manager(runtime));
+        Step(runtime, 600, () => GameBoot.Manager(runtime) is { IsActiveAndEnabled: true });
+        Assert.NotNull(GameBoot.Manager(runtime));
         runtime.Frame(1f / 60f);
         if (run)
         {

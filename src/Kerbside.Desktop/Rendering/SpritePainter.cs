@@ -161,18 +161,19 @@ internal static class SpritePainter
 
     private static bool IsWhite(Color c) => c is { R: 255, G: 255, B: 255 };
 
-    private static void Panel(Rectangle r, Color c)
+    private static void Panel(Rectangle r, Color c) => Raylib.DrawRectangleRounded(r, PanelRoundness(r), Segments, c);
+
+    /// <summary>Corners of a fixed size, so that a long bar and a big card round alike.</summary>
+    private static float PanelRoundness(Rectangle r)
     {
-        // Corners of a fixed size, so that a long bar and a big card round alike.
         var radius = MathF.Min(MathF.Min(r.Width, r.Height) * 0.5f, CornerPixels);
-        Raylib.DrawRectangleRounded(r, radius * 2f / MathF.Min(r.Width, r.Height), Segments, c);
+        return radius * 2f / MathF.Min(r.Width, r.Height);
     }
 
     private static void PlayerRow(Rectangle r, Color c)
     {
         // Rows are tinted faintly; the player's own row keeps that tint's strength out of it and shows in gold.
-        var radius = MathF.Min(MathF.Min(r.Width, r.Height) * 0.5f, CornerPixels);
-        var roundness = radius * 2f / MathF.Min(r.Width, r.Height);
+        var roundness = PanelRoundness(r);
         var opacity = c.A / 255f;
         Raylib.DrawRectangleRounded(r, roundness, Segments, Alpha(Gold, 0.35f * Math.Max(opacity, 0.5f)));
         Raylib.DrawRectangleRoundedLinesEx(r, roundness, Segments, MathF.Max(2f, r.Height * 0.05f), Alpha(Gold, Math.Max(opacity, 0.8f)));
