@@ -8,12 +8,6 @@ namespace Kerbside.Desktop;
 /// <summary>What a counted run played, printed as one JSON line at exit so that scripts can read it.</summary>
 internal sealed record RunSummary
 {
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
-    };
-
     public int Frames { get; init; }
 
     public int LevelsWon { get; init; }
@@ -56,5 +50,12 @@ internal sealed record RunSummary
         };
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
+    public string ToJson() => JsonSerializer.Serialize(this, RunSummaryJson.Default.RunSummary);
 }
+
+/// <summary>The summary's JSON shape, made at compile time: camel-case names, nulls written out.</summary>
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    DefaultIgnoreCondition = JsonIgnoreCondition.Never)]
+[JsonSerializable(typeof(RunSummary))]
+internal sealed partial class RunSummaryJson : JsonSerializerContext;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Physics;
@@ -88,7 +89,8 @@ public sealed partial class GameRuntime
     /// A per-game facility made on first use (the physics world, the canvas registry, the camera rig's brain), so
     /// that engine parts can keep their state with the running game instead of in statics.
     /// </summary>
-    public T Feature<T>() where T : class
+    /// <remarks>The type's public constructors are kept by the trimmer, so a native build makes it as the JIT does.</remarks>
+    public T Feature<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicConstructors)] T>() where T : class
     {
         if (_features.TryGetValue(typeof(T), out var existing))
         {
@@ -644,14 +646,22 @@ public sealed partial class GameRuntime
         return byOrder != 0 ? byOrder : a.HookSequence.CompareTo(b.HookSequence);
     }
 
-    private static TypeHooks HooksOf(Type type) => HooksByType.GetOrAdd(type, static t =>
+    private static TypeHooks HooksOf(
+        [DynamicallyAccessedMembers(Component.HookMembers)] Type type)
     {
+        if (HooksByType.TryGetValue(type, out var known))
+        {
+            return known;
+        }
+
+        // Component keeps every method of its derived types (see Component.HookMembers), so a native build finds the
+        // same overrides by name as the JIT does.
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-        var update = t.GetMethod(nameof(Component.OnUpdate), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
-        var late = t.GetMethod(nameof(Component.OnLateUpdate), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
-        var order = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
-        return new TypeHooks(update, late, order);
-    });
+        var update = type.GetMethod(nameof(Component.OnUpdate), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+        var late = type.GetMethod(nameof(Component.OnLateUpdate), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+        var order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
+        return HooksByType.GetOrAdd(type, new TypeHooks(update, late, order));
+    }
 
     private readonly record struct TypeHooks(bool Update, bool LateUpdate, int Order);
 }

@@ -11,15 +11,6 @@ public sealed class LeveslAndVehicle
 {
     public const string FileName = "levels.json";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        IndentSize = 2,
-        AllowDuplicateProperties = false,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     public LevelParking[] levelParking = [];
 
     public LevelVehicleObtain[] levelVehicleObtain = [];
@@ -93,7 +84,7 @@ public sealed class LeveslAndVehicle
         LeveslAndVehicle? table;
         try
         {
-            table = JsonSerializer.Deserialize<LeveslAndVehicle>(json, Json);
+            table = JsonSerializer.Deserialize(json, LevelTableJson.Default.LeveslAndVehicle);
         }
         catch (JsonException e)
         {
@@ -111,7 +102,7 @@ public sealed class LeveslAndVehicle
         return table;
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json) + "\n";
+    public string ToJson() => JsonSerializer.Serialize(this, LevelTableJson.Default.LeveslAndVehicle) + "\n";
 
     /// <summary>Writes the table; a crash half-way leaves the old file in place.</summary>
     public void Save(string path)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Kerbside.Engine.Routines;
 
 namespace Kerbside.Engine.Scenes;
@@ -10,8 +11,13 @@ namespace Kerbside.Engine.Scenes;
 /// <see cref="OnUpdate"/> and <see cref="OnLateUpdate"/>; <see cref="OnDisabled"/> whenever it stops being active and
 /// enabled, and <see cref="OnDestroyed"/> last. Contact and trigger hooks run during the physics step.
 /// </summary>
+[DynamicallyAccessedMembers(HookMembers)]
 public abstract class Component
 {
+    /// <summary>What the trimmer keeps of every component type: the engine finds overridden hooks by name.</summary>
+    internal const DynamicallyAccessedMemberTypes HookMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool _enabled = true;
 
     /// <summary>The object this component is attached to.</summary>
