@@ -19,7 +19,9 @@ internal static class GameBoot
     /// <param name="options">The command line's choices.</param>
     /// <param name="log">Where the game's log goes.</param>
     /// <param name="audio">The sound output; null (and --mute) plays silent.</param>
-    public static (GameRuntime Runtime, int Seed) Start(HostOptions options, ILog log, IAudioOutput? audio = null)
+    /// <param name="vibration">The vibration facility; null for a machine without a motor.</param>
+    public static (GameRuntime Runtime, int Seed) Start(HostOptions options, ILog log, IAudioOutput? audio = null,
+        IVibration? vibration = null)
     {
         var seed = options.Seed ?? Random.Shared.Next();
         var services = new GameServices
@@ -27,7 +29,7 @@ internal static class GameBoot
             Log = log,
             Random = new SeededRandom(seed),
             Settings = CreateSettingsStore(DataFolder(options), log),
-            Vibration = new DesktopVibration(log),
+            Vibration = vibration ?? new DesktopVibration(log),
             Audio = options.Mute || audio is null ? new SilentAudioOutput() : audio,
         };
         var runtime = new GameRuntime(services);

@@ -27,6 +27,8 @@ internal sealed class WindowSession : IDisposable
     private readonly CanvasRenderer _canvas;
     private readonly RaylibAudioOutput? _audio;
     private readonly AwayPause _away = new();
+    private readonly RaylibGamepads _pads = new();
+    private readonly GamepadControl _gamepad;
     private bool _paused;
     private bool _disposed;
     private int _shownFps = -1;
@@ -40,7 +42,8 @@ internal sealed class WindowSession : IDisposable
         _renderer = renderer;
         _canvas = new CanvasRenderer(font);
         _audio = options.Mute ? null : new RaylibAudioOutput(log);
-        (Runtime, Seed) = GameBoot.Start(options, log, _audio);
+        _gamepad = new GamepadControl(_pads);
+        (Runtime, Seed) = GameBoot.Start(options, log, _audio, new GamepadVibration(_pads, log));
         Runtime.Render = DrawFrame;
     }
 
@@ -149,7 +152,14 @@ internal sealed class WindowSession : IDisposable
             }
         }
 
-        if (GameBoot.Adverts(Runtime)?.Showing is { } card)
+        var advert = GameBoot.Adverts(Runtime)?.Showing;
+        _gamepad.Update(Runtime, Band, Runtime.Time.UnscaledTimeAsDouble, screensOpen: advert is null);
+        if (_gamepad.StartPressed && advert is null)
+        {
+            PauseGame(Runtime);
+        }
+
+        if (advert is { } card)
         {
             // The card takes the finger: the game must not drive under it.
             _finger.ReleaseIfHeld(Runtime.Pointer);
@@ -157,10 +167,14 @@ internal sealed class WindowSession : IDisposable
             {
                 AdvertCardView.Click(card, Band, Raylib.GetMousePosition());
             }
+            else if (_gamepad.SouthPressed)
+            {
+                AdvertCardView.Click(card, Band, AdvertCardView.CloseButton(Band).Center);
+            }
         }
         else
         {
-            _finger.Update(ReadFinger(window), Runtime.Pointer);
+            _finger.Update(ReadFinger(window, _gamepad.FingerDown), Runtime.Pointer);
         }
 
         Runtime.Frame(dt);
@@ -252,7 +266,7 @@ internal sealed class WindowSession : IDisposable
         return true;
     }
 
-    private static FingerSample ReadFinger(Vector2 window)
+    private static FingerSample ReadFinger(Vector2 window, bool padDown)
     {
         var touches = Raylib.GetTouchPointCount();
         return new FingerSample(
@@ -261,7 +275,8 @@ internal sealed class WindowSession : IDisposable
             touches,
             Raylib.GetMousePosition(),
             touches > 0 ? Raylib.GetTouchPosition(0) : Vector2.Zero,
-            window);
+            window,
+            padDown);
     }
 
     /// <summary>The render stage of the engine's frame.</summary>
@@ -273,6 +288,11 @@ internal sealed class WindowSession : IDisposable
         WorldMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         _canvas.Draw(Runtime.Feature<CanvasRegistry>(), Band);
         CanvasMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds - WorldMs;
+        if (_gamepad.Ring is { } ring)
+        {
+            DrawFocusRing(ring);
+        }
+
         if (GameBoot.Adverts(Runtime)?.Showing is { } card)
         {
             AdvertCardView.Draw(card, Band, _font);
@@ -293,6 +313,17 @@ internal sealed class WindowSession : IDisposable
 
         Raylib.EndDrawing();
         RenderMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    private void DrawFocusRing(UiRect ring)
+    {
+        // A double outline, light over dark, reads on the pale card and on the street alike.
+        var gap = MathF.Max(4f, Band.Height * 0.006f);
+        var width = MathF.Max(3f, Band.Height * 0.005f);
+        var outer = new Rectangle(ring.X - gap - width, ring.Y - gap - width, ring.Width + 2 * (gap + width), ring.Height + 2 * (gap + width));
+        var inner = new Rectangle(ring.X - gap, ring.Y - gap, ring.Width + 2 * gap, ring.Height + 2 * gap);
+        Raylib.DrawRectangleRoundedLinesEx(outer, 0.35f, 8, width, new Color(20, 22, 30, 230));
+        Raylib.DrawRectangleRoundedLinesEx(inner, 0.35f, 8, width, new Color(255, 210, 60, 255));
     }
 
     private void DrawDebugText()

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Kerbside.Engine;
-using Kerbside.Engine.Input;
-using Kerbside.Engine.Services;
 using Kerbside.Game;
 
 namespace Kerbside.Desktop.Tests;
@@ -19,41 +16,7 @@ public sealed class FocusPauseTests : IDisposable
         }
     }
 
-    /// <summary>The real game on its start prompt, or, with <paramref name="run"/>, driving after a tap.</summary>
-    private GameRuntime Street(bool run)
-    {
-        var (runtime, _) = GameBoot.Start(new HostOptions { Seed = 1, DataDir = _data, NoAds = true }, new MemoryLog());
-        runtime.Pointer.ScreenSize = new Vector2(540, 960);
-        Step(runtime, 600, () => GameBoot.Manager(runtime) is { IsActiveAndEnabled: true });
-        Assert.NotNull(GameBoot.Manager(runtime));
-        runtime.Frame(1f / 60f);
-        if (run)
-        {
-            // The level 1 tutorial card comes first; a tap on the street then starts the run.
-            Step(runtime, 600, () =>
-            {
-                if (!GameManager.GameStart)
-                {
-                    runtime.Pointer.Enqueue(new PointerEvent(0, PointerAction.Press, new Vector2(270, 600)));
-                    runtime.Frame(1f / 60f);
-                    runtime.Pointer.Enqueue(new PointerEvent(0, PointerAction.Release, new Vector2(270, 600)));
-                }
-
-                return GameManager.GameStart;
-            });
-            Assert.True(GameManager.GameStart);
-        }
-
-        return runtime;
-    }
-
-    private static void Step(GameRuntime runtime, int frames, Func<bool> until)
-    {
-        for (var i = 0; i < frames && !until(); i++)
-        {
-            runtime.Frame(1f / 60f);
-        }
-    }
+    private GameRuntime Street(bool run) => HostStreet.Start(_data, run);
 
     private static bool Paused(GameRuntime runtime) => GameManager.GamePause && runtime.Time.TimeScale == 0f;
 

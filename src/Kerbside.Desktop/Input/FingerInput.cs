@@ -4,7 +4,7 @@ using Kerbside.Engine.Input;
 namespace Kerbside.Desktop.Input;
 
 /// <summary>
-/// Folds the left mouse button, touch and the space key into the game's one finger: it is down while any of them is
+/// Folds the left mouse button, touch, the space key and the gamepad's finger into the game's one finger: it is down while any of them is
 /// down, and each change becomes a press, a move or a release in the engine's pointer queue.
 /// </summary>
 internal sealed class FingerInput
@@ -20,14 +20,14 @@ internal sealed class FingerInput
     public void Update(in FingerSample sample, PointerInput pointer)
     {
         pointer.ScreenSize = sample.ScreenSize;
-        var held = sample.MouseDown || sample.SpaceDown || sample.TouchCount > 0;
+        var held = sample.MouseDown || sample.SpaceDown || sample.TouchCount > 0 || sample.PadDown;
         if (!held)
         {
             ReleaseIfHeld(pointer);
             return;
         }
 
-        // Touch wins over the mouse; the space key, which has no place, presses the middle of the window.
+        // Touch wins over the mouse; the space key and the pad, which have no place, press the middle of the window.
         var position = sample.TouchCount > 0 ? sample.TouchPosition
             : sample.MouseDown ? sample.MousePosition
             : IsHeld ? _position

@@ -11,6 +11,8 @@ public sealed class DesktopVibration(ILog log) : IVibration
 
     private bool _told;
 
+    public bool Enabled { get; set; } = true;
+
     public int Pops { get; private set; }
 
     public int Peeks { get; private set; }
@@ -19,12 +21,22 @@ public sealed class DesktopVibration(ILog log) : IVibration
 
     public void Pop()
     {
+        if (!Enabled)
+        {
+            return;
+        }
+
         TellOnce();
         Pops++;
     }
 
     public void Peek()
     {
+        if (!Enabled)
+        {
+            return;
+        }
+
         TellOnce();
         Peeks++;
     }

@@ -9,6 +9,9 @@ public interface IVibration
     /// <summary>Length of a peek in milliseconds.</summary>
     const int PeekMilliseconds = 100;
 
+    /// <summary>The player's vibration switch: while false, pops and peeks do nothing.</summary>
+    bool Enabled { get; set; }
+
     void Initialize();
 
     /// <summary>A short vibration of <see cref="PopMilliseconds"/>.</summary>
@@ -18,9 +21,11 @@ public interface IVibration
     void Peek();
 }
 
-/// <summary>Vibration that does nothing; counts the calls for tests.</summary>
+/// <summary>Vibration that does nothing; counts the calls the switch lets through, for tests.</summary>
 public sealed class NullVibration : IVibration
 {
+    public bool Enabled { get; set; } = true;
+
     public int Pops { get; private set; }
 
     public int Peeks { get; private set; }
@@ -29,7 +34,19 @@ public sealed class NullVibration : IVibration
 
     public void Initialize() => Initialized = true;
 
-    public void Pop() => Pops++;
+    public void Pop()
+    {
+        if (Enabled)
+        {
+            Pops++;
+        }
+    }
 
-    public void Peek() => Peeks++;
+    public void Peek()
+    {
+        if (Enabled)
+        {
+            Peeks++;
+        }
+    }
 }

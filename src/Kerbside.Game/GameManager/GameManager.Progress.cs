@@ -47,6 +47,8 @@ public sealed partial class GameManager
         {
             instant.vibration = value;
             instant.Services.Settings.SetInt(VibrationKey, value ? 1 : 0);
+            // The switch silences the device: pops and peeks ask the facility, which honours it.
+            instant.Services.Vibration.Enabled = value;
         }
     }
 

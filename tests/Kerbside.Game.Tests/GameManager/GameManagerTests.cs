@@ -1,3 +1,4 @@
+using Kerbside.Engine.Services;
 using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game.Tests;
@@ -35,6 +36,23 @@ public sealed class GameManagerTests
 
         Assert.Equal(on, GameManager.IsVibration);
         Assert.Equal(writtenBack, flow.Store.GetInt("vibration", -1));
+    }
+
+    [Fact]
+    public void The_vibration_switch_silences_the_facility_and_turning_it_on_again_lets_pops_through()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("vibration", 0);
+        var flow = FlowScene.Start(store);
+        var vibration = (NullVibration)flow.Host.Runtime.Services.Vibration;
+
+        vibration.Pop();
+        vibration.Peek();
+        Assert.Equal((0, 0), (vibration.Pops, vibration.Peeks));
+
+        flow.Ui.Vibration();
+        vibration.Pop();
+        Assert.Equal((true, 1, 1), (vibration.Enabled, vibration.Pops, flow.Store.GetInt("vibration", -1)));
     }
 
     [Fact]

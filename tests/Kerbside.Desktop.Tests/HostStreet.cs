@@ -1,0 +1,50 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.Input;
+using Kerbside.Engine.Services;
+using Kerbside.Game;
+
+namespace Kerbside.Desktop.Tests;
+
+/// <summary>The real game booted as the host boots it, in a 540x960 screen, stepped at 60 frames a second.</summary>
+internal static class HostStreet
+{
+    public static readonly Vector2 Screen = new(540, 960);
+
+    /// <summary>The game on its start prompt, or, with <paramref name="run"/>, driving after a tap.</summary>
+    public static GameRuntime Start(string data, bool run, ILog? log = null, IVibration? vibration = null)
+    {
+        var (runtime, _) = GameBoot.Start(new HostOptions { Seed = 1, DataDir = data, NoAds = true }, log ?? new MemoryLog(),
+            vibration: vibration);
+        runtime.Pointer.ScreenSize = Screen;
+        Step(runtime, 600, () => GameBoot.Manager(runtime) is { IsActiveAndEnabled: true });
+        Assert.NotNull(GameBoot.Manager(runtime));
+        runtime.Frame(1f / 60f);
+        if (run)
+        {
+            // The level 1 tutorial card comes first; a tap on the street then starts the run.
+            Step(runtime, 600, () =>
+            {
+                if (!GameManager.GameStart)
+                {
+                    runtime.Pointer.Enqueue(new PointerEvent(0, PointerAction.Press, new Vector2(270, 600)));
+                    runtime.Frame(1f / 60f);
+                    runtime.Pointer.Enqueue(new PointerEvent(0, PointerAction.Release, new Vector2(270, 600)));
+                }
+
+                return GameManager.GameStart;
+            });
+            Assert.True(GameManager.GameStart);
+        }
+
+        return runtime;
+    }
+
+    public static void Step(GameRuntime runtime, int frames, Func<bool> until)
+    {
+        for (var i = 0; i < frames && !until(); i++)
+        {
+            runtime.Frame(1f / 60f);
+        }
+    }
+}
