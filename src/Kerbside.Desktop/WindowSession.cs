@@ -131,6 +131,7 @@ internal sealed class WindowSession : IDisposable
         var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Band = Letterbox.Fit(window);
         Runtime.Feature<CanvasScreenArea>().Area = Band;
+        _canvas.TextScale = PlayerOptions.LargeText(Runtime.Services.Settings) ? PlayerOptions.LargeTextScale : 1f;
         Runtime.Pointer.ScreenSize = window;
 
         var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Services;
+using Kerbside.Engine.UI;
 using Kerbside.Game;
 
 namespace Kerbside.Desktop.Tests;
@@ -47,4 +48,23 @@ internal static class HostStreet
             runtime.Frame(1f / 60f);
         }
     }
+
+    /// <summary>The screens' button of this name, shown or not.</summary>
+    public static Button Button(GameRuntime runtime, string name)
+    {
+        var buttons = new List<Button>();
+        foreach (var root in runtime.Scenes.OpenScenes.SelectMany(s => s.Roots))
+        {
+            root.GetComponentsInChildren(buttons, includeInactive: true);
+        }
+
+        return buttons.Single(b => b.SceneObject.Name == name);
+    }
+
+    /// <summary>The caption on a button.</summary>
+    public static string Caption(Button button) => button.SceneObject.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text;
+
+    /// <summary>Steps until the loading screen has faded out and only the street's screens are up.</summary>
+    public static void WaitForStreet(GameRuntime runtime) =>
+        Step(runtime, 600, () => runtime.Feature<CanvasRegistry>().Canvases.Count == 1);
 }

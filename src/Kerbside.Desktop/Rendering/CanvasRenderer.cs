@@ -16,6 +16,9 @@ internal sealed class CanvasRenderer(GameFont font)
     private readonly GameFont _font = font;
     private UiRect _band;
 
+    /// <summary>How much larger than their own size the screens' texts are drawn (large text).</summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>Graphics drawn in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
 
@@ -115,9 +118,9 @@ internal sealed class CanvasRenderer(GameFont font)
         }
 
         var scale = label.SceneObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
-        var size = MathF.Max(6f, label.FontSize * scale);
         var r = item.ScreenRect;
-        var layout = Layout(label, size, r.Width);
+        var layout = Layout(label, MathF.Max(6f, label.FontSize * scale), r.Width);
+        var size = layout.Size;
         var lineHeight = size * 1.1f;
         var y = r.Y + (r.Height - lineHeight * layout.Lines.Count) / 2 + (lineHeight - size) / 2;
         var color = Tint(label.Color, item.Alpha);
@@ -140,21 +143,47 @@ internal sealed class CanvasRenderer(GameFont font)
 
     private static float Spacing(float size) => size * 0.02f;
 
-    private CachedText Layout(TextLabel label, float size, float width)
+    /// <summary>The label's lines at its size times <see cref="TextScale"/>, as large as that goes without taking
+    /// more lines than at its own size or running past its width, so that a larger text still fits where its screen
+    /// put it.</summary>
+    private CachedText Layout(TextLabel label, float baseSize, float width)
     {
-        if (_texts.TryGetValue(label, out var cached) && cached.Version == label.Version
-            && cached.Size == size && MathF.Abs(cached.Width - width) < 0.5f)
+        if (_texts.TryGetValue(label, out var cached) && cached.Version == label.Version && cached.BaseSize == baseSize
+            && cached.Scale == TextScale && MathF.Abs(cached.Width - width) < 0.5f)
         {
             return cached;
         }
 
-        var font = _font.Font;
-        var lines = TextLayout.Wrap(label.Text, width, s => Raylib.MeasureTextEx(font, s, size, Spacing(size)).X);
-        var widths = lines.Select(l => Raylib.MeasureTextEx(font, l, size, Spacing(size)).X).ToArray();
-        cached = new CachedText(label.Version, size, width, lines, widths);
+        var lines = Wrap(label.Text, baseSize, width);
+        var size = baseSize;
+        if (TextScale > 1f)
+        {
+            var fits = lines.Count;
+            for (size = baseSize * TextScale; size > baseSize; size = MathF.Max(baseSize, size * 0.95f))
+            {
+                var larger = Wrap(label.Text, size, width);
+                if (larger.Count <= fits && larger.TrueForAll(l => Measure(l, size) <= width * 0.96f))
+                {
+                    lines = larger;
+                    break;
+                }
+            }
+
+            if (size <= baseSize)
+            {
+                size = baseSize;
+            }
+        }
+
+        var widths = lines.Select(l => Measure(l, size)).ToArray();
+        cached = new CachedText(label.Version, baseSize, TextScale, size, width, lines, widths);
         _texts[label] = cached;
         return cached;
     }
 
-    private sealed record CachedText(int Version, float Size, float Width, List<string> Lines, float[] Widths);
+    private List<string> Wrap(string text, float size, float width) => TextLayout.Wrap(text, width, s => Measure(s, size));
+
+    private float Measure(string text, float size) => Raylib.MeasureTextEx(_font.Font, text, size, Spacing(size)).X;
+
+    private sealed record CachedText(int Version, float BaseSize, float Scale, float Size, float Width, List<string> Lines, float[] Widths);
 }

@@ -5,8 +5,8 @@ using Kerbside.Engine.UI;
 namespace Kerbside.Game;
 
 /// <summary>
-/// The full-screen touch surface: a press drifts the car toward the next free place, a release brakes it. Every press
-/// and release is forwarded; the car decides whether it may act.
+/// The full-screen touch surface: a press drifts the car toward the next free place, a release brakes it (in tap mode
+/// the next press brakes instead). Every press and release is forwarded; the car decides whether it may act.
 /// </summary>
 /// <remarks>On a canvas the pad sits on a full-screen raycast target beneath the screens, and the event system sends
 /// it the presses no button took, and their releases. Runs its late update after everyone else's, so the one-frame
@@ -31,6 +31,13 @@ public sealed class TouchPad : Component, IPointerDispatcher, IPointerPressHandl
     public void OnPointerDown()
     {
         down = true;
+        if (player is { isDrifting: true } && PlayerOptions.TapMode(Services.Settings))
+        {
+            // In tap mode the second tap brakes as it lands, where a held finger would have been lifted.
+            player.Brake();
+            return;
+        }
+
         player?.Drift(roadGenerator?.parkingTypeforPlayer == ParkingType.right);
     }
 
@@ -39,7 +46,10 @@ public sealed class TouchPad : Component, IPointerDispatcher, IPointerPressHandl
     {
         up = true;
         down = false;
-        player?.Brake();
+        if (!PlayerOptions.TapMode(Services.Settings))
+        {
+            player?.Brake();
+        }
     }
 
     void IPointerPressHandler.OnPointerPress(UiPointerEvent e) => OnPointerDown();

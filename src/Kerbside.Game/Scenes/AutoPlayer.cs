@@ -95,7 +95,7 @@ public sealed class AutoPlayer : Component
         {
             if (!car.isDrifting || Time.Time >= _releaseAt)
             {
-                Finger(PointerAction.Release);
+                Lift(car.isDrifting);
                 _holding = false;
             }
 
@@ -154,7 +154,7 @@ public sealed class AutoPlayer : Component
         // The drift turns the car by 200 degrees along its rotation curve; let go where it reaches the chosen yaw.
         var yaw = Services.Random.Range(releaseYaw.X, releaseYaw.Y);
         _releaseAt = Time.Time + FractionAt(car._rotationCurve, yaw / 200f) * car._driftDuration;
-        Finger(PointerAction.Press);
+        Touch();
         _holding = true;
     }
 
@@ -175,6 +175,28 @@ public sealed class AutoPlayer : Component
             Finger(PointerAction.Release);
             _holding = false;
         }
+    }
+
+    /// <summary>Starts a drift: the finger goes down, and in tap mode comes straight up again.</summary>
+    private void Touch()
+    {
+        Finger(PointerAction.Press);
+        if (PlayerOptions.TapMode(Services.Settings))
+        {
+            Finger(PointerAction.Release);
+        }
+    }
+
+    /// <summary>Brakes: the finger is lifted, or in tap mode a drifting car gets its second tap.</summary>
+    private void Lift(bool drifting)
+    {
+        var tap = PlayerOptions.TapMode(Services.Settings);
+        if (tap && drifting)
+        {
+            Finger(PointerAction.Press);
+        }
+
+        Finger(PointerAction.Release);
     }
 
     /// <summary>The finger goes down in the lower middle of the window, where only the touch surface lies.</summary>

@@ -11,7 +11,7 @@ namespace Kerbside.Game;
 /// The screens of the game scene on one canvas: the touch surface underneath, then the play and head-up layers, the
 /// hint, the win, lose and tutorial layers, the ranking board, the flying icons, and the black flash on top.
 /// </summary>
-public sealed class GameScreens
+public sealed partial class GameScreens
 {
     public const float FlashLength = 0.6f;
 
@@ -79,6 +79,7 @@ public sealed class GameScreens
         BuildSettings(uiObject);
         Ui.particleParent = BuildParticles(uiObject);
         Ui._animationBlackFlashT = BuildFlash(uiObject);
+        FollowControlMode();
     }
 
     private static UiPlay BuildPlay(SceneObject ui)
@@ -235,12 +236,13 @@ public sealed class GameScreens
             () => GameManager.instant?.Pause(), sprite: Sprites.Pause);
         var settings = Fill(ui, "Settings");
         settings.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
-        var card = Rect(settings, "Card", Centre, Vector2.Zero, new Vector2(800, 640));
-        Image(card, "Back", Centre, Vector2.Zero, new Vector2(800, 640), Sprites.Panel, Paper);
+        // One row a switch, from under the title down; the card grows with the rows.
+        var card = Rect(settings, "Card", Centre, Vector2.Zero, new Vector2(800, SettingsCardHeight));
+        Image(card, "Back", Centre, Vector2.Zero, new Vector2(800, SettingsCardHeight), Sprites.Panel, Paper);
         Label(card, "Title", Top, new Vector2(0, -90), new Vector2(700, 110), "Settings", 76, Ink);
         TextLabel? soundCaption = null;
         TextLabel? vibrationCaption = null;
-        SoundToggle = UiKit.Button(card, "Sound", Centre, new Vector2(0, 80), new Vector2(600, 130), "Sound: on", Accent, () =>
+        SoundToggle = UiKit.Button(card, "Sound", Centre, new Vector2(0, SettingsRowY(0)), new Vector2(600, 130), "Sound: on", Accent, () =>
         {
             if (AudioManager.instance is { } audio)
             {
@@ -250,12 +252,13 @@ public sealed class GameScreens
             }
         }, 56);
         soundCaption = SoundToggle.SceneObject.GetComponentInChildren<TextLabel>();
-        VibrationToggle = UiKit.Button(card, "Vibration", Centre, new Vector2(0, -80), new Vector2(600, 130), "Vibration: on", Accent, () =>
+        VibrationToggle = UiKit.Button(card, "Vibration", Centre, new Vector2(0, SettingsRowY(1)), new Vector2(600, 130), "Vibration: on", Accent, () =>
         {
             Ui.Vibration();
             vibrationCaption!.Text = VibrationCaption();
         }, 56);
         vibrationCaption = VibrationToggle.SceneObject.GetComponentInChildren<TextLabel>();
+        BuildOptionRows(card, firstRow: 2);
         SettingsDone = UiKit.Button(card, "Done", Bottom, new Vector2(0, 80), new Vector2(360, 110), "Done", Good, () =>
         {
             settings.SetActive(false);
@@ -278,6 +281,7 @@ public sealed class GameScreens
                 // The captions tell the state as it is now, stored or changed elsewhere.
                 soundCaption!.Text = SoundCaption();
                 vibrationCaption!.Text = VibrationCaption();
+                RefreshOptionCaptions();
                 settings.SetActive(true);
             }
         }, sprite: Sprites.Gear);
@@ -361,11 +365,12 @@ public sealed class GameScreens
         var flashObject = Fill(ui, "BlackFlash");
         var image = flashObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Color.Black.WithAlpha(0f), RaycastTarget = false });
         var player = flashObject.AddComponent<ClipPlayer>();
+        var settings = flashObject.Scene.Runtime.Services.Settings;
         player.AddClip(new AnimationClip("Flash", FlashLength, t =>
         {
             var half = FlashLength / 2f;
             var a = t < half ? t / half : Math.Max(0f, 1f - (t - half) / half);
-            image.Color = Color.Black.WithAlpha(a);
+            image.Color = PlayerOptions.ReduceMotion(settings) ? SoftFade(a) : Color.Black.WithAlpha(a);
         }));
         return player;
     }

@@ -2,7 +2,7 @@ using Kerbside.Engine.Scenes;
 
 namespace Kerbside.Game;
 
-/// <summary>Flashes the police car's two lamps in turn.</summary>
+/// <summary>Flashes the police car's two lamps in turn; with reduced motion both stay lit.</summary>
 public sealed class SirenFlasher : Component
 {
     public SceneObject? left;
@@ -11,7 +11,15 @@ public sealed class SirenFlasher : Component
 
     protected override void OnUpdate()
     {
-        // Real time, so that the lamps keep flashing while the street is paused behind a screen.
+        // With reduced motion the lamps stay lit. Real time otherwise, so that they keep flashing while the street is
+        // paused behind a screen.
+        if (PlayerOptions.ReduceMotion(Services.Settings))
+        {
+            left?.SetActive(true);
+            right?.SetActive(true);
+            return;
+        }
+
         var on = Time.UnscaledTime % period < period / 2;
         left?.SetActive(on);
         right?.SetActive(!on);

@@ -42,23 +42,14 @@ public sealed class GamepadControlTests : IDisposable
         Frame(runtime);
     }
 
-    private static Button Named(GameRuntime runtime, string name)
-    {
-        var buttons = new List<Button>();
-        foreach (var root in runtime.Scenes.OpenScenes.SelectMany(s => s.Roots))
-        {
-            root.GetComponentsInChildren(buttons, includeInactive: true);
-        }
-
-        return buttons.Single(b => b.SceneObject.Name == name);
-    }
+    private static Button Named(GameRuntime runtime, string name) => HostStreet.Button(runtime, name);
 
     [Fact]
     public void On_the_settings_card_the_ring_starts_on_the_first_switch_the_dpad_moves_it_and_south_presses_it()
     {
         var runtime = HostStreet.Start(_data, run: false);
         // The loading screen fades out over the street first; nothing can be pressed through it.
-        HostStreet.Step(runtime, 600, () => runtime.Feature<CanvasRegistry>().Canvases.Count == 1);
+        HostStreet.WaitForStreet(runtime);
         Named(runtime, "Gear").Click();
         Frame(runtime);
         Assert.Equal("Sound", _control.Focus?.SceneObject.Name);
@@ -89,7 +80,7 @@ public sealed class GamepadControlTests : IDisposable
     public void On_the_street_south_and_the_trigger_are_the_finger_and_a_steer_brings_the_ring_to_the_screen_buttons()
     {
         var runtime = HostStreet.Start(_data, run: true);
-        HostStreet.Step(runtime, 600, () => runtime.Feature<CanvasRegistry>().Canvases.Count == 1);
+        HostStreet.WaitForStreet(runtime);
         // The first run opens the tutorial card over the street: the ring is on its button, and south closes it.
         HostStreet.Step(runtime, 120, () =>
         {

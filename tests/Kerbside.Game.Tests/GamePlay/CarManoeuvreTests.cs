@@ -87,6 +87,47 @@ public sealed class CarManoeuvreTests
     }
 
     [Theory]
+    [InlineData(30f)]
+    [InlineData(90f)]
+    [InlineData(-160f)]
+    [InlineData(200f)]
+    public void A_tapped_drift_judges_the_heading_exactly_as_a_held_one(float yaw)
+    {
+        var held = Manoeuvre(tap: false);
+        var tapped = Manoeuvre(tap: true);
+
+        Assert.Equal(held, tapped);
+        Assert.Equal(1, tapped.Brakes);
+
+        (float Yaw, float X, int Brakes, int Police, int Parked, int Score, float Speed) Manoeuvre(bool tap)
+        {
+            var f = new DriveFixture();
+            f.StartRun();
+            // The first tap of a level starts the run in either mode; the option rules the drifts after it.
+            f.Host.Runtime.Services.Settings.SetInt(PlayerOptions.TapModeKey, tap ? 1 : 0);
+            f.LeaveLane();
+            f.FreeSide = yaw > 0 ? ParkingType.right : ParkingType.left;
+            f.Press();
+            if (tap)
+            {
+                f.Release();
+                Assert.True(f.Car.isDrifting);
+            }
+
+            f.Host.Step(MathF.Abs(yaw) / 200f * f.Car._driftDuration);
+            if (tap && f.Car.isDrifting)
+            {
+                f.Press();
+            }
+
+            f.Release();
+            f.Host.RunFrames(3);
+            return (f.Yaw, f.Car.Transform.LocalPosition.X, f.Brakes, f.PoliceCalls, f.Car.parkedCars.Count, GameManager.Score,
+                f.Movement.speed);
+        }
+    }
+
+    [Theory]
     [InlineData(180f, 10f, true)]
     [InlineData(-171f, 10f, true)]
     [InlineData(169f, 10f, false)]
