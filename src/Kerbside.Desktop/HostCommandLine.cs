@@ -182,6 +182,7 @@ internal static class HostCommandLine
                 Width = chosenSize.Width,
                 Height = chosenSize.Height,
                 Fullscreen = parsed.GetValue(fullscreen),
+                RestoreWindow = parsed.GetResult(size) is null && !parsed.GetValue(fullscreen),
                 Autoplay = parsed.GetValue(autoplay),
                 Mute = parsed.GetValue(mute),
                 NoAds = parsed.GetValue(noAds),

@@ -29,6 +29,9 @@ internal sealed record HostOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The window comes back as it was left (neither --size nor --fullscreen was given).</summary>
+    public bool RestoreWindow { get; init; }
+
     /// <summary>The built-in player drives and presses the screens' buttons.</summary>
     public bool Autoplay { get; init; }
 

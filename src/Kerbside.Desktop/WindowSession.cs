@@ -30,6 +30,7 @@ internal sealed class WindowSession : IDisposable
     private readonly RaylibGamepads _pads = new();
     private readonly GamepadControl _gamepad;
     private bool _paused;
+    private WindowPlacement? _windowed;
     private bool _disposed;
     private int _shownFps = -1;
     private string _fpsText = "";
@@ -97,6 +98,8 @@ internal sealed class WindowSession : IDisposable
 
         // The game's keys are its own: Escape pauses instead of ending a run.
         Raylib.SetExitKey(KeyboardKey.Null);
+        var opened = Raylib.GetWindowPosition();
+        var windowed = new WindowPlacement(options.Width, options.Height, (int)opened.X, (int)opened.Y, false);
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -113,7 +116,13 @@ internal sealed class WindowSession : IDisposable
 
         try
         {
-            return new WindowSession(options, error, log, font, renderer);
+            var session = new WindowSession(options, error, log, font, renderer) { _windowed = windowed };
+            if (options.RestoreWindow)
+            {
+                session.RestorePlacement();
+            }
+
+            return session;
         }
         catch
         {
@@ -135,6 +144,7 @@ internal sealed class WindowSession : IDisposable
         Runtime.Pointer.ScreenSize = window;
 
         var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        TrackPlacement(window, focused);
         if (focused == _paused)
         {
             _paused = !focused;
@@ -225,6 +235,8 @@ internal sealed class WindowSession : IDisposable
         _disposed = true;
         try
         {
+            // Before the store flushes on quit, so the next run opens the window as it is now.
+            (_windowed?.With(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)))?.Write(Runtime.Services.Settings);
             // Whatever ends the run, the progress so far reaches the disk.
             GameBoot.Shutdown(Runtime);
         }
@@ -234,6 +246,47 @@ internal sealed class WindowSession : IDisposable
             _font.Dispose();
             _audio?.Dispose();
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Opens the window as the last run left it, if that still fits a screen.</summary>
+    private void RestorePlacement()
+    {
+        if (WindowPlacement.Read(Runtime.Services.Settings) is not { } stored)
+        {
+            return;
+        }
+
+        var screens = new List<UiRect>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            screens.Add(new UiRect(at.X, at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        var (size, position, fullscreen) = stored.FitTo(screens, new WindowSize(HostOptions.DefaultWidth, HostOptions.DefaultHeight));
+        Raylib.SetWindowSize(size.Width, size.Height);
+        if (position is var (x, y))
+        {
+            Raylib.SetWindowPosition(x, y);
+        }
+
+        var placed = Raylib.GetWindowPosition();
+        _windowed = new WindowPlacement(size.Width, size.Height, (int)placed.X, (int)placed.Y, false);
+
+        if (fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    private void TrackPlacement(Vector2 window, bool shown)
+    {
+        // The windowed size and place; while fullscreen or minimised the last ones stand.
+        if (shown && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            var at = Raylib.GetWindowPosition();
+            _windowed = new WindowPlacement((int)window.X, (int)window.Y, (int)at.X, (int)at.Y, false);
         }
     }
 

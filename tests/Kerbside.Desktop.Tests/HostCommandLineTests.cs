@@ -49,7 +49,8 @@ public sealed class HostCommandLineTests
         var (exit, started, _, _) = Parse("");
 
         Assert.Equal(0, exit);
-        Assert.Equal(new HostOptions(), started);
+        // Without --size or --fullscreen the window comes back as the last run left it.
+        Assert.Equal(new HostOptions { RestoreWindow = true }, started);
         Assert.Equal((540, 960), (started!.Width, started.Height));
         Assert.Null(started.Frames);
     }
@@ -74,6 +75,18 @@ public sealed class HostCommandLineTests
             Mute = true,
             NoAds = true,
         }, started);
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("--autoplay --frames 10", true)]
+    [InlineData("--size 720x1280", false)]
+    [InlineData("--fullscreen", false)]
+    public void Only_a_size_or_fullscreen_on_the_command_line_overrides_the_remembered_window(string args, bool restore)
+    {
+        var (_, started, _, _) = Parse(args);
+
+        Assert.Equal(restore, started!.RestoreWindow);
     }
 
     [Fact]
