@@ -5,7 +5,8 @@ namespace Kerbside.Bench;
 /// <summary>
 /// The benchmarks: "frames" steps a scene of trivial components and routines and prints the frame cost; "store" runs
 /// the settings store write under BenchmarkDotNet; "street", "physics", "screens", "motion" and "bake" print the figures
-/// of those parts of the game; "frames-window" times the real game in a window against empty frames. Run them in Release.
+/// of those parts of the game; "frames-window" times the real game in a window against empty frames; "startup" times
+/// the JIT and the native build from launch to first frame and reads their peak memory. Run them in Release.
 /// </summary>
 public static class Program
 {
@@ -36,11 +37,14 @@ public static class Program
             case "bake":
                 BakeBench.Run(Console.Out);
                 return 0;
+            case "startup":
+                return StartupBench.Run(Console.Out, args.Length > 1 ? args[1] : null,
+                    args.Length > 2 && int.TryParse(args[2], out var runs) ? runs : StartupBench.DefaultRuns);
             case "game":
                 return GameBench.Run(Console.Out, GameBench.TenMinutes);
             default:
                 Console.Error.WriteLine(
-                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | game");
+                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | game | startup [NATIVE-EXE] [RUNS]");
                 return 1;
         }
     }

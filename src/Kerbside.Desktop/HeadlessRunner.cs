@@ -22,7 +22,10 @@ internal static class HeadlessRunner
                 // Nobody can press the house advert's close button without a window: it closes once it may.
                 GameBoot.Adverts(runtime)?.Showing?.Close();
                 host.Step();
-                ran++;
+                if (++ran == 1)
+                {
+                    StartupReport.FirstFrame();
+                }
             }
         }
         finally

@@ -12,9 +12,11 @@ public static class Program
         try
         {
             var log = new ConsoleLog();
-            return options.Headless
+            var exit = options.Headless
                 ? HeadlessRunner.Run(options, Console.Out, log)
                 : WindowHost.Run(options, Console.Out, Console.Error, log);
+            StartupReport.Exit();
+            return exit;
         }
         catch (Exception e)
         {

@@ -85,6 +85,10 @@ internal static class WindowHost
             }
 
             session.Step(dt);
+            if (session.FramesDone == 1)
+            {
+                StartupReport.FirstFrame();
+            }
             targetFps = ApplyFrameRateTarget(runtime.Time.TargetFrameRate, targetFps);
             if (options.Frames is { } limit && session.FramesDone >= limit || runtime.HasQuit)
             {
