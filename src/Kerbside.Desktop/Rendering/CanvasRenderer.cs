@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Engine.Scenes;
 using Kerbside.Engine.UI;
 using Raylib_cs;
 using EngineImage = Kerbside.Engine.UI.Image;
@@ -13,6 +14,8 @@ internal sealed class CanvasRenderer(GameFont font)
 {
     private readonly List<UiDrawItem> _items = [];
     private readonly Dictionary<TextLabel, CachedText> _texts = [];
+    private readonly Dictionary<TextLabel, (int Version, float BaseSize, float Scale, float Width, float Fitted)> _fits = [];
+    private readonly Dictionary<(SceneObject?, float), float> _groupScale = [];
     private readonly GameFont _font = font;
     private UiRect _band;
 
@@ -28,6 +31,7 @@ internal sealed class CanvasRenderer(GameFont font)
         _band = band;
         SpritePainter.CornerPixels = MathF.Max(4f, band.Height * 0.018f);
         canvases.CollectDrawList(_items);
+        FitLargeText();
         UiRect? clip = null;
         var drawn = 0;
         foreach (var item in _items)
@@ -76,6 +80,7 @@ internal sealed class CanvasRenderer(GameFont font)
             foreach (var gone in _texts.Keys.Where(l => l.SceneObject.IsDestroyed).ToList())
             {
                 _texts.Remove(gone);
+                _fits.Remove(gone);
             }
         }
     }
@@ -117,10 +122,9 @@ internal sealed class CanvasRenderer(GameFont font)
             return;
         }
 
-        var scale = label.SceneObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
         var r = item.ScreenRect;
-        var layout = Layout(label, MathF.Max(6f, label.FontSize * scale), r.Width);
-        var size = layout.Size;
+        var size = BaseSize(label) * (TextScale > 1f ? _groupScale.GetValueOrDefault(GroupOf(label), 1f) : 1f);
+        var layout = Layout(label, size, r.Width);
         var lineHeight = size * 1.1f;
         var y = r.Y + (r.Height - lineHeight * layout.Lines.Count) / 2 + (lineHeight - size) / 2;
         var color = Tint(label.Color, item.Alpha);
@@ -143,40 +147,72 @@ internal sealed class CanvasRenderer(GameFont font)
 
     private static float Spacing(float size) => size * 0.02f;
 
-    /// <summary>The label's lines at its size times <see cref="TextScale"/>, as large as that goes without taking
-    /// more lines than at its own size or running past its width, so that a larger text still fits where its screen
-    /// put it.</summary>
-    private CachedText Layout(TextLabel label, float baseSize, float width)
+    /// <summary>
+    /// With large text, the scale each group of texts is drawn at: every label as large as <see cref="TextScale"/>
+    /// allows without running past its width or taking more lines than at its own size, and the labels of one size
+    /// under one parent (the lines of a card) all at the smallest of theirs, so a paragraph keeps one size.
+    /// </summary>
+    private void FitLargeText()
     {
-        if (_texts.TryGetValue(label, out var cached) && cached.Version == label.Version && cached.BaseSize == baseSize
-            && cached.Scale == TextScale && MathF.Abs(cached.Width - width) < 0.5f)
+        _groupScale.Clear();
+        if (TextScale <= 1f)
+        {
+            return;
+        }
+
+        foreach (var item in _items)
+        {
+            if (item.Graphic is TextLabel { Text.Length: > 0 } label && item.Alpha > 0.002f)
+            {
+                var fitted = Fit(label, BaseSize(label), item.ScreenRect.Width);
+                var group = GroupOf(label);
+                _groupScale[group] = MathF.Min(_groupScale.GetValueOrDefault(group, TextScale), fitted);
+            }
+        }
+    }
+
+    private static float BaseSize(TextLabel label) =>
+        MathF.Max(6f, label.FontSize * (label.SceneObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f));
+
+    private static (SceneObject?, float) GroupOf(TextLabel label) => (label.SceneObject.Transform.Parent?.SceneObject, label.FontSize);
+
+    /// <summary>The largest scale up to <see cref="TextScale"/> at which the label keeps its lines and its width.</summary>
+    private float Fit(TextLabel label, float baseSize, float width)
+    {
+        if (_fits.TryGetValue(label, out var known) && known.Version == label.Version && known.BaseSize == baseSize
+            && known.Scale == TextScale && MathF.Abs(known.Width - width) < 0.5f)
+        {
+            return known.Fitted;
+        }
+
+        var lines = Wrap(label.Text, baseSize, width).Count;
+        var fitted = 1f;
+        for (var scale = TextScale; scale > 1f; scale = MathF.Max(1f, scale * 0.95f))
+        {
+            var size = baseSize * scale;
+            var larger = Wrap(label.Text, size, width);
+            if (larger.Count <= lines && larger.TrueForAll(l => Measure(l, size) <= width * 0.96f))
+            {
+                fitted = scale;
+                break;
+            }
+        }
+
+        _fits[label] = (label.Version, baseSize, TextScale, width, fitted);
+        return fitted;
+    }
+
+    private CachedText Layout(TextLabel label, float size, float width)
+    {
+        if (_texts.TryGetValue(label, out var cached) && cached.Version == label.Version
+            && cached.Size == size && MathF.Abs(cached.Width - width) < 0.5f)
         {
             return cached;
         }
 
-        var lines = Wrap(label.Text, baseSize, width);
-        var size = baseSize;
-        if (TextScale > 1f)
-        {
-            var fits = lines.Count;
-            for (size = baseSize * TextScale; size > baseSize; size = MathF.Max(baseSize, size * 0.95f))
-            {
-                var larger = Wrap(label.Text, size, width);
-                if (larger.Count <= fits && larger.TrueForAll(l => Measure(l, size) <= width * 0.96f))
-                {
-                    lines = larger;
-                    break;
-                }
-            }
-
-            if (size <= baseSize)
-            {
-                size = baseSize;
-            }
-        }
-
+        var lines = Wrap(label.Text, size, width);
         var widths = lines.Select(l => Measure(l, size)).ToArray();
-        cached = new CachedText(label.Version, baseSize, TextScale, size, width, lines, widths);
+        cached = new CachedText(label.Version, size, width, lines, widths);
         _texts[label] = cached;
         return cached;
     }
@@ -185,5 +221,5 @@ internal sealed class CanvasRenderer(GameFont font)
 
     private float Measure(string text, float size) => Raylib.MeasureTextEx(_font.Font, text, size, Spacing(size)).X;
 
-    private sealed record CachedText(int Version, float BaseSize, float Scale, float Size, float Width, List<string> Lines, float[] Widths);
+    private sealed record CachedText(int Version, float Size, float Width, List<string> Lines, float[] Widths);
 }
