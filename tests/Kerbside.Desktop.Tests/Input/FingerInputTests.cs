@@ -30,10 +30,13 @@ public sealed class FingerInputTests
         Assert.Equal(Screen, _pointer.ScreenSize);
     }
 
-    [Fact]
-    public void Space_presses_the_middle_of_the_window()
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Space_and_the_pad_press_the_middle_of_the_window(bool space, bool pad)
     {
-        Frame(space: true);
+        Frame(space: space, pad: pad);
+        Frame(space: space, pad: pad);
         Frame();
 
         Assert.Equal([PointerAction.Press, PointerAction.Release], _recorder.Actions);
@@ -67,9 +70,10 @@ public sealed class FingerInputTests
         Assert.False(_finger.IsHeld);
     }
 
-    private void Frame(bool mouse = false, bool space = false, int touches = 0, Vector2 at = default, Vector2 touch = default)
+    private void Frame(bool mouse = false, bool space = false, int touches = 0, Vector2 at = default, Vector2 touch = default,
+        bool pad = false)
     {
-        _finger.Update(new FingerSample(mouse, space, touches, at, touch, Screen), _pointer);
+        _finger.Update(new FingerSample(mouse, space, touches, at, touch, Screen, pad), _pointer);
         Deliver();
     }
 
