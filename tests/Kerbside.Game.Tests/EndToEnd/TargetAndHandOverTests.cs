@@ -1,0 +1,136 @@
+using System.Numerics;
+using Kerbside.Engine.Input;
+using Kerbside.Engine.Storage;
+using Kerbside.Engine.UI;
+
+namespace Kerbside.Game.Tests;
+
+/// <summary>The real game scene: the marker of the next free place, presses that belong to buttons, and the house cards.</summary>
+[Collection(GameSceneCollection.Name)]
+public sealed class TargetAndHandOverTests
+{
+    [Fact]
+    public void The_marker_stands_on_the_next_free_place_moves_on_with_it_and_is_gone_once_the_place_is_taken()
+    {
+        var (game, finger, _) = AtLevel(2);
+        var marker = Marker(game);
+        finger.StartRun();
+
+        // Driving on, every frame: marked exactly when the generator's next free slot is free and empty, and there.
+        var road = LevelManager.instance.roadGenerator;
+        var slotsMarked = new HashSet<int>();
+        for (var i = 0; i < 600; i++)
+        {
+            game.Host.Step();
+            var slot = road._nextFreeParking;
+            var free = slot >= road._playerIndex && slot >= road._removedIndex && slot < road._currentIndex
+                && road[slot] != ParkingType.random;
+            // A place the street filled before the run (a car standing in it) is taken: no marker there.
+            var empty = free && !Occupied(PlaceCentre(road, slot, road[slot]));
+            Assert.Equal(empty ? slot : null, marker.markedSlot);
+            if (marker.markedSlot is { } marked)
+            {
+                slotsMarked.Add(marked);
+                Assert.Equal(PlaceCentre(road, marked, road[marked]), marker.Transform.Position);
+                Assert.True(marker.visual.ActiveInHierarchy);
+            }
+        }
+
+        Assert.True(slotsMarked.Count >= 2, $"the marker moved on from place to place ({slotsMarked.Count} marked)");
+
+        finger.ParkInNextPlace(179f);
+        finger.StepUntil(() => finger.Car.coutParking == 1, 120, "the parking");
+        var parkedIn = road._nextFreeParking;
+        game.Host.Step();
+        Assert.Equal(parkedIn, road._nextFreeParking);
+        Assert.Null(marker.markedSlot);
+        Assert.False(marker.visual.ActiveSelf);
+
+        // Once the car is past the taken place, the next free place ahead is marked.
+        finger.StepUntil(() => marker.markedSlot is not null, 60 * 20, "the next place marked");
+        Assert.True(marker.markedSlot > parkedIn);
+        Assert.Equal(0, game.Runtime.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData("Gear", false)]
+    [InlineData("Pause", false)]
+    [InlineData("Pause", true)]
+    public void A_press_on_a_button_released_over_the_street_starts_nothing_and_drifts_nothing(string button, bool running)
+    {
+        var (game, finger, _) = AtLevel(2);
+        var screens = finger.Screens;
+        if (running)
+        {
+            finger.StartRun();
+        }
+
+        var target = button == "Gear" ? screens.SettingsButton : screens.PauseButton;
+        var on = target.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var street = new Vector2(270, 600);
+        var padTouched = false;
+        game.Runtime.Pointer.Enqueue(new PointerEvent(0, PointerAction.Press, on));
+        for (var i = 0; i < 20; i++)
+        {
+            game.Host.Step();
+            padTouched |= TouchPad.instance.down;
+            Assert.False(finger.Car.isDrifting);
+            game.Runtime.Pointer.Enqueue(new PointerEvent(0, PointerAction.Move, Vector2.Lerp(on, street, (i + 1) / 20f)));
+        }
+
+        game.Runtime.Pointer.Enqueue(new PointerEvent(0, PointerAction.Release, street));
+        game.Host.Step();
+        padTouched |= TouchPad.instance.up;
+        game.Host.RunFrames(30);
+
+        Assert.False(padTouched);
+        Assert.Equal(running, GameManager.GameStart);
+        Assert.False(finger.Car.isDrifting);
+        Assert.Equal(0, target.ClickCount);
+        Assert.False(GameManager.GamePause);
+        Assert.False(screens.SettingsPanel.ActiveSelf);
+        Assert.Equal(running, finger.Car.canMove);
+        Assert.Equal(0, game.Runtime.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(1, 0, false)]
+    [InlineData(1, 1, true)]
+    [InlineData(2, 1, true)]
+    [InlineData(7, 6, true)]
+    public void The_house_has_a_card_only_for_a_player_who_has_won_a_level(int level, int crowd, bool card)
+    {
+        var (game, finger, _) = AtLevel(level, crowd);
+        var controller = AdvertSetup.InterstitialController!;
+        finger.StepUntil(() => controller._interstitialAd is not null
+            || game.Log.Entries.Any(e => e.Message.StartsWith("Interstitial ad failed to load", StringComparison.Ordinal)), 600, "the first load's answer");
+
+        Assert.Equal(card, controller._interstitialAd is not null);
+        // Past the pacing's start delay a request shows a card only when one came.
+        game.Host.RunFrames(60 * 11);
+        controller.ShowAd();
+        Assert.Equal(card, game.Ads.IsShowing);
+    }
+
+    private static Vector3 PlaceCentre(RoadGenerator road, int slot, ParkingType side) => road.Transform.TransformPoint(new Vector3(
+        (side == ParkingType.right ? 0.5f : -0.5f) * (road.roadWith - road.parkingSize.X), 0f, road.parkingSize.Y * (slot + 0.5f)));
+
+    private static bool Occupied(Vector3 place) =>
+        Spawner._instance!.vehicleGroupToSpawners._usedList.Concat(LevelManager.instance.player.parkedCars).Any(v =>
+            v.ActiveInHierarchy && MathF.Abs(v.Transform.Position.X - place.X) < 1.3f && MathF.Abs(v.Transform.Position.Z - place.Z) < 2.75f);
+
+    private static NextParkingMarker Marker(RealGame game) =>
+        game.Runtime.Scenes.OpenScenes.Select(s => s.FindComponent<NextParkingMarker>()).First(m => m is not null)!;
+
+    private static (RealGame Game, ScriptedFinger Finger, ISettingsStore Store) AtLevel(int level, int crowd = 1)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("level", level);
+        store.SetInt("crowd", crowd);
+        store.SetInt("tutorial", 1);
+        var game = new RealGame(autoplay: false, store: store);
+        var finger = new ScriptedFinger(game);
+        finger.WaitForGameScene();
+        return (game, finger, store);
+    }
+}
