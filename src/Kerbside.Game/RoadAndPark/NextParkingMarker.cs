@@ -23,7 +23,14 @@ public sealed class NextParkingMarker : Component
     /// <summary>The sign over the bay; it bobs, turns to the camera and grows with distance so it reads far ahead.</summary>
     public Transform? sign;
 
-    public float signHeight = 3.4f;
+    public float signHeight = 3.2f;
+
+    /// <summary>The sign hangs this far back toward the viewer, so the chevron under it looks down into the bay from the
+    /// chase camera's height instead of onto the car beyond.</summary>
+    public float signSetBack = 2.5f;
+
+    /// <summary>The sign stands this far in from the bay's centre toward the lane, so it shows whole at the view's edge.</summary>
+    public float signInset = 1.1f;
 
     /// <summary>Up to this distance from the camera the sign keeps its size; beyond, it grows with the distance.</summary>
     public float signReadDistance = 45f;
@@ -140,7 +147,8 @@ public sealed class NextParkingMarker : Component
         // Real time, so the sign keeps bobbing while a hint or the pause holds the street still.
         var bob = 0.18f * MathF.Sin(Time.UnscaledTime * MathF.Tau * 0.8f);
         var scale = 1f;
-        var at = centre + new Vector3(0f, signHeight + bob, 0f);
+        var inward = _side == ParkingType.right ? -signInset : signInset;
+        var at = centre + new Vector3(inward, signHeight + bob, -signSetBack);
         if (Runtime.Rendering.MainCamera is { } camera)
         {
             var eye = camera.Transform.Position;
