@@ -74,9 +74,11 @@ public sealed class NextParkingMarker : Component
             return false;
         }
 
-        // With no free place left ahead, the generator points at the street's last slot: no place to mark then.
+        // With no free place left ahead, the generator points at the street's last slot: no place to mark then. Until
+        // its first search after a set-up it may still hold the last level's side: only the side a press would drift
+        // toward is marked.
         side = generator[slot];
-        if (side == ParkingType.random)
+        if (side == ParkingType.random || side != generator.parkingTypeforPlayer)
         {
             return false;
         }

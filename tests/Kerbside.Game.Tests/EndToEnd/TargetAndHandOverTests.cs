@@ -24,7 +24,7 @@ public sealed class TargetAndHandOverTests
             game.Host.Step();
             var slot = road._nextFreeParking;
             var free = slot >= road._playerIndex && slot >= road._removedIndex && slot < road._currentIndex
-                && road[slot] != ParkingType.random;
+                && road[slot] != ParkingType.random && road[slot] == road.parkingTypeforPlayer;
             // A place the street filled before the run (a car standing in it) is taken: no marker there.
             var empty = free && !Occupied(PlaceCentre(road, slot, road[slot]));
             Assert.Equal(empty ? slot : null, marker.markedSlot);
