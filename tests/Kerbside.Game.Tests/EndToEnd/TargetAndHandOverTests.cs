@@ -66,30 +66,34 @@ public sealed class TargetAndHandOverTests
         }
 
         var target = button == "Gear" ? screens.SettingsButton : screens.PauseButton;
-        var on = target.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
-        var street = new Vector2(270, 600);
-        var padTouched = false;
-        game.Runtime.Pointer.Enqueue(new PointerEvent(0, PointerAction.Press, on));
-        for (var i = 0; i < 20; i++)
-        {
-            game.Host.Step();
-            padTouched |= TouchPad.instance.down;
-            Assert.False(finger.Car.isDrifting);
-            game.Runtime.Pointer.Enqueue(new PointerEvent(0, PointerAction.Move, Vector2.Lerp(on, street, (i + 1) / 20f)));
-        }
-
-        game.Runtime.Pointer.Enqueue(new PointerEvent(0, PointerAction.Release, street));
-        game.Host.Step();
-        padTouched |= TouchPad.instance.up;
-        game.Host.RunFrames(30);
-
-        Assert.False(padTouched);
+        Assert.False(PressSlideAndRelease(game, finger, target, Street));
         Assert.Equal(running, GameManager.GameStart);
         Assert.False(finger.Car.isDrifting);
         Assert.Equal(0, target.ClickCount);
         Assert.False(GameManager.GamePause);
         Assert.False(screens.SettingsPanel.ActiveSelf);
         Assert.Equal(running, finger.Car.canMove);
+        Assert.Equal(0, game.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_press_on_the_tutorial_card_stays_with_the_card_and_its_button_closes_it_without_a_drift()
+    {
+        var (game, finger, _) = AtLevel(1, crowd: 0, tutorialShown: false);
+        var screens = finger.Screens;
+        finger.StartRun();
+        finger.StepUntil(() => screens.Ui.tutorial.SceneObject.ActiveSelf, 120, "the tutorial card");
+
+        // Pressed on the button and let go below the card, over the street: the card stays, the street hears nothing.
+        Assert.False(PressSlideAndRelease(game, finger, screens.CloseTutorial, new Vector2(270, 880)));
+        Assert.True(screens.Ui.tutorial.SceneObject.ActiveSelf);
+        Assert.Equal(0, screens.CloseTutorial.ClickCount);
+
+        // A tap on the button closes the card, and its release does not reach the street either.
+        Assert.False(PressSlideAndRelease(game, finger, screens.CloseTutorial, Centre(screens.CloseTutorial)));
+        Assert.False(screens.Ui.tutorial.SceneObject.ActiveSelf);
+        Assert.False(finger.Car.isDrifting);
+        Assert.True(finger.Car.canMove);
         Assert.Equal(0, game.Runtime.ExceptionCount);
     }
 
@@ -112,6 +116,31 @@ public sealed class TargetAndHandOverTests
         Assert.Equal(card, game.Ads.IsShowing);
     }
 
+    private static readonly Vector2 Street = new(270, 600);
+
+    private static Vector2 Centre(Button button) => button.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+
+    /// <summary>A finger pressed on a button, slid over 20 frames and let go at a point; true if the touch pad felt any of it.</summary>
+    private static bool PressSlideAndRelease(RealGame game, ScriptedFinger finger, Button button, Vector2 to)
+    {
+        var on = Centre(button);
+        var padTouched = false;
+        game.Runtime.Pointer.Enqueue(new PointerEvent(0, PointerAction.Press, on));
+        for (var i = 0; i < 20; i++)
+        {
+            game.Host.Step();
+            padTouched |= TouchPad.instance.down;
+            Assert.False(finger.Car.isDrifting);
+            game.Runtime.Pointer.Enqueue(new PointerEvent(0, PointerAction.Move, Vector2.Lerp(on, to, (i + 1) / 20f)));
+        }
+
+        game.Runtime.Pointer.Enqueue(new PointerEvent(0, PointerAction.Release, to));
+        game.Host.Step();
+        padTouched |= TouchPad.instance.up;
+        game.Host.RunFrames(30);
+        return padTouched;
+    }
+
     private static Vector3 PlaceCentre(RoadGenerator road, int slot, ParkingType side) => road.Transform.TransformPoint(new Vector3(
         (side == ParkingType.right ? 0.5f : -0.5f) * (road.roadWith - road.parkingSize.X), 0f, road.parkingSize.Y * (slot + 0.5f)));
 
@@ -122,12 +151,13 @@ public sealed class TargetAndHandOverTests
     private static NextParkingMarker Marker(RealGame game) =>
         game.Runtime.Scenes.OpenScenes.Select(s => s.FindComponent<NextParkingMarker>()).First(m => m is not null)!;
 
-    private static (RealGame Game, ScriptedFinger Finger, ISettingsStore Store) AtLevel(int level, int crowd = 1)
+    private static (RealGame Game, ScriptedFinger Finger, ISettingsStore Store) AtLevel(int level, int crowd = 1,
+        bool tutorialShown = true)
     {
         var store = new MemorySettingsStore();
         store.SetInt("level", level);
         store.SetInt("crowd", crowd);
-        store.SetInt("tutorial", 1);
+        store.SetInt("tutorial", tutorialShown ? 1 : 0);
         var game = new RealGame(autoplay: false, store: store);
         var finger = new ScriptedFinger(game);
         finger.WaitForGameScene();
