@@ -52,6 +52,37 @@ public sealed class TargetAndHandOverTests
         Assert.Equal(0, game.Runtime.ExceptionCount);
     }
 
+    [Fact]
+    public void At_the_tutorial_hint_the_marked_place_and_its_sign_lie_clear_of_the_hint_panel()
+    {
+        var (game, finger, _) = AtLevel(1, crowd: 0);
+        var screens = finger.Screens;
+        var marker = Marker(game);
+        var hint = screens.Ui.Transform.Find("HoldTuto")!.SceneObject;
+        finger.StartRun();
+        finger.StepUntil(() => hint.ActiveSelf && game.Runtime.Time.TimeScale == 0f, 60 * 60, "the tutorial's hold hint");
+        game.Host.RunFrames(5);
+        Assert.NotNull(marker.markedSlot);
+
+        var camera = game.Runtime.Rendering.MainCamera!;
+        var canvas = screens.Canvas.GetComponent<Canvas>()!.Rect;
+        var panel = hint.Transform.Find("Back")!.SceneObject.GetComponent<RectTransform>()!.Rect;
+        var halfSlot = new Vector3(0, 0, LevelManager.instance.roadGenerator.parkingSize.Y / 2);
+        var sign = marker.sign!;
+        Vector3[] points =
+        [
+            marker.Transform.Position - halfSlot, marker.Transform.Position, marker.Transform.Position + halfSlot,
+            sign.Position + new Vector3(0, 0.9f * sign.LocalScale.Y, 0), sign.Position - new Vector3(0, 1.55f * sign.LocalScale.Y, 0),
+        ];
+        foreach (var world in points)
+        {
+            var view = camera.WorldToViewportPoint(world);
+            Assert.True(view.Z > 0 && view.X is > 0 and < 1 && view.Y is > 0 and < 1, $"{world} is in view ({view})");
+            var onCanvas = new Vector2(view.X * canvas.Width, view.Y * canvas.Height);
+            Assert.False(panel.Contains(onCanvas), $"the hint panel {panel} covers {world} at {onCanvas}");
+        }
+    }
+
     [Theory]
     [InlineData("Gear", false)]
     [InlineData("Pause", false)]
