@@ -5,7 +5,8 @@ namespace Kerbside.Game;
 
 /// <summary>
 /// Marks the next free parking place on the street: an outlined bay on the ground and a parking sign hovering over
-/// it. It follows the road generator's next free place, and is gone while there is none or once a car stands in it.
+/// it. It follows the road generator's next free place; a place a car stands in is taken, and the marker moves on to
+/// the next free one on the side a press drifts to, or is gone while there is none.
 /// </summary>
 /// <remarks>Runs its late update after the street and the car have moved, so the marker sits where the frame
 /// leaves them.</remarks>
@@ -49,7 +50,7 @@ public sealed class NextParkingMarker : Component
     protected override void OnLateUpdate()
     {
         var generator = road ?? LevelManager.instance?.roadGenerator;
-        if (generator is null || !FindPlace(generator, out var slot, out var side, out var centre) || IsTaken(generator, centre))
+        if (generator is null || !FindPlace(generator, out var slot, out var side, out var centre))
         {
             Show(false);
             return;
@@ -62,30 +63,45 @@ public sealed class NextParkingMarker : Component
         PlaceSign(centre);
     }
 
-    /// <summary>The next free place the generator knows of, if that slot really is free.</summary>
-    private static bool FindPlace(RoadGenerator generator, out int slot, out ParkingType side, out Vector3 centre)
+    /// <summary>
+    /// The place a press would drift into: from the generator's next free place on, the first free place no car
+    /// stands in, on the side the drift goes. A place taken by a parked car is passed over; past it, a free place on
+    /// the other side is not marked, since a press would drift away from it.
+    /// </summary>
+    private bool FindPlace(RoadGenerator generator, out int slot, out ParkingType side, out Vector3 centre)
     {
         slot = generator._nextFreeParking;
-        side = ParkingType.random;
+        side = generator.parkingTypeforPlayer;
         centre = default;
-        if (!generator.IsActiveAndEnabled || !generator._initialized || generator._clear
-            || slot < generator._playerIndex || slot < generator._removedIndex || slot >= generator._currentIndex)
+        if (!generator.IsActiveAndEnabled || !generator._initialized || generator._clear || side == ParkingType.random
+            || slot < generator._playerIndex || slot < generator._removedIndex)
         {
             return false;
         }
 
-        // With no free place left ahead, the generator points at the street's last slot: no place to mark then. Until
-        // its first search after a set-up it may still hold the last level's side: only the side a press would drift
-        // toward is marked.
-        side = generator[slot];
-        if (side == ParkingType.random || side != generator.parkingTypeforPlayer)
+        // With no free place left ahead, the generator points at the street's last slot, which has none.
+        for (; slot < generator._currentIndex; slot++)
         {
-            return false;
+            var type = generator[slot];
+            if (type == ParkingType.random)
+            {
+                continue;
+            }
+
+            if (type != side)
+            {
+                return false;
+            }
+
+            var x = (side == ParkingType.right ? 0.5f : -0.5f) * (generator.roadWith - generator.parkingSize.X);
+            centre = generator.Transform.TransformPoint(new Vector3(x, 0f, generator.parkingSize.Y * (slot + 0.5f)));
+            if (!IsTaken(generator, centre))
+            {
+                return true;
+            }
         }
 
-        var x = (side == ParkingType.right ? 0.5f : -0.5f) * (generator.roadWith - generator.parkingSize.X);
-        centre = generator.Transform.TransformPoint(new Vector3(x, 0f, generator.parkingSize.Y * (slot + 0.5f)));
-        return true;
+        return false;
     }
 
     /// <summary>A parked model of the player's (or a street vehicle) stands in the place.</summary>

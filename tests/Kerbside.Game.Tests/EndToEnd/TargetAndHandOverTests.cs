@@ -16,22 +16,32 @@ public sealed class TargetAndHandOverTests
         var marker = Marker(game);
         finger.StartRun();
 
-        // Driving on, every frame: marked exactly when the generator's next free slot is free and empty, and there.
+        // Driving on, every frame: the generator's next free place is marked when it is empty and on the side a press
+        // drifts to; a marked place is always such a place, and only taken places lie between the two.
         var road = LevelManager.instance.roadGenerator;
         var slotsMarked = new HashSet<int>();
-        for (var i = 0; i < 600; i++)
+        for (var i = 0; i < 900; i++)
         {
             game.Host.Step();
-            var slot = road._nextFreeParking;
-            var free = slot >= road._playerIndex && slot >= road._removedIndex && slot < road._currentIndex
-                && road[slot] != ParkingType.random && road[slot] == road.parkingTypeforPlayer;
-            // A place the street filled before the run (a car standing in it) is taken: no marker there.
-            var empty = free && !Occupied(PlaceCentre(road, slot, road[slot]));
-            Assert.Equal(empty ? slot : null, marker.markedSlot);
+            var next = road._nextFreeParking;
+            var side = road.parkingTypeforPlayer;
+            if (next >= road._playerIndex && next < road._currentIndex && road[next] == side && !Occupied(PlaceCentre(road, next, side)))
+            {
+                Assert.Equal(next, marker.markedSlot);
+            }
+
             if (marker.markedSlot is { } marked)
             {
                 slotsMarked.Add(marked);
-                Assert.Equal(PlaceCentre(road, marked, road[marked]), marker.Transform.Position);
+                Assert.True(marked >= next);
+                Assert.Equal(side, road[marked]);
+                Assert.False(Occupied(PlaceCentre(road, marked, side)));
+                for (var s = next; s < marked; s++)
+                {
+                    Assert.True(road[s] == ParkingType.random || Occupied(PlaceCentre(road, s, road[s])), $"slot {s} is free before the marked {marked}");
+                }
+
+                Assert.Equal(PlaceCentre(road, marked, side), marker.Transform.Position);
                 Assert.True(marker.visual.ActiveInHierarchy);
             }
         }
@@ -43,12 +53,14 @@ public sealed class TargetAndHandOverTests
         var parkedIn = road._nextFreeParking;
         game.Host.Step();
         Assert.Equal(parkedIn, road._nextFreeParking);
-        Assert.Null(marker.markedSlot);
-        Assert.False(marker.visual.ActiveSelf);
+        Assert.NotEqual(parkedIn, marker.markedSlot);
 
-        // Once the car is past the taken place, the next free place ahead is marked.
-        finger.StepUntil(() => marker.markedSlot is not null, 60 * 20, "the next place marked");
-        Assert.True(marker.markedSlot > parkedIn);
+        // The taken place is never marked again; a later free place ahead is.
+        finger.StepUntil(() =>
+        {
+            Assert.NotEqual(parkedIn, marker.markedSlot);
+            return marker.markedSlot > parkedIn;
+        }, 60 * 20, "the next place marked");
         Assert.Equal(0, game.Runtime.ExceptionCount);
     }
 
