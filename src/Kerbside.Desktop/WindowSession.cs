@@ -170,24 +170,14 @@ internal sealed class WindowSession : IDisposable
             PauseGame(Runtime);
         }
 
-        if (advert is { } card)
+        if (advert is { } card && _gamepad.SouthPressed)
         {
-            // The card takes the finger: the game must not drive under it.
-            _finger.ReleaseIfHeld(Runtime.Pointer);
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-            {
-                AdvertCardView.Click(card, Band, Raylib.GetMousePosition());
-            }
-            else if (_gamepad.SouthPressed)
-            {
-                AdvertCardView.Click(card, Band, AdvertCardView.CloseButton(Band).Center);
-            }
-        }
-        else
-        {
-            _finger.Update(ReadFinger(window, _gamepad.FingerDown), Runtime.Pointer);
+            // The pad's south button presses the card's close button.
+            AdvertCardView.Click(card, Band, AdvertCardView.CloseButton(Band).Center);
         }
 
+        // The advert card, when one shows, takes the finger before the game does.
+        AdvertHandOver.Step(Runtime, _finger, ReadFinger(window, _gamepad.FingerDown), Raylib.IsMouseButtonPressed(MouseButton.Left), Band);
         Runtime.Frame(dt);
         _audio?.Update();
         FramesDone++;
