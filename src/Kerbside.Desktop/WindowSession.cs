@@ -44,6 +44,7 @@ internal sealed class WindowSession : IDisposable
     private readonly bool _replaying;
     private bool _paused;
     private bool _wasRunning;
+    private bool _saveRequested;
     private int _runStartedAt;
     private string _notice = "";
     private double _noticeUntil;
@@ -192,6 +193,11 @@ internal sealed class WindowSession : IDisposable
         }
 
         RunFrame(dt);
+        if (_saveRequested)
+        {
+            _saveRequested = false;
+            SaveLastLevel();
+        }
     }
 
     /// <summary>One frame of a replay, drawn: the replay has given the game its inputs; live ones are not read.</summary>
@@ -347,10 +353,8 @@ internal sealed class WindowSession : IDisposable
             ShowDebug = !ShowDebug;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F9))
-        {
-            SaveLastLevel();
-        }
+        // Saved once this frame has run, so that the replay ends on a whole frame.
+        _saveRequested |= Raylib.IsKeyPressed(KeyboardKey.F9);
 
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Storage;
@@ -70,6 +71,8 @@ internal static class ReplayRunner
         var (runtime, seed) = GameBoot.Start(options, log);
         var inputs = new HostInputs(runtime, recorder: null);
         runtime.Render = inputs.MatchCamera;
+        // As a headless run starts; the recorded size, from the first frame on, replaces it.
+        inputs.Resize(new Vector2(options.Width, options.Height));
         var player = new ReplayPlayer(reader, inputs);
         var host = new HeadlessHost(runtime);
         RunSummary summary;
@@ -117,6 +120,7 @@ internal static class ReplayRunner
                     Raylib.SetWindowSize((int)size.X, (int)size.Y);
                 }
             });
+            session.Inputs.Resize(new Vector2(options.Width, options.Height));
             var watchFrom = reader.Header.WatchFrom;
             Raylib.SetTargetFPS(watchFrom > 1 ? 0 : 60);
             try
