@@ -469,7 +469,7 @@ internal sealed class WindowSession : IDisposable
         }
 
         var height = lines.Count * size * 1.15f + margin;
-        var top = Band.Y + Band.Height * 0.12f;
+        var top = Band.Y + Band.Height * 0.2f;
         Raylib.DrawRectangleRec(new Rectangle(Band.X + margin * 0.5f, top, Band.Width - margin, height), new Color(0, 0, 0, 190));
         for (var i = 0; i < lines.Count; i++)
         {

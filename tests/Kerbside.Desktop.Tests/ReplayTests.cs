@@ -258,7 +258,12 @@ public sealed class ReplayTests : IDisposable
         var output = new StringWriter();
         var exit = HeadlessRunner.Run(new HostOptions
         {
-            Headless = true, Autoplay = true, Frames = frames, Seed = seed, DataDir = Path.Combine(_folder, $"data-{seed}"), RecordPath = path,
+            Headless = true,
+            Autoplay = true,
+            Frames = frames,
+            Seed = seed,
+            DataDir = Path.Combine(_folder, $"data-{seed}"),
+            RecordPath = path,
         }, output, new MemoryLog(), TextWriter.Null);
         Assert.Equal(ExitCodes.Ok, exit);
         var recorded = output.ToString().Trim();
