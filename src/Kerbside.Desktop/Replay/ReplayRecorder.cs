@@ -41,7 +41,8 @@ internal sealed class ReplayRecorder : IDisposable
         _memory = keepInMemory ? new MemoryStream() : null;
         if (_file is not null)
         {
-            Line(header.WriteTo, toMemory: false);
+            Format(header);
+            WriteLine(toMemory: false);
         }
     }
 
@@ -98,7 +99,8 @@ internal sealed class ReplayRecorder : IDisposable
         }
 
         Ended = true;
-        Line(new ReplayRecord(ReplayRecordKind.End, frames, Text: summaryJson).WriteTo, toMemory: false);
+        Format(new ReplayRecord(ReplayRecordKind.End, frames, Text: summaryJson));
+        WriteLine(toMemory: false);
         _file?.Dispose();
         _file = null;
     }
@@ -117,23 +119,29 @@ internal sealed class ReplayRecorder : IDisposable
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         using var file = new FileStream(full, FileMode.CreateNew, FileAccess.Write);
-        Write(file, (Header with { WatchFrom = watchFrom }).WriteTo);
+        Format(Header with { WatchFrom = watchFrom });
+        file.Write(_line.WrittenSpan);
         _memory.WriteTo(file);
-        Write(file, new ReplayRecord(ReplayRecordKind.End, frames, Text: summaryJson).WriteTo);
+        Format(new ReplayRecord(ReplayRecordKind.End, frames, Text: summaryJson));
+        file.Write(_line.WrittenSpan);
     }
 
     public void Dispose() => _file?.Dispose();
 
-    private void Record(ReplayRecord record) => Line(record.WriteTo, toMemory: true);
-
-    private void Line(Action<Utf8JsonWriter> write, bool toMemory)
+    private void Record(in ReplayRecord record)
     {
-        if (_file is null && (!toMemory || _memory is null))
+        if (_file is null && _memory is null)
         {
             return;
         }
 
-        Format(write);
+        Format(record);
+        WriteLine(toMemory: true);
+    }
+
+    /// <summary>The formatted line to the file, flushed at once, and to memory when asked.</summary>
+    private void WriteLine(bool toMemory)
+    {
         if (toMemory && _memory is not null)
         {
             _memory.Write(_line.WrittenSpan);
@@ -157,18 +165,29 @@ internal sealed class ReplayRecorder : IDisposable
         }
     }
 
-    private void Write(Stream stream, Action<Utf8JsonWriter> write)
+    /// <summary>One record into the line buffer, with its line feed.</summary>
+    private void Format(in ReplayRecord record)
     {
-        Format(write);
-        stream.Write(_line.WrittenSpan);
+        BeginLine();
+        record.WriteTo(_json);
+        EndLine();
     }
 
-    /// <summary>One record into the line buffer, with its line feed.</summary>
-    private void Format(Action<Utf8JsonWriter> write)
+    private void Format(ReplayHeader header)
+    {
+        BeginLine();
+        header.WriteTo(_json);
+        EndLine();
+    }
+
+    private void BeginLine()
     {
         _line.ResetWrittenCount();
         _json.Reset(_line);
-        write(_json);
+    }
+
+    private void EndLine()
+    {
         _json.Flush();
         _line.Write("\n"u8);
     }
