@@ -45,7 +45,8 @@ public sealed class ReplayTests : IDisposable
     {
         var path = Path.Combine(_folder, "window.replay");
         var saved = Path.Combine(_folder, "saved.replay");
-        var options = new HostOptions { Seed = 21, DataDir = Path.Combine(_folder, "window-data"), NoAds = false };
+        // The built-in player wins levels, so that house adverts come up between them for the window to close.
+        var options = new HostOptions { Seed = 21, DataDir = Path.Combine(_folder, "window-data"), Autoplay = true };
         var log = new MemoryLog();
         var (runtime, seed) = GameBoot.Start(options, log);
         var recorder = new ReplayRecorder(ReplayHeader.For(options, seed, GameBoot.StoreValues(runtime.Services.Settings)),
@@ -53,7 +54,7 @@ public sealed class ReplayTests : IDisposable
         var inputs = new HostInputs(runtime, recorder);
         runtime.Render = inputs.MatchCamera;
         var finger = new FingerInput(inputs.FingerSent);
-        const int frames = 3000;
+        const int frames = 6000;
         string summary;
         try
         {
@@ -63,17 +64,17 @@ public sealed class ReplayTests : IDisposable
                 // twice, a spell away from the window, a person tapping, and the advert's close button.
                 var dt = 1f / 60f + ((frame * 7919 % 13) - 6) * 0.0004f;
                 inputs.FrameTime(dt);
-                var window = frame < 1500 ? new Vector2(540, 960) : new Vector2(1000, 700);
+                var window = frame < 3000 ? new Vector2(540, 960) : new Vector2(1000, 700);
                 inputs.Resize(window);
-                if (frame is 1600 or 1660)
+                if (frame is 3100 or 3160)
                 {
                     inputs.PauseKey();
                 }
 
-                if (frame is 1800 or 1850)
+                if (frame is 3300 or 3350)
                 {
                     finger.ReleaseIfHeld(runtime.Pointer);
-                    inputs.Focus(frame == 1850);
+                    inputs.Focus(frame == 3350);
                 }
 
                 if (GameBoot.Adverts(runtime)?.Showing is { } card)
@@ -87,7 +88,7 @@ public sealed class ReplayTests : IDisposable
                 }
                 else
                 {
-                    var down = frame >= 300 && frame % 70 < 25;
+                    var down = frame % 400 is > 200 and < 215;
                     finger.Update(new FingerSample(down, false, 0, window * new Vector2(0.5f, 0.62f), default, window),
                         runtime.Pointer);
                 }
@@ -108,7 +109,7 @@ public sealed class ReplayTests : IDisposable
 
         var kinds = File.ReadLines(path).Skip(1).Select(line => JsonDocument.Parse(line).RootElement)
             .SelectMany(r => r.EnumerateObject().Select(p => p.Name)).ToHashSet();
-        foreach (var kind in new[] { "dt", "size", "finger", "key", "focus", "check", "end" })
+        foreach (var kind in new[] { "dt", "size", "finger", "key", "focus", "advert", "check", "end" })
         {
             Assert.Contains(kind, kinds);
         }
