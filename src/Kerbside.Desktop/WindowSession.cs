@@ -272,7 +272,8 @@ internal sealed class WindowSession : IDisposable
             Notice($"Replay saved: {path}");
             return path;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
+                                       or InvalidOperationException)
         {
             _error.WriteLine($"Kerbside could not save the replay to {path}: {e.Message}");
             Notice($"Could not save the replay: {e.Message}");

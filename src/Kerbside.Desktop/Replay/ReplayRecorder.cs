@@ -18,10 +18,13 @@ internal sealed class ReplayRecorder : IDisposable
     /// <summary>Frames between two state checks.</summary>
     public const int CheckEvery = 60;
 
+    /// <summary>The most a run keeps in memory for F9: about six hours of a window's play.</summary>
+    public const int MaxMemoryBytes = 32 << 20;
+
     private readonly ArrayBufferWriter<byte> _line = new(256);
     private readonly Utf8JsonWriter _json;
     private readonly ILog _log;
-    private readonly MemoryStream? _memory;
+    private MemoryStream? _memory;
     private Stream? _file;
     private string? _path;
 
@@ -50,6 +53,9 @@ internal sealed class ReplayRecorder : IDisposable
 
     /// <summary>True once the end of the run is written.</summary>
     public bool Ended { get; private set; }
+
+    /// <summary>True when the run outgrew what is kept in memory, which was then let go.</summary>
+    public bool OutgrewMemory { get; private set; }
 
     /// <summary>Opens a replay file for writing, or says why it cannot be.</summary>
     public static Stream? Create(string path, out string? why)
@@ -113,7 +119,9 @@ internal sealed class ReplayRecorder : IDisposable
     {
         if (_memory is null)
         {
-            throw new InvalidOperationException("This recorder keeps nothing in memory.");
+            throw new InvalidOperationException(OutgrewMemory
+                ? "this run is too long to keep; record long runs with --record"
+                : "this run is not kept in memory");
         }
 
         var full = Path.GetFullPath(path);
@@ -145,6 +153,13 @@ internal sealed class ReplayRecorder : IDisposable
         if (toMemory && _memory is not null)
         {
             _memory.Write(_line.WrittenSpan);
+            if (_memory.Length > MaxMemoryBytes)
+            {
+                // A window left running for days must not grow without end; F9 then says why it cannot save.
+                OutgrewMemory = true;
+                _memory.Dispose();
+                _memory = null;
+            }
         }
 
         if (_file is null)
