@@ -41,7 +41,6 @@ internal sealed class WindowSession : IDisposable
     private readonly Renderer _renderer;
     private readonly CanvasRenderer _canvas;
     private readonly RaylibAudioOutput? _audio;
-    private readonly bool _replaying;
     private bool _paused;
     private bool _wasRunning;
     private bool _saveRequested;
@@ -63,9 +62,8 @@ internal sealed class WindowSession : IDisposable
         _audio = options.Mute ? null : new RaylibAudioOutput(io.Log);
         (Runtime, Seed) = GameBoot.Start(options, io.Log, _audio);
         Runtime.Render = DrawFrame;
-        _replaying = io.Replaying;
         // A played run is always kept in memory, so that F9 can save it; --record also writes it out as it goes.
-        var recorder = _replaying
+        var recorder = io.Replaying
             ? null
             : new ReplayRecorder(ReplayHeader.For(options, Seed, GameBoot.StoreValues(Runtime.Services.Settings)),
                 io.RecordFile, options.RecordPath, keepInMemory: true, io.Log);
