@@ -14,7 +14,7 @@ internal static class ExitCodes
     /// <summary>A counted run (--frames) finished, but hooks or routines threw on the way.</summary>
     public const int GameErrors = 3;
 
-    /// <summary>The window, the renderer or the screenshot failed.</summary>
+    /// <summary>The window, the renderer, the screenshot or the --record file failed.</summary>
     public const int HostFailure = 4;
 
     /// <summary>--replay: the file is not a replay (or not one this game can read).</summary>

@@ -48,6 +48,12 @@ internal static class HeadlessRunner
         }
 
         output.WriteLine(summary.ToJson());
+        if (recorder is { Failed: true })
+        {
+            // The run asked for a replay it did not get.
+            return ExitCodes.HostFailure;
+        }
+
         return runtime.ExceptionCount > 0 ? ExitCodes.GameErrors : ExitCodes.Ok;
     }
 }

@@ -63,7 +63,7 @@ internal static class WindowHost
         }
 
         output.WriteLine(summary.ToJson());
-        if (session.ScreenshotFailed)
+        if (session.ScreenshotFailed || session.Inputs.Recorder is { Failed: true })
         {
             return ExitCodes.HostFailure;
         }

@@ -217,6 +217,32 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_recording_the_disk_stops_taking_warns_plays_on_and_fails_the_run()
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            return; // Only Linux has a device that is always full.
+        }
+
+        var output = new StringWriter();
+        var log = new MemoryLog();
+
+        var exit = HeadlessRunner.Run(new HostOptions
+        {
+            Headless = true,
+            Autoplay = true,
+            Frames = 120,
+            Seed = 1,
+            DataDir = Path.Combine(_folder, "full"),
+            RecordPath = "/dev/full",
+        }, output, log, TextWriter.Null);
+
+        Assert.Equal(ExitCodes.HostFailure, exit);
+        Assert.Contains("\"frames\":120", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains(log.Messages(LogLevel.Warning), w => w.Contains("could not write /dev/full", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_replay_refuses_a_folder_and_a_missing_file()
     {
         Assert.Equal(ExitCodes.NotAReplay, Replay(_folder).Exit);

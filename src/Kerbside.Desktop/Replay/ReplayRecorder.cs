@@ -54,6 +54,9 @@ internal sealed class ReplayRecorder : IDisposable
     /// <summary>True once the end of the run is written.</summary>
     public bool Ended { get; private set; }
 
+    /// <summary>True when the file stopped taking writes: the replay on disk ends early.</summary>
+    public bool Failed { get; private set; }
+
     /// <summary>True when the run outgrew what is kept in memory, which was then let go.</summary>
     public bool OutgrewMemory { get; private set; }
 
@@ -69,7 +72,8 @@ internal sealed class ReplayRecorder : IDisposable
             }
 
             why = null;
-            return new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, 4096, FileOptions.None);
+            // Unbuffered: each record goes out whole as it is written, and a failed write leaves nothing behind.
+            return new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0, FileOptions.None);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -107,8 +111,7 @@ internal sealed class ReplayRecorder : IDisposable
         Ended = true;
         Format(new ReplayRecord(ReplayRecordKind.End, frames, Text: summaryJson));
         WriteLine(toMemory: false);
-        _file?.Dispose();
-        _file = null;
+        Close();
     }
 
     /// <summary>
@@ -134,7 +137,21 @@ internal sealed class ReplayRecorder : IDisposable
         file.Write(_line.WrittenSpan);
     }
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose() => Close();
+
+    private void Close()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Replay: could not close {_path}: {e.Message}.");
+        }
+
+        _file = null;
+    }
 
     private void Record(in ReplayRecord record)
     {
@@ -175,8 +192,8 @@ internal sealed class ReplayRecorder : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             _log.Warning($"Replay: could not write {_path}: {e.Message}; the replay stops here.");
-            _file.Dispose();
-            _file = null;
+            Failed = true;
+            Close();
         }
     }
 
