@@ -114,6 +114,12 @@ public sealed class ReplayTests : IDisposable
             Assert.Contains(kind, kinds);
         }
 
+        using (var reader = ReplayReader.Open(saved))
+        {
+            // F9's file says where a window replay starts to show the picture.
+            Assert.Equal(1000, reader.Header.WatchFrom);
+        }
+
         foreach (var file in new[] { path, saved })
         {
             var replay = Replay(file);
