@@ -35,6 +35,7 @@ internal static class HeadlessRunner
             while (ran < frames && !runtime.HasQuit)
             {
                 inputs.CloseAdvertWhenItMay();
+                inputs.BeforeFrame();
                 host.Step();
                 inputs.FrameDone();
                 ran++;

@@ -176,20 +176,8 @@ internal sealed class WindowSession : IDisposable
             Inputs.Focus(focused);
         }
 
-        if (GameBoot.Adverts(Runtime)?.Showing is { } card)
-        {
-            // The card takes the finger: the game must not drive under it.
-            _finger.ReleaseIfHeld(Runtime.Pointer);
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-            {
-                Inputs.AdvertClick(Raylib.GetMousePosition());
-            }
-        }
-        else
-        {
-            _finger.Update(ReadFinger(window), Runtime.Pointer);
-        }
-
+        // The advert card, when one shows, takes the finger before the game does.
+        AdvertHandOver.Step(Inputs, _finger, ReadFinger(window), Raylib.IsMouseButtonPressed(MouseButton.Left));
         RunFrame(dt);
         if (_saveRequested)
         {

@@ -45,9 +45,17 @@ public sealed class ReplayTests : IDisposable
     {
         var path = Path.Combine(_folder, "window.replay");
         var saved = Path.Combine(_folder, "saved.replay");
-        // The built-in player wins levels, so that house adverts come up between them for the window to close.
+        // A player past the tutorial, and the built-in player winning levels: house adverts come up between them for
+        // the window to close, and the replay has a starting store of its own to start from.
         var options = new HostOptions { Seed = 21, DataDir = Path.Combine(_folder, "window-data"), Autoplay = true };
         var log = new MemoryLog();
+        using (var progress = new Engine.Storage.FileSettingsStore(options.DataDir, log))
+        {
+            progress.SetInt("level", 2);
+            progress.SetInt("crowd", 1);
+            progress.SetInt("score", 120);
+        }
+
         var (runtime, seed) = GameBoot.Start(options, log);
         var recorder = new ReplayRecorder(ReplayHeader.For(options, seed, GameBoot.StoreValues(runtime.Services.Settings)),
             ReplayRecorder.Create(path, out _), path, keepInMemory: true, log);
@@ -55,6 +63,7 @@ public sealed class ReplayTests : IDisposable
         runtime.Render = inputs.MatchCamera;
         var finger = new FingerInput(inputs.FingerSent);
         const int frames = 6000;
+        var wasDown = false;
         string summary;
         try
         {
@@ -77,22 +86,19 @@ public sealed class ReplayTests : IDisposable
                     inputs.Focus(frame == 3350);
                 }
 
-                if (GameBoot.Adverts(runtime)?.Showing is { } card)
+                bool down;
+                Vector2 at;
+                if (GameBoot.Adverts(runtime)?.Showing is { CanClose: true })
                 {
-                    finger.ReleaseIfHeld(runtime.Pointer);
-                    if (card.CanClose)
-                    {
-                        var button = AdvertCardView.CloseButton(inputs.Band);
-                        inputs.AdvertClick(new Vector2(button.X + button.Width / 2, button.Y + button.Height / 2));
-                    }
+                    (down, at) = (true, AdvertCardView.CloseButton(inputs.Band).Center);
                 }
                 else
                 {
-                    var down = frame % 400 is > 200 and < 215;
-                    finger.Update(new FingerSample(down, false, 0, window * new Vector2(0.5f, 0.62f), default, window),
-                        runtime.Pointer);
+                    (down, at) = (frame % 400 is > 200 and < 215, window * new Vector2(0.5f, 0.62f));
                 }
 
+                AdvertHandOver.Step(inputs, finger, new FingerSample(down, false, 0, at, default, window), down && !wasDown);
+                wasDown = down;
                 runtime.Frame(dt);
                 inputs.FrameDone();
             }
@@ -118,6 +124,7 @@ public sealed class ReplayTests : IDisposable
         {
             // F9's file says where a window replay starts to show the picture.
             Assert.Equal(1000, reader.Header.WatchFrom);
+            Assert.Equal(120, reader.Header.Store["score"]);
         }
 
         foreach (var file in new[] { path, saved })

@@ -94,6 +94,9 @@ internal sealed class HostInputs(GameRuntime runtime, ReplayRecorder? recorder)
         }
     }
 
+    /// <summary>Last before each frame: the clock stands still while an advert card that asked for it shows.</summary>
+    public void BeforeFrame() => AdvertHandOver.HoldTime(Runtime);
+
     /// <summary>After a frame: every so often the recorder notes the state, so that a replay can tell it is on course.</summary>
     public void FrameDone()
     {

@@ -62,6 +62,7 @@ internal sealed class ReplayPlayer(ReplayReader reader, HostInputs inputs, Actio
             }
         }
 
+        inputs.BeforeFrame();
         run(seconds);
         Played = frame;
         while (Peek() is { Kind: ReplayRecordKind.Check } check && check.Frame == frame)
