@@ -193,6 +193,7 @@ public sealed class ReplayTests : IDisposable
     [InlineData("cut short", ExitCodes.ReplayCutShort, "stops early: line 4 is cut short; played the 120 frames it holds")]
     [InlineData("damaged line", ExitCodes.ReplayCutShort, "stops early: line 3 is damaged: its field 'finger'")]
     [InlineData("out of order", ExitCodes.ReplayCutShort, "line 3 is out of order: frame 10 after frame 50")]
+    [InlineData("huge window", ExitCodes.ReplayCutShort, "line 2 is damaged: its field 'size'")]
     [InlineData("no end", ExitCodes.ReplayCutShort, "it has no end record after line 2")]
     [InlineData("other state", ExitCodes.ReplayDiverged, "went another way than recorded: at frame 60 the state is")]
     [InlineData("other summary", ExitCodes.ReplayDiverged, "ended otherwise than recorded")]
@@ -212,6 +213,7 @@ public sealed class ReplayTests : IDisposable
             "cut short" => header + "{\"f\":1,\"size\":[540,960]}\n{\"f\":120,\"check\":\"" + StateAfter(120, 4) + "\"}\n{\"f\":180,\"che",
             "damaged line" => header + "{\"f\":1,\"size\":[540,960]}\n{\"f\":30,\"finger\":\"sideways\",\"x\":1,\"y\":2}\n{\"end\":60}\n",
             "out of order" => header + "{\"f\":50,\"key\":\"pause\"}\n{\"f\":10,\"key\":\"pause\"}\n{\"end\":60}\n",
+            "huge window" => header + "{\"f\":5,\"size\":[1e30,960]}\n{\"end\":60}\n",
             "no end" => header + "{\"f\":90,\"size\":[540,960]}\n",
             "other state" => header + "{\"f\":60,\"check\":\"0000000000000000\"}\n{\"end\":60}\n",
             "other summary" => header + "{\"end\":30,\"summary\":{\"frames\":30,\"gold\":999999}}\n",

@@ -46,6 +46,9 @@ internal readonly record struct ReplayRecord(
     string? Text = null,
     bool HasPoint = false)
 {
+    /// <summary>No window side is longer (a minimised window reads 0).</summary>
+    public const float MaxWindowSide = 65536f;
+
     public void WriteTo(Utf8JsonWriter json)
     {
         json.WriteStartObject();
@@ -146,7 +149,7 @@ internal readonly record struct ReplayRecord(
                     return new ReplayRecord(ReplayRecordKind.Time, frame, Seconds: dt);
                 case "size" when value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 2
                                  && value[0].TryGetSingle(out var w) && value[1].TryGetSingle(out var h)
-                                 && float.IsFinite(w) && float.IsFinite(h):
+                                 && w is >= 0f and <= MaxWindowSide && h is >= 0f and <= MaxWindowSide:
                     return new ReplayRecord(ReplayRecordKind.Size, frame, Point: new Vector2(w, h));
                 case "finger" when value.ValueKind == JsonValueKind.String && PointOf(root) is { } at:
                     PointerAction? action = value.GetString() switch

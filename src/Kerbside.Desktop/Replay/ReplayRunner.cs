@@ -114,7 +114,8 @@ internal static class ReplayRunner
             // The window takes the recorded sizes, so the picture shows what the player saw.
             player = new ReplayPlayer(reader, session.Inputs, record =>
             {
-                if (record.Kind == ReplayRecordKind.Size && record.Point is { X: >= 1, Y: >= 1 } size
+                if (record.Kind == ReplayRecordKind.Size
+                    && record.Point is { X: >= WindowSize.Smallest and <= WindowSize.Largest, Y: >= WindowSize.Smallest and <= WindowSize.Largest } size
                     && (Raylib.GetScreenWidth() != (int)size.X || Raylib.GetScreenHeight() != (int)size.Y))
                 {
                     Raylib.SetWindowSize((int)size.X, (int)size.Y);
