@@ -18,10 +18,13 @@ public sealed partial class Car
     private static readonly Vector3 FeedbackTextHeight = new(0f, 4f, 0f);
     private const float HandOverDelay = 0.5f;
 
-    /// <summary>Starts a drift toward the right (true) or left side; ignored unless the car is ready and may move.</summary>
+    /// <summary>Starts a drift toward the right (true) or left side; ignored unless the car is ready and may move, and
+    /// while a drift runs.</summary>
+    /// <remarks>A second finger pressed during a drift must not start a second drift routine: the brake stops only
+    /// one, and the other would go on turning the car and stopping the rig after the brake has judged it.</remarks>
     public void Drift(bool isRight)
     {
-        if (!_canDrift || !_canMove || _car is null)
+        if (!_canDrift || !_canMove || _isDrifting || _car is null)
         {
             return;
         }

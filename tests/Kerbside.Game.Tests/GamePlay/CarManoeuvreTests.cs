@@ -41,6 +41,30 @@ public sealed class CarManoeuvreTests
     }
 
     [Theory]
+    [InlineData(90f)]
+    [InlineData(20f)]
+    public void A_second_finger_pressed_during_a_drift_starts_no_second_drift(float yaw)
+    {
+        var f = new DriveFixture();
+        f.StartRun();
+        f.FreeSide = ParkingType.right;
+        f.Press();
+        f.Host.Step(yaw / 200f * f.Car._driftDuration);
+        f.Host.Runtime.Pointer.Press(Vector2.Zero, id: 1);
+        f.Host.Step(0f);
+        Assert.Single(f.Spawned["Trail"]);
+        f.Release();
+        Assert.Equal(yaw, f.Yaw, 1);
+
+        // Braked once: a crash stays where it was judged, a mini-drift swerves back to the lane and cruises on.
+        f.Host.RunFrames(120);
+        Assert.Equal(yaw > 31f ? yaw : 0f, f.Yaw, 1);
+        Assert.Equal(yaw > 31f ? 0f : 10f, f.Movement.speed, 1);
+        Assert.False(f.Car.isDrifting);
+        Assert.Equal(1, f.Brakes);
+    }
+
+    [Theory]
     [InlineData(30f, "mini")]
     [InlineData(31f, "mini")]
     [InlineData(32f, "crash")]
