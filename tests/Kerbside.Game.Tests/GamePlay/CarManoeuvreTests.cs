@@ -365,6 +365,40 @@ public sealed class CarManoeuvreTests
     }
 
     [Fact]
+    public void Two_vehicles_touched_in_one_physics_step_make_one_crash_reaction()
+    {
+        var f = new DriveFixture();
+        f.Car._rotationCurve = new AnimationCurve(new Keyframe(0, 0.45f), new Keyframe(1, 0.45f));
+        f.Car._speedCurve = new AnimationCurve(new Keyframe(0, 1), new Keyframe(1, 1));
+        f.StartRun();
+        f.Movement.speed = 0f;
+        var modelZ = f.Car.carModel!.Transform.Position.Z;
+        // Two parked cars side by side along the street: the model sliding sideways meets both in the same step.
+        var parked = new[] { -0.5f, 0.5f }.Select(dz =>
+        {
+            var car = f.Scene.CreateObject("Parked");
+            car.Tag = "Obstacle";
+            car.Transform.Position = new Vector3(3.5f, 0, modelZ + dz);
+            var box = car.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0, 0.5f, 0);
+            box.Size = new Vector3(1.8f, 1, 4);
+            return car;
+        }).ToList();
+        f.Host.Step();
+        f.FreeSide = ParkingType.right;
+        f.Press();
+        f.Host.RunUntil(() => !f.Car.isDrifting, 120);
+        f.Host.RunFrames(30);
+
+        var model = f.Car.carModel!;
+        Assert.Single(model.Components.OfType<CarHitExplosion>());
+        Assert.Single(model.Components.OfType<RigidBody>());
+        Assert.Equal(["crash"], f.Alive("FeedbackText").Select(f.TextOf));
+        Assert.Equal(1, f.PoliceCalls);
+        Assert.All(parked, p => Assert.NotNull(p.GetComponent<RigidBody>()));
+    }
+
+    [Fact]
     public void A_new_set_up_clears_the_level_and_keeps_the_crossroad_flag()
     {
         var f = new DriveFixture();
