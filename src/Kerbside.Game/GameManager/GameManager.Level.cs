@@ -91,6 +91,20 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>Pauses a run or resumes a paused street, as the pause button and Escape do. Elsewhere (the start
+    /// prompt, the result screens and the black flash between levels, whose waits run in game time) it does nothing
+    /// and returns false.</summary>
+    public bool PauseRun()
+    {
+        if (!gameStart && !gamePause)
+        {
+            return false;
+        }
+
+        Pause();
+        return true;
+    }
+
     private float? HintZoneTimeScale()
     {
         foreach (var scene in Runtime.Scenes.OpenScenes)

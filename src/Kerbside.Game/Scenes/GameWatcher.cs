@@ -112,6 +112,13 @@ public sealed class GameWatcher : Component
             screens.SettingsPanel.SetActive(false);
         }
 
+        // The button pauses only a run: off a run it would stop the result screens and the flash between levels.
+        var canPause = GameManager.GameStart || GameManager.GamePause;
+        if (screens.PauseButton.SceneObject.ActiveSelf != canPause)
+        {
+            screens.PauseButton.SceneObject.SetActive(canPause);
+        }
+
         // The settings card says why the street stands still; the notice would only cover it.
         var paused = GameManager.GamePause && Time.TimeScale == 0f && !screens.SettingsPanel.ActiveSelf;
         if (screens.PausedOverlay.ActiveSelf != paused)

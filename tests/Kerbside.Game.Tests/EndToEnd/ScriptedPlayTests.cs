@@ -141,6 +141,57 @@ public sealed class ScriptedPlayTests
         Assert.True(finger.Car.Transform.Position.Z > z + 1f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pause_button_acts_only_in_a_run_and_cannot_freeze_the_flash_between_levels(bool won)
+    {
+        var (game, finger, _) = AtLevelTwo();
+        finger.StartRun();
+        var screens = finger.Screens;
+        var ui = screens.Ui;
+        var spot = Engine.UI.RectTransform.Of(screens.PauseButton.SceneObject).ScreenRect.Center;
+        void TapPauseButtonPlace()
+        {
+            game.Runtime.Pointer.Enqueue(new Engine.Input.PointerEvent(0, Engine.Input.PointerAction.Press, spot));
+            game.Host.Step();
+            game.Runtime.Pointer.Enqueue(new Engine.Input.PointerEvent(0, Engine.Input.PointerAction.Release, spot));
+            game.Host.Step();
+        }
+
+        var end = won ? ui.uiWin.SceneObject : ui.uiLose.SceneObject;
+        if (won)
+        {
+            LevelManager.instance._coutParking = 1;
+            finger.ParkInNextPlace(179f);
+        }
+        else
+        {
+            finger.CrashSideways();
+        }
+
+        finger.StepUntil(() => end.ActiveSelf, 60 * 20, won ? "the win layer" : "the lose layer");
+        TapPauseButtonPlace();
+        Assert.False(GameManager.GamePause);
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+
+        (won ? screens.Next : screens.Replay).Click();
+        game.Host.Step();
+        Assert.True(ui._update);
+        TapPauseButtonPlace();
+        finger.StepUntil(() => !ui._update, 120, "the end of the flash");
+        Assert.False(GameManager.GamePause);
+        Assert.False(end.ActiveSelf);
+        Assert.True(ui.uiPlay.slideToPlay.ActiveSelf);
+        Assert.Equal(won ? 3 : 2, GameManager.Level);
+
+        // The next run has its pause button again.
+        finger.StartRun();
+        TapPauseButtonPlace();
+        Assert.True(GameManager.GamePause);
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
+    }
+
     [Fact]
     public void The_settings_card_tells_the_stored_switches_and_a_sound_switched_off_stays_off_in_the_next_game()
     {
