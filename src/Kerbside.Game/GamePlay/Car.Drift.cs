@@ -38,6 +38,12 @@ public sealed partial class Car
         _driftRoutine = StartRoutine(DriftRoutine(isRight ? 1f : -1f));
     }
 
+    /// <summary>The gold the last good parking paid; the win it may call starts its tally in the same frame.</summary>
+    internal int lastPaid { get; private set; }
+
+    /// <summary>Whether the last good parking was perfect.</summary>
+    internal bool lastPerfect { get; private set; }
+
     /// <summary>Ends a drift and judges the heading: straight swerves back, sideways crashes, reversed parks.</summary>
     public void Brake()
     {
@@ -167,6 +173,8 @@ public sealed partial class Car
         }
 
         GameManager.Score += paid.score;
+        lastPaid = paid.score;
+        lastPerfect = perfect;
         if (perfect)
         {
             ShowFeedback(3);

@@ -57,8 +57,9 @@ public sealed class GameWatcher : Component
         var score = GameManager.Score;
         if (car.coutParking > _parkings)
         {
-            var gained = score - _score;
-            var perfect = gained >= LevelManager.instance.maxScore.score;
+            // What the parking paid, not the gold difference: the level's last parking starts the win tally at once.
+            var gained = car.lastPaid;
+            var perfect = car.lastPerfect;
             _stats.Parkings += car.coutParking - _parkings;
             if (perfect)
             {

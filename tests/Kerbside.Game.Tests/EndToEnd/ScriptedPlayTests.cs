@@ -24,6 +24,29 @@ public sealed class ScriptedPlayTests
         Assert.Equal(0, game.Runtime.ExceptionCount);
     }
 
+    [Theory]
+    [InlineData(160f, 179f, "50")]
+    [InlineData(179f, 160f, "30")]
+    public void The_last_parkings_flying_coin_shows_what_the_parking_paid(float first, float last, string coin)
+    {
+        var (game, finger, _) = AtLevelTwo();
+        finger.StartRun();
+        Assert.Equal(2, LevelManager.instance.levelCoutParking);
+        finger.ParkInNextPlace(first);
+        finger.StepUntil(() => finger.Car.coutParking == 1, 120, "the first parking");
+        finger.StepUntil(() => finger.Car.canMove, 300, "the next car model");
+
+        finger.ParkInNextPlace(last);
+        finger.StepUntil(() => finger.Screens.Ui.uiWin.SceneObject.ActiveSelf, 120, "the win layer");
+        var coins = finger.Screens.Ui.particleParent!.SceneObject.Transform.Children
+            .Where(c => !c.SceneObject.IsDestroyed)
+            .Select(c => c.SceneObject.GetComponentInChildren<Engine.UI.TextLabel>()!.Text);
+
+        // The claim of 80 counts more than a gold a frame from the win on, but the coin tells the parking's own pay.
+        Assert.Equal(coin, coins.Last());
+        Assert.Equal(1, game.Stats.PerfectParkings);
+    }
+
     [Fact]
     public void The_last_parking_wins_and_the_tally_pays_the_level_gold_a_second_time()
     {
