@@ -29,8 +29,18 @@ public sealed class AutoPlayer : Component
     private float _screenTimer;
     private float _driftTravel;
     private int _targetSlot = int.MinValue;
+    private SceneObject? _hint;
+    private float _hintTimer;
 
-    protected override void OnStart() => _driftTravel = DriftTravel();
+    /// <summary>Seconds of real time a person takes to act on the hold hint once the street has stopped.</summary>
+    private const float HintReaction = 0.5f;
+
+    protected override void OnStart()
+    {
+        _driftTravel = DriftTravel();
+        // The tutorial's hold hint, which its zones find by this name.
+        _hint = screens.Ui.Transform.Find("HoldTuto")?.SceneObject;
+    }
 
     protected override void OnUpdate()
     {
@@ -102,10 +112,30 @@ public sealed class AutoPlayer : Component
             return;
         }
 
-        if (car.canMove)
+        if (!car.canMove)
         {
-            ConsiderDrift();
+            _hintTimer = 0f;
+            return;
         }
+
+        if (HintHoldsTheStreet(dt))
+        {
+            // The hint stopped the street short of where a drift was planned, or after a drift of this place was cut
+            // short: nothing moves again until someone holds, so do as the hint says.
+            _hintTimer = 0f;
+            StartDrift(LevelManager.instance.roadGenerator._nextFreeParking);
+            return;
+        }
+
+        ConsiderDrift();
+    }
+
+    /// <summary>True once the hold hint has stood over a stopped street for a person's reaction time.</summary>
+    private bool HintHoldsTheStreet(float dt)
+    {
+        var standing = Time.TimeScale == 0f && !GameManager.GamePause && _hint is { ActiveInHierarchy: true };
+        _hintTimer = standing ? _hintTimer + dt : 0f;
+        return _hintTimer >= HintReaction;
     }
 
     private void ConsiderDrift()
@@ -150,6 +180,12 @@ public sealed class AutoPlayer : Component
             return;
         }
 
+        StartDrift(slot);
+    }
+
+    private void StartDrift(int slot)
+    {
+        _usedSlots.Add(slot);
         _targetSlot = slot;
         // The drift turns the car by 200 degrees along its rotation curve; let go where it reaches the chosen yaw.
         var yaw = Services.Random.Range(releaseYaw.X, releaseYaw.Y);

@@ -42,6 +42,52 @@ public sealed class AutoplayTests
         Assert.IsNotType<RoadGeneratorTuto>(LevelManager.instance.roadGenerator);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_built_in_player_holds_when_the_tutorial_hint_has_stopped_the_street(bool shortRamp)
+    {
+        var game = new RealGame(seed: 1);
+        var finger = new ScriptedFinger(game);
+        finger.WaitForGameScene();
+        HoldDonCarMoveTuto[] zones = [];
+        finger.StepUntil(
+            () => (zones = game.Runtime.Scenes.OpenScenes.SelectMany(s => s.FindComponents<HoldDonCarMoveTuto>()).ToArray()).Length > 0,
+            60 * 60,
+            "the tutorial road");
+        if (shortRamp)
+        {
+            // Zones that stop the street at once, well before the place where the player means to press.
+            foreach (var zone in zones)
+            {
+                zone._deration = 0.05f;
+            }
+        }
+        else
+        {
+            // A click in the window while the player holds: its press finds the car drifting, its release brakes the
+            // drift at once, and the car swerves back into the lane with its aim for this place spent.
+            finger.StepUntil(() => finger.Car.isDrifting, 60 * 60, "the built-in player's drift");
+            finger.Press();
+            finger.Release();
+        }
+
+        var hint = GameManager.GameUi.Transform.Find("HoldTuto")!.SceneObject;
+        var standing = 0;
+        var longest = 0;
+        for (var i = 0; i < 60 * 60 && GameManager.Level == 1; i++)
+        {
+            game.Host.Step();
+            standing = hint.ActiveSelf && game.Runtime.Time.TimeScale == 0f ? standing + 1 : 0;
+            longest = Math.Max(longest, standing);
+        }
+
+        // A person reads the hint and holds within about a second; the level goes on to its end.
+        Assert.True(longest < 60 * 2, $"the hint held the street for {longest} frames ({game.Summary})");
+        Assert.True(game.Stats.LevelsWon + game.Stats.LevelsLost > 0, game.Summary);
+        Assert.Equal(0, game.Runtime.ExceptionCount);
+    }
+
     [Fact]
     public void Without_a_finger_the_car_waits_at_the_start_of_the_level()
     {
