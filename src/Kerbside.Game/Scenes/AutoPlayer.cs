@@ -55,6 +55,13 @@ public sealed class AutoPlayer : Component
             return;
         }
 
+        // The settings card and a pause are the person's: what lies under the card is out of reach, and a paused
+        // street waits for them to go on.
+        if (screens.SettingsPanel.ActiveSelf || (GameManager.GamePause && Time.TimeScale == 0f))
+        {
+            return;
+        }
+
         var ui = screens.Ui;
         if (ui._update)
         {

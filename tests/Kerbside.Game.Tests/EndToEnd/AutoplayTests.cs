@@ -89,6 +89,30 @@ public sealed class AutoplayTests
     }
 
     [Fact]
+    public void The_built_in_player_presses_nothing_under_the_settings_card()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("level", 2);
+        store.SetInt("tutorial", 1);
+        var game = new RealGame(store: store);
+        var finger = new ScriptedFinger(game);
+        finger.WaitForGameScene();
+        var ui = finger.Screens.Ui;
+        finger.StepUntil(() => ui.uiWin.SceneObject.ActiveSelf, 60 * 120, "the win of level 2");
+
+        // Someone opens the settings over the win layer; its Next button is covered, and the card pauses.
+        finger.Screens.SettingsButton.Click();
+        game.Host.RunFrames(60 * 5);
+        Assert.True(finger.Screens.SettingsPanel.ActiveSelf);
+        Assert.False(ui._update);
+        Assert.Equal(2, GameManager.Level);
+
+        finger.Screens.SettingsDone.Click();
+        finger.StepUntil(() => GameManager.Level == 3 && !ui._update, 60 * 5, "the next level");
+        Assert.Equal(0, game.Runtime.ExceptionCount);
+    }
+
+    [Fact]
     public void Without_a_finger_the_car_waits_at_the_start_of_the_level()
     {
         var game = new RealGame(autoplay: false);
