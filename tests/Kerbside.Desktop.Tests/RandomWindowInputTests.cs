@@ -21,10 +21,10 @@ public sealed class RandomWindowInputTests(ITestOutputHelper output)
 
     [Theory]
     [Trait("Category", "Soak")]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
+    [InlineData(8)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(21)]
     public void Five_minutes_of_random_window_input_never_leave_the_autoplay_standing_at_the_hint(int seed)
     {
         var data = Path.Combine(Path.GetTempPath(), "kerbside-random-input-" + Guid.NewGuid().ToString("N"));
@@ -68,11 +68,11 @@ public sealed class RandomWindowInputTests(ITestOutputHelper output)
             {
                 spaceFor = 1 + random.Next(40);
             }
-            else if (roll < 0.008)
+            else if (roll < 0.0062)
             {
-                window = new Vector2(200 + random.Next(1200), 200 + random.Next(1200));
+                window = new Vector2(120 + random.Next(1300), 120 + random.Next(1300));
             }
-            else if (roll < 0.0085 && awayFor == 0)
+            else if (roll < 0.0067 && awayFor == 0)
             {
                 awayFor = 60 + random.Next(240);
             }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Services;
+using Kerbside.Engine.UI;
 
 namespace Kerbside.Game;
 
@@ -220,11 +221,14 @@ public sealed class AutoPlayer : Component
         }
     }
 
-    /// <summary>The finger goes down in the lower middle of the window, where only the touch surface lies.</summary>
+    /// <summary>The finger goes down in the lower middle of the screens, where only the touch surface lies.</summary>
+    /// <remarks>In a letterboxed window that is the middle of the band the screens are drawn in: the bars around it
+    /// take no taps, and in a tall narrow window the lower middle of the whole window lies in the bar.</remarks>
     private void Finger(PointerAction action)
     {
-        var size = Runtime.Pointer.ScreenSize;
-        Runtime.Pointer.Enqueue(new PointerEvent(0, action, new Vector2(size.X * 0.5f, size.Y * 0.62f)));
+        var band = Runtime.Feature<CanvasScreenArea>().Resolve(Runtime.Pointer.ScreenSize);
+        var at = new Vector2(band.X + band.Width * 0.5f, band.Y + band.Height * 0.62f);
+        Runtime.Pointer.Enqueue(new PointerEvent(0, action, at));
     }
 
     private static bool IsTaken(Vector3 place)

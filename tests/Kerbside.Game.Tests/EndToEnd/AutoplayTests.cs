@@ -112,6 +112,29 @@ public sealed class AutoplayTests
         Assert.Equal(0, game.Runtime.ExceptionCount);
     }
 
+    [Theory]
+    [InlineData(150f, 1200f)]
+    [InlineData(1200f, 300f)]
+    [InlineData(540f, 960f)]
+    public void The_built_in_player_plays_in_a_letterboxed_window(float width, float height)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("level", 2);
+        store.SetInt("tutorial", 1);
+        var game = new RealGame(store: store);
+        // The host draws the screens in the largest centred 9:16 band of the window; the bars around it take no taps.
+        var bandWidth = MathF.Min(width, height * 9f / 16f);
+        var bandHeight = bandWidth * 16f / 9f;
+        game.Runtime.Pointer.ScreenSize = new System.Numerics.Vector2(width, height);
+        game.Runtime.Feature<Engine.UI.CanvasScreenArea>().Area =
+            new Engine.UI.UiRect((width - bandWidth) / 2f, (height - bandHeight) / 2f, bandWidth, bandHeight);
+
+        game.Host.RunFrames(60 * 60);
+
+        Assert.True(game.Stats.Parkings >= 2, game.Summary);
+        Assert.Equal(0, game.Runtime.ExceptionCount);
+    }
+
     [Fact]
     public void Without_a_finger_the_car_waits_at_the_start_of_the_level()
     {
