@@ -113,8 +113,10 @@ public sealed class GameWatcher : Component
             screens.SettingsPanel.SetActive(false);
         }
 
-        // The button pauses only a run: off a run it would stop the result screens and the flash between levels.
-        var canPause = GameManager.GameStart || GameManager.GamePause;
+        // The button pauses only a run. On the result screens and in the flash between levels, where a pause would
+        // freeze the flash, it has nothing to do and goes; at the start prompt it stays in its place.
+        var ended = ui.uiWin.SceneObject.ActiveSelf || ui.uiLose.SceneObject.ActiveSelf || ui._update;
+        var canPause = GameManager.GameStart || GameManager.GamePause || !ended;
         if (screens.PauseButton.SceneObject.ActiveSelf != canPause)
         {
             screens.PauseButton.SceneObject.SetActive(canPause);
