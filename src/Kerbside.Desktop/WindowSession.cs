@@ -350,16 +350,7 @@ internal sealed class WindowSession : IDisposable
     }
 
     /// <summary>Pauses a run or resumes a paused street, as the pause button does; elsewhere the key does nothing.</summary>
-    public static bool PauseGame(GameRuntime runtime)
-    {
-        if (GameBoot.Manager(runtime) is not { } manager || !(GameManager.GameStart || GameManager.GamePause))
-        {
-            return false;
-        }
-
-        manager.Pause();
-        return true;
-    }
+    public static bool PauseGame(GameRuntime runtime) => GameBoot.Manager(runtime)?.PauseRun() == true;
 
     private static FingerSample ReadFinger(Vector2 window)
     {
