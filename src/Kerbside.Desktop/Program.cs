@@ -12,9 +12,18 @@ public static class Program
         try
         {
             var log = new ConsoleLog();
-            var exit = options.Headless
-                ? HeadlessRunner.Run(options, Console.Out, log)
-                : WindowHost.Run(options, Console.Out, Console.Error, log);
+            int exit;
+            if (options.ReplayPath is not null)
+            {
+                exit = Replay.ReplayRunner.Run(options, Console.Out, Console.Error, log);
+            }
+            else
+            {
+                exit = options.Headless
+                    ? HeadlessRunner.Run(options, Console.Out, log, Console.Error)
+                    : WindowHost.Run(options, Console.Out, Console.Error, log);
+            }
+
             StartupReport.Exit();
             return exit;
         }

@@ -18,6 +18,8 @@ public sealed class FocusPauseTests : IDisposable
 
     private GameRuntime Street(bool run) => HostStreet.Start(_data, run);
 
+    private static void Step(GameRuntime runtime, int frames, Func<bool> until) => HostStreet.Step(runtime, frames, until);
+
     private static bool Paused(GameRuntime runtime) => GameManager.GamePause && runtime.Time.TimeScale == 0f;
 
     [Theory]
@@ -46,6 +48,42 @@ public sealed class FocusPauseTests : IDisposable
         GameManager.instant.Pause();
         Assert.False(GameManager.GamePause);
         Assert.Equal(1f, runtime.Time.TimeScale);
+        GameBoot.Shutdown(runtime);
+    }
+
+    [Fact]
+    public void Inside_a_hint_zone_leaving_holds_the_street_and_escape_goes_on_at_the_zones_slow_time()
+    {
+        var runtime = Street(run: true);
+        var time = runtime.Time;
+        var hint = GameManager.GameUi.Transform.Find("HoldTuto")!.SceneObject;
+        Step(runtime, 60 * 60, () =>
+        {
+            // The first run's tutorial card is closed as its button would.
+            if (GameManager.GameUi.tutorial.SceneObject.ActiveSelf)
+            {
+                GameManager.GameUi.tutorial.CloseUi();
+            }
+
+            return hint.ActiveSelf && time.TimeScale < 0.6f;
+        });
+        Assert.True(hint.ActiveSelf);
+        var slow = time.TimeScale;
+        var car = LevelManager.instance.player.Transform;
+        var z = car.Position.Z;
+
+        var away = new AwayPause();
+        away.Leave(runtime);
+        Step(runtime, 60, () => false);
+        away.Return(runtime);
+        Step(runtime, 60, () => false);
+        Assert.True(Paused(runtime));
+        Assert.Equal(z, car.Position.Z);
+
+        Assert.True(WindowSession.PauseGame(runtime));
+        Assert.Equal(slow, time.TimeScale);
+        runtime.Frame(1f / 60f);
+        Assert.InRange(time.TimeScale, 0.01f, slow);
         GameBoot.Shutdown(runtime);
     }
 

@@ -13,11 +13,8 @@ namespace Kerbside.Desktop.Input;
 /// presses; on the street it is the finger, and the ring comes up for a few seconds when the player steers it.
 /// Pads plugged in or out during play are picked up; an unplugged pad lets go of the finger.
 /// </summary>
-internal sealed class GamepadControl(IGamepadDevice pads)
+internal sealed class GamepadControl(IGamepadDevice pads, Action<GameRuntime, Vector2>? tap = null)
 {
-    /// <summary>The pointer id of the ring's presses, apart from the finger's.</summary>
-    public const int PressId = FingerInput.FingerId + 1;
-
     /// <summary>Real seconds the ring stays up on the street after the last steer.</summary>
     public const double StreetRingSeconds = 4;
 
@@ -233,10 +230,16 @@ internal sealed class GamepadControl(IGamepadDevice pads)
         return best;
     }
 
-    private static void Press(GameRuntime runtime, UiRect rect)
+    private void Press(GameRuntime runtime, UiRect rect)
     {
         // The same path as a tap: pressed and lifted over the button within the coming frame.
-        runtime.Pointer.Enqueue(new PointerEvent(PressId, PointerAction.Press, rect.Center));
-        runtime.Pointer.Enqueue(new PointerEvent(PressId, PointerAction.Release, rect.Center));
+        if (tap is not null)
+        {
+            tap(runtime, rect.Center);
+            return;
+        }
+
+        runtime.Pointer.Enqueue(new PointerEvent(FingerInput.FingerId, PointerAction.Press, rect.Center));
+        runtime.Pointer.Enqueue(new PointerEvent(FingerInput.FingerId, PointerAction.Release, rect.Center));
     }
 }

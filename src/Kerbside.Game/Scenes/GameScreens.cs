@@ -234,7 +234,7 @@ public sealed partial class GameScreens
     private void BuildSettings(SceneObject ui)
     {
         PauseButton = UiKit.Button(ui, "Pause", TopLeft, new Vector2(80, -235), new Vector2(100, 100), "", Ink.WithAlpha(0.75f),
-            () => GameManager.instant?.Pause(), sprite: Sprites.Pause);
+            () => GameManager.instant?.PauseRun(), sprite: Sprites.Pause);
         var settings = Fill(ui, "Settings");
         settings.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
         // One row a switch, from under the title down; the card grows with the rows.
