@@ -91,6 +91,9 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>True while the pause holds the street still (not a hint zone's freeze).</summary>
+    internal bool IsPausedStill => gamePause && Time.TimeScale == 0f;
+
     /// <summary>Pauses a run or resumes a paused street, as the pause button and Escape do. Elsewhere (the start
     /// prompt, the result screens and the black flash between levels, whose waits run in game time) it does nothing
     /// and returns false.</summary>
