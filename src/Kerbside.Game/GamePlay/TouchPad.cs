@@ -33,8 +33,13 @@ public sealed class TouchPad : Component, IPointerDispatcher, IPointerPressHandl
         down = true;
         if (player is { isDrifting: true } && PlayerOptions.TapMode(Services.Settings))
         {
-            // In tap mode the second tap brakes as it lands, where a held finger would have been lifted.
-            player.Brake();
+            // In tap mode the second tap brakes as it lands, where a held finger would have been lifted; a tap on the
+            // paused street leaves the frozen drift for after the pause.
+            if (GameManager.instant is not { IsPausedStill: true })
+            {
+                player.Brake();
+            }
+
             return;
         }
 

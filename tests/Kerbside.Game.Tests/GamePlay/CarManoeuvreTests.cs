@@ -174,6 +174,29 @@ public sealed class CarManoeuvreTests
         }
     }
 
+    [Fact]
+    public void In_tap_mode_a_tap_on_the_paused_street_leaves_the_drift_and_the_tap_after_the_pause_brakes()
+    {
+        var f = new DriveFixture();
+        f.StartRun();
+        f.Host.Runtime.Services.Settings.SetInt(PlayerOptions.TapModeKey, 1);
+        f.LeaveLane();
+        f.Press();
+        f.Release();
+        f.Host.Step(0.25f * f.Car._driftDuration);
+        f.Manager.Pause();
+
+        f.Press();
+        f.Release();
+        Assert.True(f.Car.isDrifting);
+        Assert.Equal(0, f.Brakes);
+
+        f.Manager.Pause();
+        f.Press();
+        Assert.False(f.Car.isDrifting);
+        Assert.Equal(1, f.Brakes);
+    }
+
     [Theory]
     [InlineData(180f, 10f, true)]
     [InlineData(-171f, 10f, true)]
