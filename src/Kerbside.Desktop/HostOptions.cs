@@ -6,6 +6,9 @@ internal sealed record HostOptions
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>The street's most pixels high: the default window draws it at its own size, larger ones scale it.</summary>
+    public const int DefaultWorldHeight = 1080;
+
     /// <summary>Frames a headless run lasts when --frames is not given: ten seconds of play.</summary>
     public const int DefaultHeadlessFrames = 600;
 
@@ -28,6 +31,9 @@ internal sealed record HostOptions
     public int Height { get; init; } = DefaultHeight;
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>The street is drawn at most this many pixels high and scaled to the band; 0 draws it at full size.</summary>
+    public int WorldHeight { get; init; } = DefaultWorldHeight;
 
     /// <summary>The built-in player drives and presses the screens' buttons.</summary>
     public bool Autoplay { get; init; }

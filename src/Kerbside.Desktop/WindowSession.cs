@@ -38,6 +38,7 @@ internal sealed class WindowSession : IDisposable
         _error = error;
         _font = font;
         _renderer = renderer;
+        _renderer.WorldHeightCap = options.WorldHeight;
         _canvas = new CanvasRenderer(font);
         _audio = options.Mute ? null : new RaylibAudioOutput(log);
         (Runtime, Seed) = GameBoot.Start(options, log, _audio);
@@ -75,6 +76,9 @@ internal sealed class WindowSession : IDisposable
 
     /// <summary>The JSON line of what the run has played so far.</summary>
     public string SummaryJson() => RunSummary.Of(Runtime, FramesDone, Seed).ToJson();
+
+    /// <summary>How the last frame's street was drawn: at the band's size, or at the height cap and scaled.</summary>
+    public string WorldPixels => _renderer.WorldScaled ? $"{_renderer.WorldHeightCap} px high, scaled" : "at the band's size";
 
     /// <summary>The band the game was last drawn in.</summary>
     public UiRect Band { get; private set; }
@@ -196,7 +200,7 @@ internal sealed class WindowSession : IDisposable
     public void DrawFloorFrame(GeometryFloor floor)
     {
         Raylib.BeginDrawing();
-        _renderer.DrawPrebuilt(Runtime, floor.Meshes, floor.View);
+        _renderer.DrawPrebuilt(Runtime, floor.Meshes, floor.Blended, floor.View);
         Raylib.EndDrawing();
     }
 
