@@ -19,7 +19,9 @@ public static class Program
             case "frames-window":
                 return WindowFrameBench.Run(Console.Out, Console.Error, args[1..]);
             case "store":
-                BenchmarkRunner.Run<SettingsStoreBenchmarks>(args: args[1..]);
+                // In this process: a generated project would have to be built from the sources, found from the folder
+                // the bench was started in.
+                BenchmarkRunner.Run<SettingsStoreBenchmarks>(args: [.. args[1..], .. args.Contains("--inProcess") ? Array.Empty<string>() : ["--inProcess"]]);
                 return 0;
             case "street":
                 StreetBench.Run();
