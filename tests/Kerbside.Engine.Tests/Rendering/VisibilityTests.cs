@@ -80,4 +80,20 @@ public sealed class VisibilityTests
         _rig.Transform.Position = new Vector3(0, 0, 5);
         Assert.Equal(new Vector3(0.5f, 0.5f, 5f), _camera.WorldToViewportPoint(point));
     }
+
+    [Fact]
+    public void The_main_camera_follows_tags_and_cameras_coming_and_going()
+    {
+        var registry = _host.Runtime.Rendering;
+        Assert.Same(_camera, registry.MainCamera);
+        var other = _scene.CreateObject("other").AddComponent<Camera>();
+        Assert.Same(_camera, registry.MainCamera);
+        other.SceneObject.Tag = "MainCamera";
+        Assert.Same(other, registry.MainCamera);
+        other.SceneObject.SetActive(false);
+        Assert.Same(_camera, registry.MainCamera);
+        _camera.SceneObject.Tag = "MainCamera";
+        other.SceneObject.SetActive(true);
+        Assert.Same(_camera, registry.MainCamera);
+    }
 }
