@@ -6,8 +6,11 @@ internal sealed record HostOptions
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
-    /// <summary>The street's most pixels high: the default window draws it at its own size, larger ones scale it.</summary>
-    public const int DefaultWorldHeight = 1080;
+    /// <summary>
+    /// No cap by default: on the software GL measured, drawing the street offscreen and scaling it cost more than the
+    /// pixels it saved, and the picture stays sharp at every size.
+    /// </summary>
+    public const int DefaultWorldHeight = 0;
 
     /// <summary>Frames a headless run lasts when --frames is not given: ten seconds of play.</summary>
     public const int DefaultHeadlessFrames = 600;

@@ -60,7 +60,7 @@ public sealed class HostCommandLineTests
     public void Every_option_reaches_the_host()
     {
         var (exit, started, _, _) = Parse(
-            "--frames 120 --screenshot out/last.png --seed -7 --data-dir saves --size 720X1280 --fullscreen --world-height 0 --autoplay --mute --no-ads");
+            "--frames 120 --screenshot out/last.png --seed -7 --data-dir saves --size 720X1280 --fullscreen --world-height 1080 --autoplay --mute --no-ads");
 
         Assert.Equal(0, exit);
         Assert.Equal(new HostOptions
@@ -72,7 +72,7 @@ public sealed class HostCommandLineTests
             Width = 720,
             Height = 1280,
             Fullscreen = true,
-            WorldHeight = 0,
+            WorldHeight = 1080,
             Autoplay = true,
             Mute = true,
             NoAds = true,
