@@ -33,12 +33,10 @@ public sealed class Camera : Component
         get
         {
             var transform = Transform;
-            // Reading the pose refreshes it first, so the version read after it is the pose's own.
-            var rotation = transform.Rotation;
-            var position = transform.Position;
+            // The version moves with every change of the pose or of a parent's, so an unchanged one needs no reading.
             if (transform.Version != _viewVersion)
             {
-                Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position), out _view);
+                Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(transform.Rotation) * Matrix4x4.CreateTranslation(transform.Position), out _view);
                 _viewVersion = transform.Version;
             }
 

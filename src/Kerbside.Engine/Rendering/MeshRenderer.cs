@@ -25,11 +25,10 @@ public sealed class MeshRenderer : Component
             }
 
             var transform = Transform;
-            // Reading the matrix refreshes the pose, so the version after it is the one the box was made for.
-            var world = transform.WorldMatrix;
+            // The version moves with every change of the pose or of a parent's, so an unchanged one needs no reading.
             if (!ReferenceEquals(mesh, _boundsMesh) || transform.Version != _boundsVersion)
             {
-                _worldBounds = mesh.Bounds.Transformed(world);
+                _worldBounds = mesh.Bounds.Transformed(transform.WorldMatrix);
                 _boundsMesh = mesh;
                 _boundsVersion = transform.Version;
             }
