@@ -106,7 +106,7 @@ internal sealed unsafe class Renderer : IDisposable
         }
 
         // The engine's projection (visibility, screen points) must match the band's shape.
-        camera.Aspect = band.Width / Math.Max(band.Height, 1f);
+        camera.Aspect = Letterbox.CameraAspect(band);
         var (area, surface) = _surface.Begin(band);
         DrawScene(runtime, camera, band, area, surface, overlay);
         _surface.End(band);
