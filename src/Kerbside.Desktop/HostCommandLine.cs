@@ -142,6 +142,14 @@ internal static class HostCommandLine
             Description = "Fill the screen with a borderless window.",
         };
 
+        var worldHeight = new Option<int>("--world-height")
+        {
+            Description = $"Draw the street at most N pixels high and scale it to the window; 0 draws it at the window's size (default {HostOptions.DefaultWorldHeight}).",
+            HelpName = "N",
+            DefaultValueFactory = _ => HostOptions.DefaultWorldHeight,
+            CustomParser = result => WholeNumber(result, "--world-height", 0),
+        };
+
         var autoplay = new Option<bool>("--autoplay")
         {
             Description = "Let the built-in player drive and press the buttons.",
@@ -173,7 +181,7 @@ internal static class HostCommandLine
 
         var root = new RootCommand("Kerbside: an arcade street-parking game. Hold to drift, let go to brake, park in reverse.")
         {
-            frames, screenshot, headless, seed, dataDir, size, fullscreen, autoplay, mute, noAds, record, replay,
+            frames, screenshot, headless, seed, dataDir, size, fullscreen, worldHeight, autoplay, mute, noAds, record, replay,
         };
 
         root.Validators.Add(command =>
@@ -230,7 +238,8 @@ internal static class HostCommandLine
                 Width = chosenSize.Width,
                 Height = chosenSize.Height,
                 Fullscreen = parsed.GetValue(fullscreen),
-                RestoreWindow = parsed.GetResult(size) is null && !parsed.GetValue(fullscreen),
+                RestoreWindow = parsed.GetResult(size) is null && !parsed.GetValue(fullscreen) && parsed.GetValue(replay) is null,
+                WorldHeight = parsed.GetValue(worldHeight),
                 Autoplay = parsed.GetValue(autoplay),
                 Mute = parsed.GetValue(mute),
                 NoAds = parsed.GetValue(noAds),
