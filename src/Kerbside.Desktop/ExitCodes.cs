@@ -16,4 +16,7 @@ internal static class ExitCodes
 
     /// <summary>The window, the renderer or the screenshot failed.</summary>
     public const int HostFailure = 4;
+
+    /// <summary>A data file of the game (level or rival table) is missing or malformed.</summary>
+    public const int BadContent = 5;
 }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Numerics;
 
 namespace Kerbside.Desktop;
 
@@ -14,7 +15,8 @@ internal static class HostCommandLine
     {
         output ??= Console.Out;
         error ??= Console.Error;
-        var parsed = Build(start).Parse(args);
+        // No response files: "@saves" is a folder name, and "@/dev/zero" must not be read as a list of options.
+        var parsed = Build(start).Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
         {
             // Only the reasons and a pointer to the help: a page of help would bury the one line that matters.
@@ -36,7 +38,9 @@ internal static class HostCommandLine
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
         {
-            result.AddError($"{option} '{text}' is not a whole number.");
+            result.AddError(BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+                ? $"{option} {text} is out of range: it must be {Math.Max(minimum, int.MinValue)} to {int.MaxValue}."
+                : $"{option} '{text}' is not a whole number.");
             return 0;
         }
 
@@ -148,6 +152,19 @@ internal static class HostCommandLine
         {
             frames, screenshot, headless, seed, dataDir, size, fullscreen, autoplay, mute, noAds,
         };
+
+        root.Validators.Add(command =>
+        {
+            // "--frames 5 --frames" would otherwise run on the first value as if the second were not there.
+            foreach (var option in command.Command.Options)
+            {
+                if (option.Arity.MinimumNumberOfValues > 0 && command.GetResult(option) is { } given
+                    && given.IdentifierTokenCount > given.Tokens.Count)
+                {
+                    command.AddError($"{option.Name} is given without a value.");
+                }
+            }
+        });
 
         root.Validators.Add(command =>
         {

@@ -92,6 +92,8 @@ internal sealed class WindowSession : IDisposable
             return null;
         }
 
+        // A window squeezed to a sliver shows nothing playable; where a window manager honours it, keep a usable size.
+        Raylib.SetWindowMinSize(WindowSize.Smallest, WindowSize.Smallest);
         // The game's keys are its own: Escape pauses instead of ending a run.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)

@@ -28,6 +28,12 @@ public sealed partial class FileSettingsStore
         long length;
         try
         {
+            if (RegularFile.IsSpecial(FilePath))
+            {
+                // A pipe would block the game for ever and a device never ends: never open one.
+                throw new IOException(RegularFile.NotRegular);
+            }
+
             var info = new FileInfo(FilePath);
             if (!info.Exists)
             {
@@ -37,7 +43,7 @@ public sealed partial class FileSettingsStore
             length = info.Length;
             if (length <= SettingsFile.MaxBytes)
             {
-                content = File.ReadAllBytes(FilePath);
+                content = RegularFile.ReadAll(FilePath, SettingsFile.MaxBytes);
             }
         }
         catch (Exception e) when (IsDiskTrouble(e))
