@@ -163,7 +163,7 @@ public sealed partial class Car
             label.Color = paid.color;
         }
 
-        GameManager.Score += paid.score;
+        GameManager.Score = GameManager.Plus(GameManager.Score, paid.score);
         if (perfect)
         {
             ShowFeedback(3);
