@@ -31,7 +31,7 @@ internal static class HeadlessRunner
             GameBoot.Shutdown(runtime);
         }
 
-        output.WriteLine(summary.ToJson());
+        output.WriteLine(summary.AfterShutdown(runtime).ToJson());
         return runtime.ExceptionCount > 0 ? ExitCodes.GameErrors : ExitCodes.Ok;
     }
 }

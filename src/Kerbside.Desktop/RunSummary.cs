@@ -36,6 +36,12 @@ internal sealed record RunSummary
 
     public double GameSeconds { get; init; }
 
+    /// <summary>False when progress could not be written to disk (a full disk, a read-only folder).</summary>
+    public bool ProgressSaved { get; init; } = true;
+
+    /// <summary>The summary with what the store says after its last flush at shutdown.</summary>
+    public RunSummary AfterShutdown(GameRuntime runtime) => this with { ProgressSaved = GameBoot.NotSaved(runtime) is null };
+
     /// <summary>Reads the figures of a running game; call before it shuts down, while the manager still lives.</summary>
     public static RunSummary Of(GameRuntime runtime, int frames, int seed)
     {
@@ -53,6 +59,7 @@ internal sealed record RunSummary
             Exceptions = runtime.ExceptionCount,
             Seed = seed,
             GameSeconds = Math.Round(runtime.Time.TimeAsDouble, 3),
+            ProgressSaved = GameBoot.NotSaved(runtime) is null,
         };
     }
 

@@ -52,7 +52,7 @@ internal static class WindowHost
             output.WriteLine($"Kerbside: screenshot of frame {session.FramesDone} written to {Path.GetFullPath(shot)}.");
         }
 
-        output.WriteLine(summary.ToJson());
+        output.WriteLine(summary.AfterShutdown(session.Runtime).ToJson());
         if (session.ScreenshotFailed)
         {
             return ExitCodes.HostFailure;

@@ -275,6 +275,11 @@ internal sealed class WindowSession : IDisposable
         WorldMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         _canvas.Draw(Runtime.Feature<CanvasRegistry>(), Band);
         CanvasMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds - WorldMs;
+        if (GameBoot.NotSaved(Runtime) is not null)
+        {
+            SaveNotice.Draw(Band, _font);
+        }
+
         if (GameBoot.Adverts(Runtime)?.Showing is { } card)
         {
             AdvertCardView.Draw(card, Band, _font);
