@@ -113,7 +113,7 @@ internal static class HostCommandLine
 
         var size = new Option<WindowSize>("--size")
         {
-            Description = $"Window size in pixels (default {HostOptions.DefaultWidth}x{HostOptions.DefaultHeight}).",
+            Description = $"Window size in pixels, each side {WindowSize.Smallest} to {WindowSize.Largest} (default {HostOptions.DefaultWidth}x{HostOptions.DefaultHeight}).",
             HelpName = "WxH",
             CustomParser = result =>
             {
@@ -148,7 +148,10 @@ internal static class HostCommandLine
             Description = "Show no house adverts between levels.",
         };
 
-        var root = new RootCommand("Kerbside: an arcade street-parking game. Hold to drift, let go to brake, park in reverse.")
+        var root = new RootCommand("Kerbside: an arcade street-parking game. Hold to drift, let go to brake, park in reverse.\n"
+            + $"Exit status: {ExitCodes.Ok} all went well, {ExitCodes.Usage} a bad option, {ExitCodes.NoDisplay} no display, "
+            + $"{ExitCodes.GameErrors} the game logged errors in a counted run, {ExitCodes.HostFailure} the window, renderer or "
+            + $"screenshot failed, {ExitCodes.BadContent} a data file of the game is broken.")
         {
             frames, screenshot, headless, seed, dataDir, size, fullscreen, autoplay, mute, noAds,
         };

@@ -118,9 +118,16 @@ public sealed class HostCommandLineTests
 
         Assert.Equal(0, exit);
         Assert.Null(started);
-        foreach (var option in new[] { "--frames", "--screenshot", "--headless", "--seed", "--data-dir", "--size", "--fullscreen", "--autoplay", "--mute", "--no-ads" })
+        foreach (var option in new[] { "--frames", "--screenshot", "--headless", "--seed", "--data-dir", "--size", "--fullscreen", "--autoplay", "--mute", "--no-ads", "--version" })
         {
             Assert.Contains(option, output, StringComparison.Ordinal);
+        }
+
+        // What the README's table says, the help says too.
+        Assert.Contains($"each side {WindowSize.Smallest} to {WindowSize.Largest}", output, StringComparison.Ordinal);
+        foreach (var status in new[] { ExitCodes.Ok, ExitCodes.Usage, ExitCodes.NoDisplay, ExitCodes.GameErrors, ExitCodes.HostFailure, ExitCodes.BadContent })
+        {
+            Assert.Matches($@"\b{status} [a-z]", output);
         }
     }
 
