@@ -95,6 +95,13 @@ internal sealed unsafe class Renderer : IDisposable
         var registry = runtime.Rendering;
         Raylib.ClearBackground(GpuColor.Black);
         var camera = registry.MainCamera;
+        if (band.Width < 1 || band.Height < 1)
+        {
+            // A minimised window: nothing to see, and the camera keeps the shape of the last band it had.
+            DrawnLastFrame = 0;
+            return;
+        }
+
         if (camera is null)
         {
             Raylib.DrawRectangleRec(ToRectangle(band), ToGpu(NoCameraBackground));
