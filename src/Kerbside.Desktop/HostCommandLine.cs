@@ -29,7 +29,8 @@ internal static class HostCommandLine
             return ExitCodes.Usage;
         }
 
-        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        // What the game throws goes on to the caller's handler, which knows the game's exit statuses.
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
     }
 
     /// <summary>Reads a whole number of at least <paramref name="minimum"/>, or records why not.</summary>

@@ -64,7 +64,8 @@ public sealed class HostCommandLineTests
     {
         var error = new StringWriter();
 
-        var exit = Program.Guarded(() => throw new Kerbside.Game.ContentException("Content/levels.json", 3, "not valid JSON"), error);
+        var exit = Program.Guarded(() => HostCommandLine.Run(["--headless"],
+            _ => throw new Kerbside.Game.ContentException("Content/levels.json", 3, "not valid JSON"), TextWriter.Null, error), error);
 
         Assert.Equal(ExitCodes.BadContent, exit);
         Assert.Equal("Kerbside cannot start: Content/levels.json:3: not valid JSON" + Environment.NewLine, error.ToString());
