@@ -55,6 +55,19 @@ internal static class HostCommandLine
 
     private static string Text(OptionResult result) => result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
 
+    private static void CheckFilePath(OptionResult result, string option)
+    {
+        var path = Text(result);
+        if (string.IsNullOrWhiteSpace(path) || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
+            result.AddError($"{option} '{path}' is not a valid file path.");
+        }
+        else if (Directory.Exists(path))
+        {
+            result.AddError($"{option} '{path}' is a folder; give a file.");
+        }
+    }
+
     private static RootCommand Build(Func<HostOptions, int> start)
     {
         var frames = new Option<int>("--frames")
@@ -149,12 +162,27 @@ internal static class HostCommandLine
             Description = "Show no house adverts between levels.",
         };
 
+        var record = new Option<string>("--record")
+        {
+            Description = "Write the run as a replay to FILE as it goes.",
+            HelpName = "FILE",
+        };
+        record.Validators.Add(result => CheckFilePath(result, "--record"));
+
+        var replay = new Option<string>("--replay")
+        {
+            Description = "Play the replay in FILE again (headless as fast as it can, or in a window at 60 frames a second).",
+            HelpName = "FILE",
+        };
+        replay.Validators.Add(result => CheckFilePath(result, "--replay"));
+
         var root = new RootCommand("Kerbside: an arcade street-parking game. Hold to drift, let go to brake, park in reverse.\n"
             + $"Exit status: {ExitCodes.Ok} all went well, {ExitCodes.Usage} a bad option, {ExitCodes.NoDisplay} no display, "
             + $"{ExitCodes.GameErrors} the game logged errors in a counted run, {ExitCodes.HostFailure} the window, renderer or "
-            + $"screenshot failed, {ExitCodes.BadContent} a data file of the game is broken.")
+            + $"screenshot failed, {ExitCodes.BadContent} a data file of the game is broken, "
+            + $"{ExitCodes.NotAReplay} to {ExitCodes.ReplayDiverged} a replay could not be played as recorded.")
         {
-            frames, screenshot, headless, seed, dataDir, size, fullscreen, autoplay, mute, noAds,
+            frames, screenshot, headless, seed, dataDir, size, fullscreen, autoplay, mute, noAds, record, replay,
         };
 
         root.Validators.Add(command =>
@@ -166,6 +194,27 @@ internal static class HostCommandLine
                     && given.IdentifierTokenCount > given.Tokens.Count)
                 {
                     command.AddError($"{option.Name} is given without a value.");
+                }
+            }
+        });
+
+        root.Validators.Add(command =>
+        {
+            if (command.GetResult(replay) is null)
+            {
+                return;
+            }
+
+            // A replay plays with the options it was recorded with.
+            foreach (var (given, name) in new (Option Option, string Name)[]
+                     {
+                         (seed, "--seed"), (autoplay, "--autoplay"), (noAds, "--no-ads"), (size, "--size"),
+                         (fullscreen, "--fullscreen"), (record, "--record"),
+                     })
+            {
+                if (command.GetResult(given) is not null)
+                {
+                    command.AddError($"--replay plays the run as it was recorded; it cannot be combined with {name}.");
                 }
             }
         });
@@ -206,6 +255,8 @@ internal static class HostCommandLine
                 Autoplay = parsed.GetValue(autoplay),
                 Mute = parsed.GetValue(mute),
                 NoAds = parsed.GetValue(noAds),
+                RecordPath = parsed.GetValue(record),
+                ReplayPath = parsed.GetValue(replay),
             };
             return start(options);
         });

@@ -36,6 +36,9 @@ internal sealed record RunSummary
 
     public double GameSeconds { get; init; }
 
+    /// <summary>The fingerprint of the progress and the places on the last frame: a replay of the run ends on the same.</summary>
+    public string StateHash { get; init; } = "";
+
     /// <summary>False when progress could not be written to disk (a full disk, a read-only folder).</summary>
     public bool ProgressSaved { get; init; } = true;
 
@@ -60,6 +63,7 @@ internal sealed record RunSummary
             Seed = seed,
             GameSeconds = Math.Round(runtime.Time.TimeAsDouble, 3),
             ProgressSaved = GameBoot.NotSaved(runtime) is null,
+            StateHash = Replay.HostInputs.StateHash(runtime),
         };
     }
 
