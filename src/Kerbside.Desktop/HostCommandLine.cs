@@ -147,6 +147,14 @@ internal static class HostCommandLine
             Description = "Fill the screen with a borderless window.",
         };
 
+        var worldHeight = new Option<int>("--world-height")
+        {
+            Description = $"Draw the street at most N pixels high and scale it to the window; 0 draws it at the window's size (default {HostOptions.DefaultWorldHeight}).",
+            HelpName = "N",
+            DefaultValueFactory = _ => HostOptions.DefaultWorldHeight,
+            CustomParser = result => WholeNumber(result, "--world-height", 0),
+        };
+
         var autoplay = new Option<bool>("--autoplay")
         {
             Description = "Let the built-in player drive and press the buttons.",
@@ -182,7 +190,7 @@ internal static class HostCommandLine
             + $"screenshot failed, {ExitCodes.BadContent} a data file of the game is broken, "
             + $"{ExitCodes.NotAReplay} to {ExitCodes.ReplayDiverged} a replay could not be played as recorded.")
         {
-            frames, screenshot, headless, seed, dataDir, size, fullscreen, autoplay, mute, noAds, record, replay,
+            frames, screenshot, headless, seed, dataDir, size, fullscreen, worldHeight, autoplay, mute, noAds, record, replay,
         };
 
         root.Validators.Add(command =>
@@ -252,6 +260,7 @@ internal static class HostCommandLine
                 Width = chosenSize.Width,
                 Height = chosenSize.Height,
                 Fullscreen = parsed.GetValue(fullscreen),
+                WorldHeight = parsed.GetValue(worldHeight),
                 Autoplay = parsed.GetValue(autoplay),
                 Mute = parsed.GetValue(mute),
                 NoAds = parsed.GetValue(noAds),

@@ -58,6 +58,7 @@ internal sealed class WindowSession : IDisposable
         _output = io.Output;
         _font = font;
         _renderer = renderer;
+        _renderer.WorldHeightCap = options.WorldHeight;
         _canvas = new CanvasRenderer(font);
         _audio = options.Mute ? null : new RaylibAudioOutput(io.Log);
         (Runtime, Seed) = GameBoot.Start(options, io.Log, _audio);
@@ -105,6 +106,9 @@ internal sealed class WindowSession : IDisposable
 
     /// <summary>The JSON line of what the run has played so far.</summary>
     public string SummaryJson() => RunSummary.Of(Runtime, FramesDone, Seed).ToJson();
+
+    /// <summary>How the last frame's street was drawn: at the band's size, or at the height cap and scaled.</summary>
+    public string WorldPixels => _renderer.WorldScaled ? $"{_renderer.WorldHeightCap} px high, scaled" : "at the band's size";
 
     /// <summary>The band the game is laid out and drawn in.</summary>
     public UiRect Band => Inputs.Band;
@@ -303,7 +307,7 @@ internal sealed class WindowSession : IDisposable
     public void DrawFloorFrame(GeometryFloor floor)
     {
         Raylib.BeginDrawing();
-        _renderer.DrawPrebuilt(Runtime, floor.Meshes, floor.View);
+        _renderer.DrawPrebuilt(Runtime, floor.Meshes, floor.Blended, floor.View);
         Raylib.EndDrawing();
     }
 

@@ -19,6 +19,8 @@ public sealed class HostCommandLineTests
     [InlineData("--size 540x", "--size '540x' is not of the form WxH")]
     [InlineData("--size -540x960", "--size '-540x960' is not of the form WxH")]
     [InlineData("--size 540x99999", "--size 540x99999 is out of range")]
+    [InlineData("--world-height -1", "--world-height must be at least 0, not -1.")]
+    [InlineData("--world-height tall", "--world-height 'tall' is not a whole number.")]
     [InlineData("--screenshot shot.png", "--screenshot needs --frames N")]
     [InlineData("--frames 5 --screenshot shot.bmp", "--screenshot 'shot.bmp' must name a .png file.")]
     [InlineData("--headless --frames 5 --screenshot shot.png", "--screenshot needs a window")]
@@ -90,7 +92,7 @@ public sealed class HostCommandLineTests
     public void Every_option_reaches_the_host()
     {
         var (exit, started, _, _) = Parse(
-            "--frames 120 --screenshot out/last.png --seed -7 --data-dir saves --size 720X1280 --fullscreen --autoplay --mute --no-ads");
+            "--frames 120 --screenshot out/last.png --seed -7 --data-dir saves --size 720X1280 --fullscreen --world-height 1080 --autoplay --mute --no-ads");
 
         Assert.Equal(0, exit);
         Assert.Equal(new HostOptions
@@ -102,6 +104,7 @@ public sealed class HostCommandLineTests
             Width = 720,
             Height = 1280,
             Fullscreen = true,
+            WorldHeight = 1080,
             Autoplay = true,
             Mute = true,
             NoAds = true,
@@ -131,7 +134,7 @@ public sealed class HostCommandLineTests
 
         Assert.Equal(0, exit);
         Assert.Null(started);
-        foreach (var option in new[] { "--frames", "--screenshot", "--headless", "--seed", "--data-dir", "--size", "--fullscreen", "--autoplay", "--mute", "--no-ads", "--record", "--replay", "--version" })
+        foreach (var option in new[] { "--frames", "--screenshot", "--headless", "--seed", "--data-dir", "--size", "--fullscreen", "--world-height", "--autoplay", "--mute", "--no-ads", "--record", "--replay", "--version" })
         {
             Assert.Contains(option, output, StringComparison.Ordinal);
         }
