@@ -137,6 +137,14 @@ public sealed class ReplayTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("""{"frames":60,"gold":50,"progressSaved":false}""", """{"frames":60,"gold":50,"progressSaved":true}""", true)]
+    [InlineData("""{"frames":60,"gold":50,"progressSaved":true}""", """{"frames":60,"gold":50,"progressSaved":true}""", true)]
+    [InlineData("""{"frames":60,"gold":50,"progressSaved":true}""", """{"frames":60,"gold":51,"progressSaved":true}""", false)]
+    [InlineData("""{"frames":60,"stateHash":"aa"}""", """{"frames":60,"stateHash":"ab"}""", false)]
+    public void Whether_progress_was_saved_does_not_make_a_replay_go_another_way(string recorded, string replayed, bool same) =>
+        Assert.Equal(same, ReplayRunner.SamePlay(recorded, replayed));
+
     [Fact]
     public void A_run_killed_while_recording_replays_up_to_its_last_record()
     {
