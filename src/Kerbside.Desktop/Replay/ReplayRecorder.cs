@@ -1,10 +1,10 @@
-using Kerbside.Engine.Storage;
 using System.Buffers;
 using System.Numerics;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Services;
+using Kerbside.Engine.Storage;
 
 namespace Kerbside.Desktop.Replay;
 
