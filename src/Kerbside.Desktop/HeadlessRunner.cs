@@ -51,7 +51,7 @@ internal static class HeadlessRunner
             GameBoot.Shutdown(runtime);
         }
 
-        output.WriteLine(summary.ToJson());
+        output.WriteLine(summary.AfterShutdown(runtime).ToJson());
         if (recorder is { Failed: true })
         {
             // The run asked for a replay it did not get.

@@ -142,6 +142,8 @@ internal sealed class WindowSession : IDisposable
             return null;
         }
 
+        // A window squeezed to a sliver shows nothing playable; where a window manager honours it, keep a usable size.
+        Raylib.SetWindowMinSize(WindowSize.Smallest, WindowSize.Smallest);
         // The game's keys are its own: Escape pauses instead of ending a run.
         Raylib.SetExitKey(KeyboardKey.Null);
         var opened = Raylib.GetWindowPosition();
@@ -459,6 +461,11 @@ internal sealed class WindowSession : IDisposable
         if (_gamepad.Ring is { } ring)
         {
             DrawFocusRing(ring);
+        }
+
+        if (GameBoot.NotSaved(Runtime) is not null)
+        {
+            SaveNotice.Draw(Band, _font);
         }
 
         if (GameBoot.Adverts(Runtime)?.Showing is { } card)

@@ -98,6 +98,13 @@ internal sealed unsafe class Renderer : IDisposable
     {
         var registry = runtime.Rendering;
         var camera = registry.MainCamera;
+        if (band.Width < 1 || band.Height < 1)
+        {
+            // A minimised window: nothing to see, and the camera keeps the shape of the last band it had.
+            DrawnLastFrame = 0;
+            return;
+        }
+
         if (camera is null)
         {
             ClearBand(band, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), NoCameraBackground);
