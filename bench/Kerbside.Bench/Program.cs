@@ -36,11 +36,14 @@ public static class Program
             case "bake":
                 BakeBench.Run(Console.Out);
                 return 0;
+            case "fairness":
+                return FairnessBench.Run(Console.Out, novice: !args.Contains("--windows-only"),
+                    onlyLevel: Array.IndexOf(args, "--level") is > 0 and var at && at + 1 < args.Length ? int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture) : null);
             case "game":
                 return GameBench.Run(Console.Out, GameBench.TenMinutes);
             default:
                 Console.Error.WriteLine(
-                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | game");
+                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | game | fairness [--windows-only] [--level N]");
                 return 1;
         }
     }

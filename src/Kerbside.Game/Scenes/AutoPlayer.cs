@@ -22,15 +22,13 @@ public sealed class AutoPlayer : Component
     /// <summary>The release yaw is drawn in this range each drift; 180 is a clean reversal.</summary>
     public Vector2 releaseYaw = new(160f, 189f);
 
-    private readonly HashSet<int> _usedSlots = [];
+    private DriftAim _aim = null!;
     private bool _holding;
     private bool _tapping;
     private float _releaseAt;
     private float _screenTimer;
-    private float _driftTravel;
-    private int _targetSlot = int.MinValue;
 
-    protected override void OnStart() => _driftTravel = DriftTravel();
+    protected override void OnStart() => _aim = new DriftAim(car);
 
     protected override void OnUpdate()
     {
@@ -85,7 +83,7 @@ public sealed class AutoPlayer : Component
             {
                 Finger(PointerAction.Press);
                 _tapping = true;
-                _usedSlots.Clear();
+                _aim.Forget();
             }
 
             return;
@@ -110,50 +108,14 @@ public sealed class AutoPlayer : Component
 
     private void ConsiderDrift()
     {
-        var road = LevelManager.instance.roadGenerator;
-        var slot = road._nextFreeParking;
-        if (slot < road._removedIndex || slot >= road._currentIndex || _usedSlots.Contains(slot))
+        if (!_aim.PressIsDue())
         {
             return;
         }
 
-        var type = road[slot];
-        if (type == ParkingType.random || road.parkingTypeforPlayer != type)
-        {
-            return;
-        }
-
-        var h = road.parkingSize.Y;
-        var placeCentre = (slot + 0.5f) * h;
-        // The model rides one unit behind the car's origin, which turned round puts it one unit ahead; the drift
-        // carries the rig forward by its travel.
-        var pressAt = placeCentre - 1f - _driftTravel;
-        var z = car.Transform.Position.Z;
-        var step = Math.Max(car._movement.speed * Time.DeltaTime, 0.01f);
-        if (z > pressAt + h * 0.25f)
-        {
-            _usedSlots.Add(slot);
-            return;
-        }
-
-        if (z + step < pressAt)
-        {
-            return;
-        }
-
-        _usedSlots.Add(slot);
-        var side = type == ParkingType.right ? 1f : -1f;
-        var placeX = side * (road.roadWith - road.parkingSize.X) * 0.5f;
-        if (IsTaken(new Vector3(placeX, 0, placeCentre)))
-        {
-            // A car still stands in the free place (laid out before the run started): drive on.
-            return;
-        }
-
-        _targetSlot = slot;
         // The drift turns the car by 200 degrees along its rotation curve; let go where it reaches the chosen yaw.
         var yaw = Services.Random.Range(releaseYaw.X, releaseYaw.Y);
-        _releaseAt = Time.Time + FractionAt(car._rotationCurve, yaw / 200f) * car._driftDuration;
+        _releaseAt = Time.Time + _aim.SecondsToYaw(yaw);
         Finger(PointerAction.Press);
         _holding = true;
     }
@@ -184,59 +146,6 @@ public sealed class AutoPlayer : Component
         Runtime.Pointer.Enqueue(new PointerEvent(0, action, new Vector2(size.X * 0.5f, size.Y * 0.62f)));
     }
 
-    private static bool IsTaken(Vector3 place)
-    {
-        var pools = Spawner._instance;
-        if (pools is null)
-        {
-            return false;
-        }
-
-        foreach (var vehicle in pools.vehicleGroupToSpawners._usedList)
-        {
-            var p = vehicle.Transform.Position;
-            if (MathF.Abs(p.X - place.X) < 1.5f && MathF.Abs(p.Z - place.Z) < 2f)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>The first curve fraction at which the curve reaches a value (1 when it never does).</summary>
-    private static float FractionAt(Kerbside.Engine.Animation.AnimationCurve curve, float value)
-    {
-        for (var f = 0f; f <= 1f; f += 0.0025f)
-        {
-            if (Math.Clamp(curve.Evaluate(f), 0f, 1f) >= value)
-            {
-                return f;
-            }
-        }
-
-        return 1f;
-    }
-
-    /// <summary>How far the rig runs from the press until the car has turned to about 180 degrees.</summary>
-    private float DriftTravel()
-    {
-        var duration = car._driftDuration;
-        var speed = car._movement.initialSpeed;
-        // The yaw reaches 180 of its 200 degrees where the rotation curve reaches 0.9.
-        var end = FractionAt(car._rotationCurve, 0.9f);
-
-        const int steps = 400;
-        var travel = 0f;
-        for (var i = 0; i < steps; i++)
-        {
-            var f = (i + 0.5f) / steps * end;
-            travel += speed * (1f - Math.Clamp(car._speedCurve.Evaluate(f), 0f, 1f)) * duration * end / steps;
-        }
-
-        return travel;
-    }
-
     /// <summary>The slot of the place the last drift aimed for, for tests.</summary>
-    internal int targetSlot => _targetSlot;
+    internal int targetSlot => _aim.TargetSlot;
 }

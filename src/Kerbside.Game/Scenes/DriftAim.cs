@@ -1,0 +1,162 @@
+using System.Numerics;
+using Kerbside.Engine.Animation;
+
+namespace Kerbside.Game;
+
+/// <summary>
+/// Where a press must come so that the drift ends in the next free place: what a player learns by looking at the
+/// marked place coming down the street, or at a hint that has stopped time. Each place is aimed at once per run.
+/// </summary>
+internal sealed class DriftAim(Car car)
+{
+    private readonly HashSet<int> _usedSlots = [];
+    private float _travel = float.NaN;
+
+    /// <summary>The slot of the place the last due press aimed at.</summary>
+    public int TargetSlot { get; private set; } = int.MinValue;
+
+    /// <summary>Every place may be aimed at again (a new run).</summary>
+    public void Forget() => _usedSlots.Clear();
+
+    /// <summary>True while a tutorial hint has brought time to a standstill and waits for the finger.</summary>
+    public bool HintFrozen =>
+        car.canMove && !GameManager.GamePause && car.Time.TimeScale == 0f && HoldHint() is { ActiveInHierarchy: true };
+
+    /// <summary>
+    /// Seconds of driving until the aimed press for the next free place, or null when there is none to aim at now
+    /// (taken, on the other side, passed, or the car not ready). Marks a place as used once its press is due or gone.
+    /// </summary>
+    public float? SecondsToPress()
+    {
+        if (!car.canMove)
+        {
+            return null;
+        }
+
+        if (HintFrozen)
+        {
+            return 0f;
+        }
+
+        var road = LevelManager.instance.roadGenerator;
+        var slot = road._nextFreeParking;
+        if (slot < road._removedIndex || slot >= road._currentIndex || _usedSlots.Contains(slot))
+        {
+            return null;
+        }
+
+        var type = road[slot];
+        if (type == ParkingType.random || road.parkingTypeforPlayer != type)
+        {
+            return null;
+        }
+
+        var h = road.parkingSize.Y;
+        var placeCentre = (slot + 0.5f) * h;
+        // The model rides one unit behind the car's origin, which turned round puts it one unit ahead; the drift
+        // carries the rig forward by its travel.
+        var pressAt = placeCentre - 1f - Travel();
+        var z = car.Transform.Position.Z;
+        if (z > pressAt + h * 0.25f)
+        {
+            _usedSlots.Add(slot);
+            return null;
+        }
+
+        var side = type == ParkingType.right ? 1f : -1f;
+        if (IsTaken(new Vector3(side * (road.roadWith - road.parkingSize.X) * 0.5f, 0, placeCentre)))
+        {
+            // A car still stands in the free place (laid out before the run started): nothing to aim at.
+            return null;
+        }
+
+        TargetSlot = slot;
+        var speed = Math.Max(car._movement.speed * car.Time.TimeScale, 0.01f);
+        return Math.Max(0f, (pressAt - z) / speed);
+    }
+
+    /// <summary>True in the frame where a press now is the aimed one; the place is then used.</summary>
+    public bool PressIsDue()
+    {
+        var seconds = SecondsToPress();
+        if (seconds is not { } s || s > car.Time.DeltaTime + 1e-6f && !HintFrozen)
+        {
+            return false;
+        }
+
+        Use();
+        return true;
+    }
+
+    /// <summary>The place aimed at is not aimed at again.</summary>
+    public void Use() => _usedSlots.Add(TargetSlot);
+
+    /// <summary>The car's heading in degrees from straight ahead, 0 to 180.</summary>
+    public float Heading()
+    {
+        var d = Math.Clamp(Vector3.Dot(Vector3.UnitZ, car.Transform.Forward), -1f, 1f);
+        return MathF.Acos(d) * 180f / MathF.PI;
+    }
+
+    /// <summary>The game time from a press until the car has turned by <paramref name="yaw"/> degrees.</summary>
+    public float SecondsToYaw(float yaw) => FractionAt(car._rotationCurve, yaw / 200f) * car._driftDuration;
+
+    private Engine.Scenes.SceneObject? HoldHint() =>
+        GameManager.instant is null ? null : GameManager.GameUi?.Transform.Find("HoldTuto")?.SceneObject;
+
+    private static bool IsTaken(Vector3 place)
+    {
+        var pools = Spawner._instance;
+        if (pools is null)
+        {
+            return false;
+        }
+
+        foreach (var vehicle in pools.vehicleGroupToSpawners._usedList)
+        {
+            var p = vehicle.Transform.Position;
+            if (MathF.Abs(p.X - place.X) < 1.5f && MathF.Abs(p.Z - place.Z) < 2f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The first curve fraction at which the curve reaches a value (1 when it never does).</summary>
+    private static float FractionAt(AnimationCurve curve, float value)
+    {
+        for (var f = 0f; f <= 1f; f += 0.0025f)
+        {
+            if (Math.Clamp(curve.Evaluate(f), 0f, 1f) >= value)
+            {
+                return f;
+            }
+        }
+
+        return 1f;
+    }
+
+    /// <summary>How far the rig runs from the press until the car has turned to about 180 degrees.</summary>
+    private float Travel()
+    {
+        if (!float.IsNaN(_travel))
+        {
+            return _travel;
+        }
+
+        var duration = car._driftDuration;
+        var speed = car._movement.initialSpeed;
+        var end = FractionAt(car._rotationCurve, 0.9f);
+        const int steps = 400;
+        var travel = 0f;
+        for (var i = 0; i < steps; i++)
+        {
+            var f = (i + 0.5f) / steps * end;
+            travel += speed * (1f - Math.Clamp(car._speedCurve.Evaluate(f), 0f, 1f)) * duration * end / steps;
+        }
+
+        return _travel = travel;
+    }
+}
