@@ -23,7 +23,7 @@ public static class FairnessBench
     {
         ArgumentNullException.ThrowIfNull(output);
         output.WriteLine($"fairness: windows of the first {places} free places of each run, seeds {string.Join(",", Seeds)}; ms of 1/60 s frames");
-        output.WriteLine("street       places  press ms (min/median/max)  release ms (min/median/max)  perfect ms (min/median/max)  one slot off parks");
+        output.WriteLine("street       places  press ms (min/median/max)  release ms (min/median/max)  perfect ms (min/median/max)  one slot off parks (cars beside)");
         foreach (var level in Levels.Where(l => onlyLevel is null || l == onlyLevel))
         {
             var windows = new List<PlaceWindows>();
@@ -36,7 +36,11 @@ public static class FairnessBench
                 for (var p = 0; p < probe.AimedPresses.Count; p++)
                 {
                     windows.Add(probe.Measure(p));
-                    if (level > 1)
+                    if (Environment.GetEnvironmentVariable("FAIRNESS_DETAIL") is not null)
+                    {
+                        output.WriteLine($"    seed {seed} place {p}: {windows[^1]}; aimed {(probe.AimedPresses[p] - probe.StartTapFrame) / 60.0:F1} s after the start tap");
+                    }
+                    if (probe.CarsBeside[p])
                     {
                         var slot = probe.SlotFrames(p);
                         tried += 2;

@@ -37,6 +37,11 @@ public static class Program
                 BakeBench.Run(Console.Out);
                 return 0;
             case "fairness":
+                if (Environment.GetEnvironmentVariable("ZONE_LEAD") is { } lead)
+                {
+                    Kerbside.Game.TutorialRoad.ZoneLead = float.Parse(lead, System.Globalization.CultureInfo.InvariantCulture);
+                }
+
                 return FairnessBench.Run(Console.Out, novice: !args.Contains("--windows-only"),
                     onlyLevel: Array.IndexOf(args, "--level") is > 0 and var at && at + 1 < args.Length ? int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture) : null);
             case "game":

@@ -22,13 +22,30 @@ public sealed class AutoPlayer : Component
     /// <summary>The release yaw is drawn in this range each drift; 180 is a clean reversal.</summary>
     public Vector2 releaseYaw = new(160f, 189f);
 
+    /// <summary>Plays as a first-time player: reacts to a hint's freeze after a delay, presses and lets go a little
+    /// early or late.</summary>
+    public bool novice;
+
+    /// <summary>The novice's timing error: the standard deviation of its presses and releases, in seconds.</summary>
+    public float timingError = 0.08f;
+
+    private NoviceTiming? _novice;
+
     private DriftAim _aim = null!;
     private bool _holding;
     private bool _tapping;
     private float _releaseAt;
     private float _screenTimer;
 
-    protected override void OnStart() => _aim = new DriftAim(car);
+    protected override void OnStart()
+    {
+        _aim = new DriftAim(car);
+        if (novice)
+        {
+            // Its own sequence, seeded from the game's, so that the street is drawn the same whatever it does.
+            _novice = new NoviceTiming(_aim, car, new SeededRandom(Services.Random.Range(int.MinValue, int.MaxValue)), timingError);
+        }
+    }
 
     protected override void OnUpdate()
     {
@@ -91,7 +108,7 @@ public sealed class AutoPlayer : Component
 
         if (_holding)
         {
-            if (!car.isDrifting || Time.Time >= _releaseAt)
+            if (!car.isDrifting || (_novice?.ReleaseDue() ?? Time.Time >= _releaseAt))
             {
                 Finger(PointerAction.Release);
                 _holding = false;
@@ -100,7 +117,16 @@ public sealed class AutoPlayer : Component
             return;
         }
 
-        if (car.canMove)
+        if (car.canMove && _novice is not null)
+        {
+            if (_novice.PressDue())
+            {
+                _novice.Pressed();
+                Finger(PointerAction.Press);
+                _holding = true;
+            }
+        }
+        else if (car.canMove)
         {
             ConsiderDrift();
         }

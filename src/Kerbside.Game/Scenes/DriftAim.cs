@@ -19,12 +19,14 @@ internal sealed class DriftAim(Car car)
     public void Forget() => _usedSlots.Clear();
 
     /// <summary>True while a tutorial hint has brought time to a standstill and waits for the finger.</summary>
-    public bool HintFrozen =>
-        car.canMove && !GameManager.GamePause && car.Time.TimeScale == 0f && HoldHint() is { ActiveInHierarchy: true };
+    public bool HintFrozen => HintShown && car.canMove && !GameManager.GamePause && car.Time.TimeScale == 0f;
+
+    /// <summary>True while a tutorial hint asks to hold.</summary>
+    public bool HintShown => HoldHint() is { ActiveInHierarchy: true };
 
     /// <summary>
-    /// Seconds of driving until the aimed press for the next free place, or null when there is none to aim at now
-    /// (taken, on the other side, passed, or the car not ready). Marks a place as used once its press is due or gone.
+    /// Seconds of game time until the aimed press for the next free place (negative once it is past), or null when there
+    /// is none to aim at now (taken, on the other side, well past, or the car not ready). A place well past is used.
     /// </summary>
     public float? SecondsToPress()
     {
@@ -71,8 +73,7 @@ internal sealed class DriftAim(Car car)
         }
 
         TargetSlot = slot;
-        var speed = Math.Max(car._movement.speed * car.Time.TimeScale, 0.01f);
-        return Math.Max(0f, (pressAt - z) / speed);
+        return (pressAt - z) / Math.Max(car._movement.speed, 0.01f);
     }
 
     /// <summary>True in the frame where a press now is the aimed one; the place is then used.</summary>
@@ -86,6 +87,21 @@ internal sealed class DriftAim(Car car)
 
         Use();
         return true;
+    }
+
+    /// <summary>True when parked cars stand in the places on both sides of the place aimed at, on its row.</summary>
+    public bool CarsBeside()
+    {
+        var road = LevelManager.instance.roadGenerator;
+        if (TargetSlot < road._removedIndex || TargetSlot >= road._currentIndex)
+        {
+            return false;
+        }
+
+        var side = road[TargetSlot] == ParkingType.right ? 1f : -1f;
+        var x = side * (road.roadWith - road.parkingSize.X) * 0.5f;
+        var h = road.parkingSize.Y;
+        return IsTaken(new Vector3(x, 0, (TargetSlot - 0.5f) * h)) && IsTaken(new Vector3(x, 0, (TargetSlot + 1.5f) * h));
     }
 
     /// <summary>The place aimed at is not aimed at again.</summary>

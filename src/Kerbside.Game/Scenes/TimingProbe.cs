@@ -41,6 +41,7 @@ public sealed class TimingProbe
     private readonly int _seed;
     private readonly List<(long Frame, PointerAction Action)> _script = [];
     private readonly List<long> _aimed = [];
+    private readonly List<bool> _beside = [];
 
     public TimingProbe(int level, int seed)
     {
@@ -51,6 +52,12 @@ public sealed class TimingProbe
     /// <summary>The aimed press frame of each free place the scouting run reached, in order.</summary>
     public IReadOnlyList<long> AimedPresses => _aimed;
 
+    /// <summary>The frame of the start tap's release in the scouting run.</summary>
+    public long StartTapFrame => _script.Count > 1 ? _script[1].Frame : 0;
+
+    /// <summary>For each scouted place, whether parked cars stand on both sides of it.</summary>
+    public IReadOnlyList<bool> CarsBeside => _beside;
+
     /// <summary>
     /// Plays the level as the exact player does, parking in up to <paramref name="places"/> free places (on level 1,
     /// pressing at each hint's freeze), and records where each press was aimed.
@@ -59,6 +66,7 @@ public sealed class TimingProbe
     {
         _script.Clear();
         _aimed.Clear();
+        _beside.Clear();
         var run = Run.Boot(_level, _seed);
         run.StartTap(_script);
         var aim = new DriftAim(run.Car);
@@ -73,6 +81,7 @@ public sealed class TimingProbe
             }
 
             _aimed.Add(run.Frame);
+            _beside.Add(_level > 1 && aim.CarsBeside());
             var outcome = run.Drift(AtReversal, _script);
             if (outcome is not (DriftOutcome.Parked or DriftOutcome.Perfect))
             {
