@@ -19,7 +19,7 @@ public static class FairnessBench
     private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6];
     private static readonly float[] Errors = [0.05f, 0.08f, 0.12f];
 
-    public static int Run(TextWriter output, int places = 3, bool novice = true, int? onlyLevel = null)
+    public static int Run(TextWriter output, int places = 3, bool novice = true, int? onlyLevel = null, bool detail = false)
     {
         ArgumentNullException.ThrowIfNull(output);
         output.WriteLine($"fairness: windows of the first {places} free places of each run, seeds {string.Join(",", Seeds)}; ms of 1/60 s frames");
@@ -27,6 +27,7 @@ public static class FairnessBench
         foreach (var level in Levels.Where(l => onlyLevel is null || l == onlyLevel))
         {
             var windows = new List<PlaceWindows>();
+            var beside = new List<PlaceWindows>();
             var slotOff = 0;
             var tried = 0;
             foreach (var seed in Seeds)
@@ -36,12 +37,13 @@ public static class FairnessBench
                 for (var p = 0; p < probe.AimedPresses.Count; p++)
                 {
                     windows.Add(probe.Measure(p));
-                    if (Environment.GetEnvironmentVariable("FAIRNESS_DETAIL") is not null)
+                    if (detail)
                     {
                         output.WriteLine($"    seed {seed} place {p}: {windows[^1]}; aimed {(probe.AimedPresses[p] - probe.StartTapFrame) / 60.0:F1} s after the start tap");
                     }
                     if (probe.CarsBeside[p])
                     {
+                        beside.Add(windows[^1]);
                         var slot = probe.SlotFrames(p);
                         tried += 2;
                         slotOff += Parks(probe.Try(p, -slot, TimingProbe.AtReversal)) + Parks(probe.Try(p, slot, TimingProbe.AtReversal));
@@ -52,8 +54,14 @@ public static class FairnessBench
             var name = level == 1 ? "tutorial" : $"level {level}";
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{name,-12} {windows.Count,6}  {(level == 1 ? "at the freeze, 1 s later" : Spread(windows, w => w.PressFrames)),-26} {Spread(windows, w => w.HoldFrames),-29} {Spread(windows, w => w.PerfectFrames),-28} {(level == 1 ? "-" : $"{slotOff} of {tried}")}"));
+            if (level > 1)
+            {
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  cars beside {beside.Count,6}  {Spread(beside, w => w.PressFrames),-26} {Spread(beside, w => w.HoldFrames),-29} {Spread(beside, w => w.PerfectFrames),-28}"));
+            }
         }
 
+        output.WriteLine("(the widest places lie beside an empty end slot of a block or another free place; cars beside is the rest)");
         if (!novice)
         {
             return 0;

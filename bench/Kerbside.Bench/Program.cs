@@ -37,18 +37,14 @@ public static class Program
                 BakeBench.Run(Console.Out);
                 return 0;
             case "fairness":
-                if (Environment.GetEnvironmentVariable("ZONE_LEAD") is { } lead)
-                {
-                    Kerbside.Game.TutorialRoad.ZoneLead = float.Parse(lead, System.Globalization.CultureInfo.InvariantCulture);
-                }
 
-                return FairnessBench.Run(Console.Out, novice: !args.Contains("--windows-only"),
+                return FairnessBench.Run(Console.Out, novice: !args.Contains("--windows-only"), detail: args.Contains("--detail"),
                     onlyLevel: Array.IndexOf(args, "--level") is > 0 and var at && at + 1 < args.Length ? int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture) : null);
             case "game":
                 return GameBench.Run(Console.Out, GameBench.TenMinutes);
             default:
                 Console.Error.WriteLine(
-                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | game | fairness [--windows-only] [--level N]");
+                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | game | fairness [--windows-only] [--level N] [--detail]");
                 return 1;
         }
     }

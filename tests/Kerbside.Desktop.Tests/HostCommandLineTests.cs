@@ -15,6 +15,7 @@ public sealed class HostCommandLineTests
     [InlineData("--screenshot shot.png", "--screenshot needs --frames N")]
     [InlineData("--frames 5 --screenshot shot.bmp", "--screenshot 'shot.bmp' must name a .png file.")]
     [InlineData("--headless --frames 5 --screenshot shot.png", "--screenshot needs a window")]
+    [InlineData("--autoplay expert", "--autoplay 'expert' is not a player")]
     public void Bad_input_prints_a_clear_message_and_exits_with_the_usage_code(string args, string expected)
     {
         var (exit, started, _, error) = Parse(args);
@@ -74,6 +75,20 @@ public sealed class HostCommandLineTests
             Mute = true,
             NoAds = true,
         }, started);
+    }
+
+    [Theory]
+    [InlineData("--autoplay", true, false)]
+    [InlineData("--autoplay --mute", true, false)]
+    [InlineData("--autoplay novice", true, true)]
+    [InlineData("--headless --autoplay novice --frames 5", true, true)]
+    [InlineData("--mute", false, false)]
+    public void Autoplay_alone_is_the_exact_player_and_novice_the_first_time_player(string args, bool autoplay, bool novice)
+    {
+        var (exit, started, _, error) = Parse(args);
+
+        Assert.True(exit == 0, error);
+        Assert.Equal((autoplay, novice), (started!.Autoplay, started.Novice));
     }
 
     [Fact]

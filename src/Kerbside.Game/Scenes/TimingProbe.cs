@@ -96,27 +96,13 @@ public sealed class TimingProbe
     /// <paramref name="pressOffset"/> and lets go <paramref name="holdFrames"/> frames later (or at the clean reversal,
     /// or never); returns what the drift came to.
     /// </summary>
-    public DriftOutcome Try(int place, int pressOffset, int holdFrames)
-    {
-        var pressFrame = _aimed[place] + pressOffset;
-        var run = Run.Boot(_level, _seed);
-        foreach (var (frame, action) in _script)
-        {
-            if (frame >= _aimed[place])
-            {
-                break;
-            }
-
-            run.StepTo(frame);
-            run.Finger(action);
-        }
-
-        run.StepTo(pressFrame);
-        return run.Drift(holdFrames, null);
-    }
+    public DriftOutcome Try(int place, int pressOffset, int holdFrames) => ReplayTo(place, pressOffset).Drift(holdFrames, null);
 
     /// <summary>Frames from a press at a place until the drift brakes by itself: the longest hold that matters.</summary>
-    public int FullDriftFrames(int place, int pressOffset = 0)
+    public int FullDriftFrames(int place, int pressOffset = 0) => ReplayTo(place, pressOffset).FramesToSelfBrake();
+
+    /// <summary>A fresh game with the scouted inputs before a place replayed, stepped to a press near it.</summary>
+    private Run ReplayTo(int place, int pressOffset)
     {
         var run = Run.Boot(_level, _seed);
         foreach (var (frame, action) in _script)
@@ -131,7 +117,7 @@ public sealed class TimingProbe
         }
 
         run.StepTo(_aimed[place] + pressOffset);
-        return run.FramesToSelfBrake();
+        return run;
     }
 
     /// <summary>Frames the car takes to drive one slot at cruising speed: a press that much off aims at the next car.</summary>
@@ -327,13 +313,14 @@ public sealed class TimingProbe
                 return DriftOutcome.NoDrift;
             }
 
-            var last = Heading();
+            var aim = new DriftAim(Car);
+            var last = aim.Heading();
             var released = false;
             for (var i = 0; i < 60 * 20; i++)
             {
                 if (!released)
                 {
-                    var heading = Heading();
+                    var heading = aim.Heading();
                     var due = holdFrames switch
                     {
                         AtReversal => heading >= 179.5f || (heading > 150f && heading < last) || !Car.isDrifting,
@@ -403,12 +390,6 @@ public sealed class TimingProbe
         {
             script?.Add((Frame, action));
             Finger(action);
-        }
-
-        private float Heading()
-        {
-            var d = Math.Clamp(Vector3.Dot(Vector3.UnitZ, Car.Transform.Forward), -1f, 1f);
-            return MathF.Acos(d) * 180f / MathF.PI;
         }
 
         private GameScreens? FindScreens()

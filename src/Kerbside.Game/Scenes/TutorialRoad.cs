@@ -103,7 +103,7 @@ public static class TutorialRoad
     /// rig, the slow-down to a standstill carries the rig on by half of 0.65 s of cruising, and a drift from there to a
     /// clean reversal carries it by its travel, which turns the model's centre round to one unit ahead of the rig.
     /// </summary>
-    internal static float ZoneLead = 10.4f;
+    private const float ZoneLead = 10.4f;
 
     private static void HintZone(SceneObject root, float freeCentre)
     {
