@@ -29,11 +29,17 @@ public static class FairnessBench
             var windows = new List<PlaceWindows>();
             var beside = new List<PlaceWindows>();
             var slotOff = 0;
+            var hints = new List<float>();
             var tried = 0;
             foreach (var seed in Seeds)
             {
                 var probe = new TimingProbe(level, seed);
                 probe.Scout(level == 1 ? 2 : places);
+                if (probe.FirstHintSeconds is { } hint)
+                {
+                    hints.Add(hint);
+                }
+
                 for (var p = 0; p < probe.AimedPresses.Count; p++)
                 {
                     windows.Add(probe.Measure(p));
@@ -54,6 +60,12 @@ public static class FairnessBench
             var name = level == 1 ? "tutorial" : $"level {level}";
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{name,-12} {windows.Count,6}  {(level == 1 ? "at the freeze, 1 s later" : Spread(windows, w => w.PressFrames)),-26} {Spread(windows, w => w.HoldFrames),-29} {Spread(windows, w => w.PerfectFrames),-28} {(level == 1 ? "-" : $"{slotOff} of {tried}")}"));
+            if (hints.Count > 0)
+            {
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  the first hint shows {hints.Min():F1} to {hints.Max():F1} s after a start tap at the first moment the prompt shows"));
+            }
+
             if (level > 1)
             {
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,

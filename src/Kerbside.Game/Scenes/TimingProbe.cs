@@ -52,6 +52,9 @@ public sealed class TimingProbe
     /// <summary>The aimed press frame of each free place the scouting run reached, in order.</summary>
     public IReadOnlyList<long> AimedPresses => _aimed;
 
+    /// <summary>Seconds from the start tap's release to the first tutorial hint showing, in the scouting run.</summary>
+    public float? FirstHintSeconds { get; private set; }
+
     /// <summary>The frame of the start tap's release in the scouting run.</summary>
     public long StartTapFrame => _script.Count > 1 ? _script[1].Frame : 0;
 
@@ -67,12 +70,19 @@ public sealed class TimingProbe
         _script.Clear();
         _aimed.Clear();
         _beside.Clear();
+        FirstHintSeconds = null;
         var run = Run.Boot(_level, _seed);
         run.StartTap(_script);
         var aim = new DriftAim(run.Car);
+        var tap = run.Frame;
         var end = run.Frame + maxFrames;
         while (_aimed.Count < places && run.Frame < end && GameManager.GameStart)
         {
+            if (FirstHintSeconds is null && aim.HintShown)
+            {
+                FirstHintSeconds = (run.Frame - tap) / 60f;
+            }
+
             // On the tutorial street the press comes when a hint has stopped time, as its text asks.
             if (_level == 1 ? !aim.HintFrozen : !aim.PressIsDue())
             {
