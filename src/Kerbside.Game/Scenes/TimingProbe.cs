@@ -1,8 +1,4 @@
-using System.Numerics;
-using Kerbside.Engine;
 using Kerbside.Engine.Input;
-using Kerbside.Engine.Services;
-using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game;
 
