@@ -21,6 +21,7 @@ internal static class HeadlessRunner
             {
                 // Nobody can press the house advert's close button without a window: it closes once it may.
                 GameBoot.Adverts(runtime)?.Showing?.Close();
+                AdvertHandOver.HoldTime(runtime);
                 host.Step();
                 ran++;
             }

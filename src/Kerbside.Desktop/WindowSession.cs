@@ -149,20 +149,8 @@ internal sealed class WindowSession : IDisposable
             }
         }
 
-        if (GameBoot.Adverts(Runtime)?.Showing is { } card)
-        {
-            // The card takes the finger: the game must not drive under it.
-            _finger.ReleaseIfHeld(Runtime.Pointer);
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-            {
-                AdvertCardView.Click(card, Band, Raylib.GetMousePosition());
-            }
-        }
-        else
-        {
-            _finger.Update(ReadFinger(window), Runtime.Pointer);
-        }
-
+        // The advert card, when one shows, takes the finger before the game does.
+        AdvertHandOver.Step(Runtime, _finger, ReadFinger(window), Raylib.IsMouseButtonPressed(MouseButton.Left), Band);
         Runtime.Frame(dt);
         _audio?.Update();
         FramesDone++;

@@ -13,6 +13,7 @@ internal sealed class FingerInput
     public const int FingerId = 0;
 
     private Vector2 _position;
+    private bool _withheld;
 
     public bool IsHeld { get; private set; }
 
@@ -24,6 +25,12 @@ internal sealed class FingerInput
         if (!held)
         {
             ReleaseIfHeld(pointer);
+            _withheld = false;
+            return;
+        }
+
+        if (_withheld)
+        {
             return;
         }
 
@@ -45,6 +52,17 @@ internal sealed class FingerInput
             _position = position;
             pointer.Enqueue(new PointerEvent(FingerId, PointerAction.Move, position));
         }
+    }
+
+    /// <summary>
+    /// Something over the game (the advert card) has the finger this frame: a held finger is lifted, and whatever is
+    /// held now stays away from the game until everything is up, so the press that closes the card and its release
+    /// never reach the street.
+    /// </summary>
+    public void Withhold(PointerInput pointer)
+    {
+        ReleaseIfHeld(pointer);
+        _withheld = true;
     }
 
     /// <summary>Lifts the finger where it last was; when the window loses focus the release would never come.</summary>

@@ -158,8 +158,9 @@ public sealed class GameScreens
 
     private static void BuildHoldHint(SceneObject ui)
     {
-        // Found by name by the tutorial's hint zones.
-        var hint = Rect(ui, "HoldTuto", Centre, new Vector2(0, -250), new Vector2(900, 420));
+        // Found by name by the tutorial's hint zones. It hangs high, over the street far ahead: the place it asks for
+        // lies just ahead of the car, and nothing may cover it.
+        var hint = Rect(ui, "HoldTuto", Top, new Vector2(0, -530), new Vector2(900, 420));
         Image(hint, "Back", Centre, Vector2.Zero, new Vector2(860, 300), Sprites.Panel, Dim);
         Label(hint, "Title", Centre, new Vector2(0, 60), new Vector2(820, 110), "Hold to drift!", 86, Gold);
         Label(hint, "Text", Centre, new Vector2(0, -50), new Vector2(820, 90), "Let go when the car faces back", 44, Paper);
