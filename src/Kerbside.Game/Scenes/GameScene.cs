@@ -198,7 +198,8 @@ public static class GameScene
             roadWith = StreetLayout.RoadWidth,
             // Four pairs keep the street running on into the fog ahead, also while the car waits for the first tap.
             countRoadSpawn = 4,
-            densityFreeParking = 0.13f,
+            // With slots 6.5 long, about one interior slot in seven is free: a free place every few seconds of driving.
+            densityFreeParking = 0.15f,
             minParkingInPlane = 6,
             maxParkingInPlane = 12,
         });
