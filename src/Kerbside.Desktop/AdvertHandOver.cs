@@ -1,7 +1,6 @@
 using Kerbside.Desktop.Input;
-using Kerbside.Desktop.Rendering;
+using Kerbside.Desktop.Replay;
 using Kerbside.Engine;
-using Kerbside.Engine.UI;
 
 namespace Kerbside.Desktop;
 
@@ -13,19 +12,19 @@ namespace Kerbside.Desktop;
 internal static class AdvertHandOver
 {
     /// <summary>Hands this frame's finger to the card or the game; call before the frame runs.</summary>
-    /// <param name="runtime">The running game.</param>
+    /// <param name="inputs">The running game's host inputs, which record the click.</param>
     /// <param name="finger">The window's finger.</param>
     /// <param name="sample">The devices as read this frame.</param>
     /// <param name="clicked">The mouse button went down this frame.</param>
-    /// <param name="band">The band the game is drawn in.</param>
-    public static void Step(GameRuntime runtime, FingerInput finger, in FingerSample sample, bool clicked, UiRect band)
+    public static void Step(HostInputs inputs, FingerInput finger, in FingerSample sample, bool clicked)
     {
-        if (GameBoot.Adverts(runtime)?.Showing is { } card)
+        var runtime = inputs.Runtime;
+        if (GameBoot.Adverts(runtime)?.Showing is not null)
         {
             finger.Withhold(runtime.Pointer);
             if (clicked)
             {
-                AdvertCardView.Click(card, band, sample.MousePosition);
+                inputs.AdvertClick(sample.MousePosition);
             }
         }
         else

@@ -53,6 +53,19 @@ internal static class HostCommandLine
 
     private static string Text(OptionResult result) => result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
 
+    private static void CheckFilePath(OptionResult result, string option)
+    {
+        var path = Text(result);
+        if (string.IsNullOrWhiteSpace(path) || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
+            result.AddError($"{option} '{path}' is not a valid file path.");
+        }
+        else if (Directory.Exists(path))
+        {
+            result.AddError($"{option} '{path}' is a folder; give a file.");
+        }
+    }
+
     private static RootCommand Build(Func<HostOptions, int> start)
     {
         var frames = new Option<int>("--frames")
@@ -158,10 +171,45 @@ internal static class HostCommandLine
             Description = "Show no house adverts between levels.",
         };
 
+        var record = new Option<string>("--record")
+        {
+            Description = "Write the run as a replay to FILE as it goes.",
+            HelpName = "FILE",
+        };
+        record.Validators.Add(result => CheckFilePath(result, "--record"));
+
+        var replay = new Option<string>("--replay")
+        {
+            Description = "Play the replay in FILE again (headless as fast as it can, or in a window at 60 frames a second).",
+            HelpName = "FILE",
+        };
+        replay.Validators.Add(result => CheckFilePath(result, "--replay"));
+
         var root = new RootCommand("Kerbside: an arcade street-parking game. Hold to drift, let go to brake, park in reverse.")
         {
-            frames, screenshot, headless, seed, dataDir, size, fullscreen, autoplay, mute, noAds,
+            frames, screenshot, headless, seed, dataDir, size, fullscreen, autoplay, mute, noAds, record, replay,
         };
+
+        root.Validators.Add(command =>
+        {
+            if (command.GetResult(replay) is null)
+            {
+                return;
+            }
+
+            // A replay plays with the options it was recorded with.
+            foreach (var (given, name) in new (Option Option, string Name)[]
+                     {
+                         (seed, "--seed"), (autoplay, "--autoplay"), (noAds, "--no-ads"), (size, "--size"),
+                         (fullscreen, "--fullscreen"), (record, "--record"),
+                     })
+            {
+                if (command.GetResult(given) is not null)
+                {
+                    command.AddError($"--replay plays the run as it was recorded; it cannot be combined with {name}.");
+                }
+            }
+        });
 
         root.Validators.Add(command =>
         {
@@ -200,6 +248,8 @@ internal static class HostCommandLine
                 Novice = parsed.GetValue(autoplay) == NovicePlayer,
                 Mute = parsed.GetValue(mute),
                 NoAds = parsed.GetValue(noAds),
+                RecordPath = parsed.GetValue(record),
+                ReplayPath = parsed.GetValue(replay),
             };
             return start(options);
         });

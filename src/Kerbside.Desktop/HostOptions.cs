@@ -40,4 +40,10 @@ internal sealed record HostOptions
 
     /// <summary>No house adverts between levels.</summary>
     public bool NoAds { get; init; }
+
+    /// <summary>Write the run as a replay to this file as it goes.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this replay instead of a new run.</summary>
+    public string? ReplayPath { get; init; }
 }

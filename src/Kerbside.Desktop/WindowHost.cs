@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kerbside.Desktop.Replay;
 using Kerbside.Engine.Services;
 using Raylib_cs;
 
@@ -23,8 +24,16 @@ internal static class WindowHost
             return ExitCodes.NoDisplay;
         }
 
-        if (WindowSession.Open(options, error, log) is not { } session)
+        Stream? record = null;
+        if (options.RecordPath is { } recordPath && (record = ReplayRecorder.Create(recordPath, out var why)) is null)
         {
+            error.WriteLine(why);
+            return ExitCodes.Usage;
+        }
+
+        if (WindowSession.Open(options, new WindowSessionIo(output, error, log, record)) is not { } session)
+        {
+            record?.Dispose();
             return ExitCodes.HostFailure;
         }
 
@@ -39,6 +48,7 @@ internal static class WindowHost
             finally
             {
                 summary = RunSummary.Of(session.Runtime, session.FramesDone, session.Seed);
+                session.Inputs.Recorder?.End(session.FramesDone, summary.ToJson());
             }
         }
 
@@ -53,7 +63,7 @@ internal static class WindowHost
         }
 
         output.WriteLine(summary.ToJson());
-        if (session.ScreenshotFailed)
+        if (session.ScreenshotFailed || session.Inputs.Recorder is { Failed: true })
         {
             return ExitCodes.HostFailure;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Desktop.Input;
 using Kerbside.Desktop.Rendering;
+using Kerbside.Desktop.Replay;
 using Kerbside.Engine;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.UI;
@@ -19,6 +20,7 @@ public sealed class AdvertHandOverTests : IDisposable
     private readonly string _data = Path.Combine(Path.GetTempPath(), "kerbside-card-" + Guid.NewGuid().ToString("N"));
     private readonly FingerInput _finger = new();
     private bool _mouseWasDown;
+    private HostInputs? _inputs;
 
     public void Dispose()
     {
@@ -146,7 +148,13 @@ public sealed class AdvertHandOverTests : IDisposable
     private void Frame(GameRuntime runtime, bool mouse, Vector2 at = default, bool space = false)
     {
         var sample = new FingerSample(mouse, space, 0, at == default ? Street : at, Vector2.Zero, Window);
-        AdvertHandOver.Step(runtime, _finger, sample, mouse && !_mouseWasDown, Band);
+        if (_inputs?.Runtime != runtime)
+        {
+            _inputs = new HostInputs(runtime, recorder: null);
+            _inputs.Resize(Window);
+        }
+
+        AdvertHandOver.Step(_inputs, _finger, sample, mouse && !_mouseWasDown);
         _mouseWasDown = mouse;
         runtime.Frame(1f / 60f);
     }

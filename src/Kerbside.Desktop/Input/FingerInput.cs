@@ -7,7 +7,7 @@ namespace Kerbside.Desktop.Input;
 /// Folds the left mouse button, touch and the space key into the game's one finger: it is down while any of them is
 /// down, and each change becomes a press, a move or a release in the engine's pointer queue.
 /// </summary>
-internal sealed class FingerInput
+internal sealed class FingerInput(Action<PointerEvent>? sent = null)
 {
     /// <summary>The finger's id in the pointer events; the game has one finger.</summary>
     public const int FingerId = 0;
@@ -43,14 +43,14 @@ internal sealed class FingerInput
         {
             IsHeld = true;
             _position = position;
-            pointer.Enqueue(new PointerEvent(FingerId, PointerAction.Press, position));
+            Send(pointer, new PointerEvent(FingerId, PointerAction.Press, position));
             return;
         }
 
         if (Vector2.DistanceSquared(position, _position) >= 0.25f)
         {
             _position = position;
-            pointer.Enqueue(new PointerEvent(FingerId, PointerAction.Move, position));
+            Send(pointer, new PointerEvent(FingerId, PointerAction.Move, position));
         }
     }
 
@@ -74,6 +74,13 @@ internal sealed class FingerInput
         }
 
         IsHeld = false;
-        pointer.Enqueue(new PointerEvent(FingerId, PointerAction.Release, _position));
+        Send(pointer, new PointerEvent(FingerId, PointerAction.Release, _position));
+    }
+
+    private void Send(PointerInput pointer, PointerEvent e)
+    {
+        pointer.Enqueue(e);
+        // The recorder hears every change of the finger, in the order the game gets them.
+        sent?.Invoke(e);
     }
 }

@@ -35,11 +35,6 @@ internal sealed class DriftAim(Car car)
             return null;
         }
 
-        if (HintFrozen)
-        {
-            return 0f;
-        }
-
         var road = LevelManager.instance.roadGenerator;
         var slot = road._nextFreeParking;
         if (slot < road._removedIndex || slot >= road._currentIndex || _usedSlots.Contains(slot))
@@ -80,7 +75,7 @@ internal sealed class DriftAim(Car car)
     public bool PressIsDue()
     {
         var seconds = SecondsToPress();
-        if (seconds is not { } s || s > car.Time.DeltaTime + 1e-6f && !HintFrozen)
+        if (seconds is not { } s || s > car.Time.DeltaTime + 1e-6f)
         {
             return false;
         }
@@ -106,6 +101,9 @@ internal sealed class DriftAim(Car car)
 
     /// <summary>The place aimed at is not aimed at again.</summary>
     public void Use() => _usedSlots.Add(TargetSlot);
+
+    /// <summary>A place is not aimed at again.</summary>
+    public void Use(int slot) => _usedSlots.Add(slot);
 
     /// <summary>The car's heading in degrees from straight ahead, 0 to 180.</summary>
     public float Heading()

@@ -233,7 +233,7 @@ public sealed class GameScreens
     private void BuildSettings(SceneObject ui)
     {
         PauseButton = UiKit.Button(ui, "Pause", TopLeft, new Vector2(80, -235), new Vector2(100, 100), "", Ink.WithAlpha(0.75f),
-            () => GameManager.instant?.Pause(), sprite: Sprites.Pause);
+            () => GameManager.instant?.PauseRun(), sprite: Sprites.Pause);
         var settings = Fill(ui, "Settings");
         settings.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
         var card = Rect(settings, "Card", Centre, Vector2.Zero, new Vector2(800, 640));
