@@ -6,6 +6,7 @@ using Kerbside.Desktop.Input;
 using Kerbside.Desktop.Rendering;
 using Kerbside.Desktop.Replay;
 using Kerbside.Engine.Services;
+using Kerbside.Engine.Tests.Storage;
 
 namespace Kerbside.Desktop.Tests;
 
@@ -146,6 +147,14 @@ public sealed class ReplayTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("""{"frames":60,"gold":50,"progressSaved":false}""", """{"frames":60,"gold":50,"progressSaved":true}""", true)]
+    [InlineData("""{"frames":60,"gold":50,"progressSaved":true}""", """{"frames":60,"gold":50,"progressSaved":true}""", true)]
+    [InlineData("""{"frames":60,"gold":50,"progressSaved":true}""", """{"frames":60,"gold":51,"progressSaved":true}""", false)]
+    [InlineData("""{"frames":60,"stateHash":"aa"}""", """{"frames":60,"stateHash":"ab"}""", false)]
+    public void Whether_progress_was_saved_does_not_make_a_replay_go_another_way(string recorded, string replayed, bool same) =>
+        Assert.Equal(same, ReplayRunner.SamePlay(recorded, replayed));
+
     [Fact]
     public void A_run_killed_while_recording_replays_up_to_its_last_record()
     {
@@ -238,6 +247,22 @@ public sealed class ReplayTests : IDisposable
 
         Assert.Equal(exit, replay.Exit);
         Assert.Contains(message, replay.Error, StringComparison.Ordinal);
+        Assert.Contains(path, replay.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles.Kinds), MemberType = typeof(SpecialFiles))]
+    public void A_replay_that_is_not_a_regular_file_is_refused_at_once(string kind)
+    {
+        var path = Path.Combine(_folder, "special.replay");
+        if (!SpecialFiles.Make(path, kind))
+        {
+            return;
+        }
+
+        var replay = SpecialFiles.Within(() => Replay(path));
+
+        Assert.Equal(ExitCodes.NotAReplay, replay.Exit);
         Assert.Contains(path, replay.Error, StringComparison.Ordinal);
     }
 

@@ -108,6 +108,11 @@ internal static class Effects
         return capitalHeight / 0.72f / (2f * tanHalf * distance) * bandHeight;
     }
 
+    /// <summary>A world text's drawn size: by distance, at least 4 px, at most 0.4 of the band when that is bigger.</summary>
+    /// <remarks>A band only a few pixels high (a squeezed or minimised window) keeps the 4 px floor.</remarks>
+    public static float WorldTextPixels(float capitalHeight, float distance, float fieldOfView, float bandHeight) =>
+        Math.Clamp(TextPixels(capitalHeight, distance, fieldOfView, bandHeight), 4f, MathF.Max(4f, bandHeight * 0.4f));
+
     /// <summary>The world texts at their projected points, sized by distance; call after 3D mode.</summary>
     public static void DrawWorldTexts(WorldTextRegistry texts, EngineCamera camera, UiRect band, GameFont font)
     {
@@ -125,7 +130,7 @@ internal static class Effects
                 continue;
             }
 
-            var size = Math.Clamp(TextPixels(label.Size, v.Z, camera.FieldOfView, band.Height), 4f, band.Height * 0.4f);
+            var size = WorldTextPixels(label.Size, v.Z, camera.FieldOfView, band.Height);
             var spacing = size * 0.02f;
             var measured = Raylib.MeasureTextEx(font.Font, label.Text, size, spacing);
             var at = new Vector2(band.X + v.X * band.Width, band.Y + (1 - v.Y) * band.Height) - measured / 2;

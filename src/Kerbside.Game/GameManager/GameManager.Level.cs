@@ -22,7 +22,7 @@ public sealed partial class GameManager
     /// <summary>Advances to the next level and sets it up.</summary>
     public void NextLevel()
     {
-        Level += 1;
+        Level = Plus(Level, 1);
         ReplayLevel();
     }
 
@@ -57,7 +57,7 @@ public sealed partial class GameManager
         // A win always pays at least 1 gold.
         var claim = _newScore > 1 ? _newScore : 1;
         gameUi.ShowScore(claim, 1);
-        StartRoutine(Tally(Score + claim, Crowd + 1));
+        StartRoutine(Tally(Plus(Score, claim), Plus(Crowd, 1)));
     }
 
     /// <summary>Ends the run as lost; <paramref name="isFinal"/> changes nothing.</summary>

@@ -178,7 +178,7 @@ public sealed partial class Car
             label.Color = paid.color;
         }
 
-        GameManager.Score += paid.score;
+        GameManager.Score = GameManager.Plus(GameManager.Score, paid.score);
         lastPaid = paid.score;
         lastPerfect = perfect;
         if (perfect)
