@@ -266,6 +266,30 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains(path, replay.Error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    public void A_recording_into_a_pipe_or_a_folder_is_refused_at_once(string kind)
+    {
+        var path = Path.Combine(_folder, "into.replay");
+        if (!SpecialFiles.Make(path, kind))
+        {
+            return;
+        }
+
+        var exit = SpecialFiles.Within(() => HeadlessRunner.Run(new HostOptions
+        {
+            Headless = true,
+            Autoplay = true,
+            Frames = 60,
+            Seed = 1,
+            DataDir = Path.Combine(_folder, "pipe"),
+            RecordPath = path,
+        }, TextWriter.Null, new MemoryLog(), TextWriter.Null));
+
+        Assert.Equal(ExitCodes.Usage, exit);
+    }
+
     [Fact]
     public void A_recording_the_disk_stops_taking_warns_plays_on_and_fails_the_run()
     {
