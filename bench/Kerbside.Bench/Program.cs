@@ -41,6 +41,9 @@ public static class Program
                 return 0;
             case "headless":
                 return HeadlessBench.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out var hf) ? hf : HeadlessBench.Hour, 3);
+            case "fairness":
+                return FairnessBench.Run(Console.Out, novice: !args.Contains("--windows-only"), detail: args.Contains("--detail"),
+                    onlyLevel: Array.IndexOf(args, "--level") is > 0 and var at && at + 1 < args.Length ? int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture) : null);
             case "startup":
                 return StartupBench.Run(Console.Out, args.Length > 1 ? args[1] : null,
                     args.Length > 2 && int.TryParse(args[2], out var runs) ? runs : StartupBench.DefaultRuns);
@@ -48,7 +51,7 @@ public static class Program
                 return GameBench.Run(Console.Out, GameBench.TenMinutes);
             default:
                 Console.Error.WriteLine(
-                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] [--size WxH] [--fullscreen] [--world-height N] [--screenshots DIR] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | headless [N] | game | startup [NATIVE-EXE] [RUNS]");
+                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] [--size WxH] [--fullscreen] [--world-height N] [--screenshots DIR] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | headless [N] | game | fairness [--windows-only] [--level N] [--detail] | startup [NATIVE-EXE] [RUNS]");
                 return 1;
         }
     }

@@ -164,7 +164,7 @@ public sealed partial class GameScreens
         var hint = Rect(ui, "HoldTuto", Top, new Vector2(0, -530), new Vector2(900, 420));
         Image(hint, "Back", Centre, Vector2.Zero, new Vector2(860, 300), Sprites.Panel, Dim);
         Label(hint, "Title", Centre, new Vector2(0, 60), new Vector2(820, 110), "Hold to drift!", 86, Gold);
-        Label(hint, "Text", Centre, new Vector2(0, -50), new Vector2(820, 90), "Let go when the car has turned round", 44, Paper);
+        Label(hint, "Text", Centre, new Vector2(0, -50), new Vector2(820, 90), "Let go when the car faces back", 44, Paper);
         hint.SetActive(false);
     }
 
@@ -205,9 +205,9 @@ public sealed partial class GameScreens
         Label(card, "Title", Top, new Vector2(0, -100), new Vector2(860, 120), "How to park", 84, Ink);
         string[] lines =
         [
-            "Hold the screen: your car drifts", "toward the next free place.", "",
-            "Let go to brake. Nearly straight,", "you swerve back and drive on.", "",
-            "Turned right round? You are parked!", "Sideways means a crash,", "and a crash calls the police.",
+            "A free place is marked ahead.", "Hold the screen: you drift to it.", "",
+            "Let go when the car faces back:", "you are parked!", "",
+            "Let go early: you swerve back.", "Sideways: a crash, and the police.",
         ];
         for (var i = 0; i < lines.Length; i++)
         {
