@@ -144,13 +144,36 @@ internal static class HostCommandLine
             Description = "Show no house adverts between levels.",
         };
 
+        var moments = new Option<string>("--moments")
+        {
+            Description = "Write pictures of the key moments of a seeded autoplayed run to DIR, at 540x960 and 1080x1920 (or at --size).",
+            HelpName = "DIR",
+        };
+        moments.Validators.Add(result =>
+        {
+            var path = Text(result);
+            if (string.IsNullOrWhiteSpace(path) || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+            {
+                result.AddError($"--moments '{path}' is not a valid folder path.");
+            }
+            else if (File.Exists(path))
+            {
+                result.AddError($"--moments '{path}' is a file; give a folder.");
+            }
+        });
+
         var root = new RootCommand("Kerbside: an arcade street-parking game. Hold to drift, let go to brake, park in reverse.")
         {
-            frames, screenshot, headless, seed, dataDir, size, fullscreen, autoplay, mute, noAds,
+            frames, screenshot, headless, seed, dataDir, size, fullscreen, autoplay, mute, noAds, moments,
         };
 
         root.Validators.Add(command =>
         {
+            if (command.GetResult(moments) is not null && command.GetValue(headless))
+            {
+                command.AddError("--moments needs a window; it cannot be combined with --headless.");
+            }
+
             if (command.GetResult(screenshot) is null)
             {
                 return;
@@ -185,6 +208,8 @@ internal static class HostCommandLine
                 Autoplay = parsed.GetValue(autoplay),
                 Mute = parsed.GetValue(mute),
                 NoAds = parsed.GetValue(noAds),
+                MomentsDir = parsed.GetValue(moments),
+                SizeGiven = parsed.GetResult(size) is not null,
             };
             return start(options);
         });

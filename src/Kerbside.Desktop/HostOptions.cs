@@ -37,4 +37,10 @@ internal sealed record HostOptions
 
     /// <summary>No house adverts between levels.</summary>
     public bool NoAds { get; init; }
+
+    /// <summary>The folder to write the pictures of the key moments to; null plays normally.</summary>
+    public string? MomentsDir { get; init; }
+
+    /// <summary>True when --size was given.</summary>
+    public bool SizeGiven { get; init; }
 }

@@ -23,6 +23,12 @@ internal static class WindowHost
             return ExitCodes.NoDisplay;
         }
 
+        if (options.MomentsDir is { } folder)
+        {
+            var sizes = options.SizeGiven ? [new WindowSize(options.Width, options.Height)] : MomentShots.DefaultSizes;
+            return MomentShots.Run(options, folder, output, error, log, sizes);
+        }
+
         if (WindowSession.Open(options, error, log) is not { } session)
         {
             return ExitCodes.HostFailure;
