@@ -107,6 +107,16 @@ internal sealed class CanvasRenderer(GameFont font)
         SpritePainter.Draw(fullScreen ? null : image.Sprite, rect, color);
     }
 
+    /// <summary>The dark edge drawn round texts that lie over the street.</summary>
+    public static readonly Kerbside.Engine.Rendering.Color OutlineColor = Kerbside.Engine.Rendering.Color.FromHex("#0B0E16");
+
+    /// <summary>The size a label is drawn at before it is fitted to its box.</summary>
+    public static float AuthoredSize(TextLabel label, float scale) => MathF.Max(6f, label.FontSize * scale);
+
+    /// <summary>The label's text laid out to fit its rectangle on the screen, as the window draws it.</summary>
+    public static FittedText Fit(TextLabel label, UiRect rect, float scale, Func<string, float, float> measure) =>
+        TextFit.Fit(label.Text, AuthoredSize(label, scale), rect.Width, rect.Height, measure);
+
     private void DrawText(TextLabel label, in UiDrawItem item)
     {
         if (label.Text.Length == 0)
@@ -115,14 +125,13 @@ internal sealed class CanvasRenderer(GameFont font)
         }
 
         var scale = label.SceneObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
-        var size = MathF.Max(6f, label.FontSize * scale);
         var r = item.ScreenRect;
-        var layout = Layout(label, size, r.Width);
-        var lineHeight = size * 1.1f;
-        var y = r.Y + (r.Height - lineHeight * layout.Lines.Count) / 2 + (lineHeight - size) / 2;
+        var layout = Layout(label, scale, r);
+        var size = layout.Size;
+        var lineHeight = layout.LineHeight;
+        var y = r.Y + (r.Height - layout.Height) / 2 + (lineHeight - size) / 2;
         var color = Tint(label.Color, item.Alpha);
-        var shadow = new Color(0, 0, 0, (int)(color.A * 0.35f));
-        var offset = MathF.Max(1f, size * 0.05f);
+        var spacing = TextFit.Spacing(size);
         for (var i = 0; i < layout.Lines.Count; i++)
         {
             var width = layout.Widths[i];
@@ -133,28 +142,47 @@ internal sealed class CanvasRenderer(GameFont font)
                 _ => r.X + (r.Width - width) / 2,
             };
             var at = new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight));
-            Raylib.DrawTextEx(_font.Font, layout.Lines[i], at + new Vector2(0, offset), size, Spacing(size), shadow);
-            Raylib.DrawTextEx(_font.Font, layout.Lines[i], at, size, Spacing(size), color);
+            var line = layout.Lines[i];
+            if (label.Outline)
+            {
+                // A dark rim all round: the text reads on road, building and sky alike.
+                var edge = Tint(OutlineColor, item.Alpha * label.Color.A);
+                var o = MathF.Max(1f, size * 0.055f);
+                for (var k = 0; k < Rim.Length; k++)
+                {
+                    Raylib.DrawTextEx(_font.Font, line, at + Rim[k] * o, size, spacing, edge);
+                }
+            }
+            else
+            {
+                var shadow = new Color(0, 0, 0, (int)(color.A * 0.35f));
+                Raylib.DrawTextEx(_font.Font, line, at + new Vector2(0, MathF.Max(1f, size * 0.05f)), size, spacing, shadow);
+            }
+
+            Raylib.DrawTextEx(_font.Font, line, at, size, spacing, color);
         }
     }
 
-    private static float Spacing(float size) => size * 0.02f;
+    private static readonly Vector2[] Rim =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7f, 0.7f), new(-0.7f, 0.7f), new(0.7f, -0.7f), new(-0.7f, -0.7f),
+    ];
 
-    private CachedText Layout(TextLabel label, float size, float width)
+    private FittedText Layout(TextLabel label, float scale, UiRect rect)
     {
+        var size = AuthoredSize(label, scale);
         if (_texts.TryGetValue(label, out var cached) && cached.Version == label.Version
-            && cached.Size == size && MathF.Abs(cached.Width - width) < 0.5f)
+            && cached.Size == size && MathF.Abs(cached.Width - rect.Width) < 0.5f && MathF.Abs(cached.Height - rect.Height) < 0.5f)
         {
-            return cached;
+            return cached.Fitted;
         }
 
         var font = _font.Font;
-        var lines = TextLayout.Wrap(label.Text, width, s => Raylib.MeasureTextEx(font, s, size, Spacing(size)).X);
-        var widths = lines.Select(l => Raylib.MeasureTextEx(font, l, size, Spacing(size)).X).ToArray();
-        cached = new CachedText(label.Version, size, width, lines, widths);
-        _texts[label] = cached;
-        return cached;
+        var fitted = Fit(label, rect, scale, (s, px) => Raylib.MeasureTextEx(font, s, px, TextFit.Spacing(px)).X);
+        _texts[label] = new CachedText(label.Version, size, rect.Width, rect.Height, fitted);
+        return fitted;
     }
 
-    private sealed record CachedText(int Version, float Size, float Width, List<string> Lines, float[] Widths);
+    private sealed record CachedText(int Version, float Size, float Width, float Height, FittedText Fitted);
 }

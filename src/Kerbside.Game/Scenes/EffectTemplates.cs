@@ -95,14 +95,14 @@ public static class EffectTemplates
     /// <summary>The "+gold" text over a parked car.</summary>
     public static ObjectTemplate ScoreText() => new("ScoreText", root =>
     {
-        root.AddComponent(new TextLabel3D { Size = 1.1f, Color = Color.FromHex("#FFD23F") });
+        root.AddComponent(new TextLabel3D { Size = 1.05f, Color = Color.FromHex("#FFD23F") });
         root.AddComponent<RiseAndFade>();
     });
 
-    /// <summary>A feedback word over the car ("Perfect!", "Crash!").</summary>
+    /// <summary>A feedback word over the car ("Crash!", "Bonus!").</summary>
     public static ObjectTemplate FeedbackText() => new("FeedbackText", root =>
     {
-        root.AddComponent(new TextLabel3D { Size = 1.3f, Color = Color.White });
+        root.AddComponent(new TextLabel3D { Size = 0.75f, Color = Color.White });
         root.AddComponent(new RiseAndFade { riseSpeed = 0.8f, holdTime = 1.2f });
     });
 }

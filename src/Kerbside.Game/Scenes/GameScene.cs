@@ -85,7 +85,8 @@ public static class GameScene
             player = car,
             maxScore = new Score(50, Color.FromHex("#FFC93C")),
             minScore = new Score(30, Color.FromHex("#FFFFFF")),
-            feedBacks = ["Crash!", "Wrong place!", "Not on a crossroad!", "Perfect!"],
+            // The grade of a parking pops on the screen; the street's texts at the car speak of what it paid.
+            feedBacks = ["Crash!", "Wrong place!", "Not on a crossroad!", "Bonus!"],
             _roadGenerator = generator,
             _roadGeneratorTuto = tutorial,
         });

@@ -103,6 +103,7 @@ public sealed class GameScreens
 
         play.txt_playerPositionOrder = Label(playObject, "Place", Top, new Vector2(0, -330), new Vector2(600, 70), "", 48,
             Paper, TextAlignment.Center);
+        play.txt_playerPositionOrder.Outline = true;
 
         // The slide-to-play hint at the bottom, bobbing.
         var hint = Rect(playObject, "SlideToPlay", Bottom, new Vector2(0, 330), new Vector2(900, 260));
@@ -116,6 +117,7 @@ public sealed class GameScreens
 
         // The feedback word of a parking.
         play.feedbacksTMP = Label(playObject, "Feedback", Centre, new Vector2(0, 330), new Vector2(900, 140), "", 110, Paper);
+        play.feedbacksTMP.Outline = true;
         var pop = play.feedbacksTMP.SceneObject.AddComponent<ClipPlayer>();
         var feedbackRect = play.feedbacksTMP.RectTransform;
         pop.AddClip(new AnimationClip("Pop", 1.2f, t =>
@@ -171,10 +173,11 @@ public sealed class GameScreens
         var winObject = Fill(ui, "UiWin");
         var win = winObject.AddComponent<UiWin>();
         winObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
-        Label(winObject, "Title", Top, new Vector2(0, -300), new Vector2(1000, 160), "Level complete!", 100, Gold);
+        Label(winObject, "Title", Top, new Vector2(0, -300), new Vector2(1000, 160), "Level complete!", 100, Gold).Outline = true;
         var claim = Rect(winObject, "Claim", Top, new Vector2(0, -450), new Vector2(600, 130));
         Image(claim, "Coin", new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(100, 100), Sprites.Coin, Gold);
         win.txt_claimScoreX1 = Label(claim, "Amount", Centre, new Vector2(60, 0), new Vector2(400, 120), "+ 1", 90, Paper);
+        win.txt_claimScoreX1.Outline = true;
 
         var board = Rect(winObject, "Board", Centre, new Vector2(0, -60), new Vector2(900, 900));
         Ui.uiClassementPlayers = BuildBoard(board);
@@ -187,8 +190,8 @@ public sealed class GameScreens
         var loseObject = Fill(ui, "UiLose");
         var lose = loseObject.AddComponent<UiLose>();
         loseObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
-        Label(loseObject, "Title", Centre, new Vector2(0, 360), new Vector2(1000, 170), "Busted!", 130, Bad);
-        Label(loseObject, "Text", Centre, new Vector2(0, 200), new Vector2(1000, 100), "The police caught up with you", 50, Paper);
+        Label(loseObject, "Title", Centre, new Vector2(0, 360), new Vector2(1000, 170), "Busted!", 130, Bad).Outline = true;
+        Label(loseObject, "Text", Centre, new Vector2(0, 200), new Vector2(1000, 100), "The police caught up with you", 50, Paper).Outline = true;
         Replay = UiKit.Button(loseObject, "Replay", Bottom, new Vector2(0, 330), new Vector2(560, 170), "Replay", Accent, () => Ui.ReplayGame(), 80);
         return lose;
     }
@@ -223,6 +226,7 @@ public sealed class GameScreens
         var go = goObject.AddComponent<UIGo>();
         go.txt_currentLevelTMP = goObject.AddComponent(new TextLabel { FontSize = 200 });
         go.txt_currentLevelTMP.Color = Gold;
+        go.txt_currentLevelTMP.Outline = true;
         var player = goObject.AddComponent<ClipPlayer>();
         player.AddClip(new AnimationClip("123Go", 4f)
             .AddEvent(0f, go.ResetGo).AddEvent(1f, go.NextGo).AddEvent(2f, go.NextGo).AddEvent(3f, go.NextGo));
@@ -299,7 +303,7 @@ public sealed class GameScreens
         var board = boardObject.AddComponent<UiClassementPlayers>();
         var scroll = boardObject.AddComponent<ScrollView>();
         boardObject.AddComponent<RectMask>();
-        boardObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Ink.WithAlpha(0.85f), RaycastTarget = true });
+        boardObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Ink.WithAlpha(0.94f), RaycastTarget = true });
         var content = boardObject.Scene.CreateObject("Content", boardObject.Transform);
         var contentRect = RectTransform.Of(content);
         contentRect.AnchorMin = new Vector2(0, 1);
@@ -351,7 +355,7 @@ public sealed class GameScreens
             var labelRect = RectTransform.Of(label);
             labelRect.AnchoredPosition = new Vector2(0, -80);
             labelRect.SizeDelta = new Vector2(200, 70);
-            var text = label.AddComponent(new TextLabel { FontSize = 48 });
+            var text = label.AddComponent(new TextLabel { FontSize = 48, Outline = true });
             text.Color = Paper;
         });
     }
