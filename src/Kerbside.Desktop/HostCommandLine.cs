@@ -146,7 +146,7 @@ internal static class HostCommandLine
 
         var moments = new Option<string>("--moments")
         {
-            Description = "Write pictures of the key moments of a seeded autoplayed run to DIR, at 540x960 and 1080x1920 (or at --size).",
+            Description = "Write pictures of the key moments of a seeded autoplayed run to DIR, at 540x960 and 1080x1920 (or at another --size).",
             HelpName = "DIR",
         };
         moments.Validators.Add(result =>
@@ -209,7 +209,6 @@ internal static class HostCommandLine
                 Mute = parsed.GetValue(mute),
                 NoAds = parsed.GetValue(noAds),
                 MomentsDir = parsed.GetValue(moments),
-                SizeGiven = parsed.GetResult(size) is not null,
             };
             return start(options);
         });

@@ -40,7 +40,4 @@ internal sealed record HostOptions
 
     /// <summary>The folder to write the pictures of the key moments to; null plays normally.</summary>
     public string? MomentsDir { get; init; }
-
-    /// <summary>True when --size was given.</summary>
-    public bool SizeGiven { get; init; }
 }

@@ -25,7 +25,8 @@ internal static class WindowHost
 
         if (options.MomentsDir is { } folder)
         {
-            var sizes = options.SizeGiven ? [new WindowSize(options.Width, options.Height)] : MomentShots.DefaultSizes;
+            var asked = new WindowSize(options.Width, options.Height);
+            var sizes = asked == MomentShots.DefaultSizes[0] ? MomentShots.DefaultSizes : [asked];
             return MomentShots.Run(options, folder, output, error, log, sizes);
         }
 

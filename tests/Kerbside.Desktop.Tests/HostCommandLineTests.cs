@@ -77,6 +77,18 @@ public sealed class HostCommandLineTests
     }
 
     [Fact]
+    public void The_moments_folder_reaches_the_host_and_needs_a_window()
+    {
+        var (exit, started, _, _) = Parse("--moments shots --seed 3");
+        var (headless, _, _, error) = Parse("--moments shots --headless");
+
+        Assert.Equal(0, exit);
+        Assert.Equal("shots", started!.MomentsDir);
+        Assert.Equal(ExitCodes.Usage, headless);
+        Assert.Contains("--moments needs a window", error);
+    }
+
+    [Fact]
     public void The_host_exit_code_is_the_process_exit_code()
     {
         var exit = HostCommandLine.Run(["--headless"], _ => ExitCodes.GameErrors, TextWriter.Null, TextWriter.Null);

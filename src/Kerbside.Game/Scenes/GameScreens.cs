@@ -70,14 +70,16 @@ public sealed class GameScreens
         Ui = uiObject.AddComponent<GameUi>();
 
         Ui.uiPlay = BuildPlay(uiObject);
-        Ui.uiHead = BuildHead(uiObject);
         BuildHoldHint(uiObject);
         Ui.uiWin = BuildWin(uiObject);
+        // Over the win layer, so that the gold counter the coins shower into stays bright; the other screens cover it.
+        Ui.uiHead = BuildHead(uiObject);
         Ui.uiLose = BuildLose(uiObject);
         Ui.tutorial = BuildTutorial(uiObject);
         Ui.animation123Go = BuildCountdown(uiObject);
         BuildSettings(uiObject);
         Ui.particleParent = BuildParticles(uiObject);
+        Ui.uiWin.GetComponent<WinCelebration>()!.particles = Ui.particleParent;
         Ui._animationBlackFlashT = BuildFlash(uiObject);
     }
 
@@ -85,6 +87,7 @@ public sealed class GameScreens
     {
         var playObject = Fill(ui, "UiPlay");
         var play = playObject.AddComponent<UiPlay>();
+        playObject.AddComponent<CanvasGroup>();
 
         // Level progress: current level, a bar filled by the parkings made, next level.
         var strip = Rect(playObject, "Progress", Top, new Vector2(0, -235), new Vector2(640, 100));
@@ -175,12 +178,13 @@ public sealed class GameScreens
         winObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
         Label(winObject, "Title", Top, new Vector2(0, -300), new Vector2(1000, 160), "Level complete!", 100, Gold).Outline = true;
         var claim = Rect(winObject, "Claim", Top, new Vector2(0, -450), new Vector2(600, 130));
-        Image(claim, "Coin", new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(100, 100), Sprites.Coin, Gold);
+        var claimCoin = Image(claim, "Coin", new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(100, 100), Sprites.Coin, Gold);
         win.txt_claimScoreX1 = Label(claim, "Amount", Centre, new Vector2(60, 0), new Vector2(400, 120), "+ 1", 90, Paper);
         win.txt_claimScoreX1.Outline = true;
 
         var board = Rect(winObject, "Board", Centre, new Vector2(0, -60), new Vector2(900, 900));
         Ui.uiClassementPlayers = BuildBoard(board);
+        winObject.AddComponent(new WinCelebration { claimCoin = claimCoin.RectTransform, board = Ui.uiClassementPlayers });
         Next = UiKit.Button(winObject, "Next", Bottom, new Vector2(0, 230), new Vector2(560, 170), "Next", Good, () => Ui.NextGameLevel(), 80);
         return win;
     }

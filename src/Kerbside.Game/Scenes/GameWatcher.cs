@@ -125,6 +125,17 @@ public sealed class GameWatcher : Component
         }
     }
 
+    protected override void OnLateUpdate()
+    {
+        // After the frame's routines too, so that the layer steps aside in the very frame the win opens: the win
+        // layer's title and board lie where the level bar and the place are.
+        var ui = screens.Ui;
+        if (ui.uiPlay.SceneObject.GetComponent<Engine.UI.CanvasGroup>() is { } play)
+        {
+            play.Alpha = ui.uiWin.SceneObject.ActiveSelf ? 0f : 1f;
+        }
+    }
+
     private void RefreshPlace()
     {
         var rivals = GameManager.instant?.nameAndScore;

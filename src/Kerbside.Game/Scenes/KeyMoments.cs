@@ -13,13 +13,14 @@ public sealed class KeyMoments
     public const string HowToPark = "how-to-park";
     public const string Drift = "drift";
     public const string Perfect = "perfect";
+    public const string Tally = "tally";
     public const string Win = "win";
     public const string Crash = "crash";
     public const string Lose = "lose";
     public const string Settings = "settings";
 
     /// <summary>The moments in the order a run meets them.</summary>
-    public static readonly IReadOnlyList<string> All = [Start, HowToPark, Drift, Perfect, Win, Crash, Lose, Settings];
+    public static readonly IReadOnlyList<string> All = [Start, HowToPark, Drift, Perfect, Tally, Win, Crash, Lose, Settings];
 
     /// <summary>Seconds after the win layer opens: the tally, the board and the climb are done.</summary>
     public const float WinHold = 3.4f;
@@ -29,6 +30,7 @@ public sealed class KeyMoments
     private float _since = -1f;
     private int _perfects;
     private int _crashes;
+    private float _winOpen;
 
     public KeyMoments(GameRuntime runtime) => _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
 
@@ -48,6 +50,7 @@ public sealed class KeyMoments
         var dt = _runtime.Time.UnscaledDeltaTime;
         // A screen's button waits until its picture is taken.
         player.readTime = WinHold + 0.6f;
+        _winOpen = ui.uiWin.SceneObject.ActiveSelf ? _winOpen + dt : 0f;
         var name = All[_stage];
         var ready = false;
         switch (name)
@@ -73,8 +76,12 @@ public sealed class KeyMoments
 
                 ready = Timer(0.3f, dt);
                 break;
+            case Tally:
+                // Mid-count: the coins are on their way to the counter.
+                ready = _winOpen >= 0.55f;
+                break;
             case Win:
-                ready = Hold(ui.uiWin.SceneObject.ActiveSelf, WinHold, dt);
+                ready = _winOpen >= WinHold;
                 if (ready)
                 {
                     _crashes = stats.Crashes;

@@ -1,0 +1,77 @@
+using System.Collections;
+
+namespace Kerbside.Game;
+
+/// <summary>The "You" row climbing the board to the place a new score earns, one place at a time.</summary>
+public partial class UiClassementPlayers
+{
+    /// <summary>The longest a climb takes, however many places it passes.</summary>
+    internal const float ClimbTime = 1.2f;
+
+    /// <summary>The most time one place takes, so that a short climb still reads as steps.</summary>
+    internal const float StepTime = 0.16f;
+
+    /// <summary>True while the "You" row is on its way up.</summary>
+    public bool IsClimbing { get; private set; }
+
+    /// <summary>
+    /// Shows a new score on the "You" row and moves the row up past every rival it now beats; the rows it passes move
+    /// down one place each, so that the board ends as a fresh build at the new score would show it.
+    /// </summary>
+    public void Climb(int newScore)
+    {
+        if (playersClassment is not { Count: > 0 } rows || GameManager.instant is not { } game)
+        {
+            return;
+        }
+
+        var you = _playerClassment - _first;
+        if (you < 0 || you >= rows.Count)
+        {
+            return;
+        }
+
+        rows[you].SetClassment(_playerClassment + 1, "You", newScore);
+        var target = game.nameAndScore.GetClassmentByScore(newScore);
+        if (target < _playerClassment)
+        {
+            StartRoutine(ClimbSteps(newScore, target));
+        }
+    }
+
+    private IEnumerator ClimbSteps(int newScore, int target)
+    {
+        IsClimbing = true;
+        var rivals = GameManager.instant.nameAndScore.playerScore;
+        var rows = playersClassment!;
+        var rivalSprite = rows.Count > 1 ? rows[_playerClassment - _first == 0 ? 1 : 0].image.Sprite : null;
+        var places = _playerClassment - Math.Max(target, _first);
+        var step = MathF.Min(StepTime, ClimbTime / Math.Max(places, 1));
+        var elapsed = 0f;
+        var done = 0;
+        while (_playerClassment > target && _playerClassment > _first)
+        {
+            yield return null;
+            elapsed += Time.DeltaTime;
+            // Steps come due on the clock, not per wait, so a long climb keeps to its time at any frame rate.
+            while (elapsed >= (done + 1) * step && _playerClassment > target && _playerClassment > _first)
+            {
+                done++;
+                var you = _playerClassment - _first;
+                // The rival just above steps down into the player's row, the player takes its row.
+                var passed = rivals[_playerClassment - 1];
+                rows[you].SetClassment(_playerClassment + 1, passed.name, passed.score);
+                rows[you].image.Sprite = rivalSprite;
+                _playerClassment--;
+                rows[you - 1].SetClassment(_playerClassment + 1, "You", newScore);
+                rows[you - 1].SetAsYouPlayerPanl();
+                KeepInView(rows[you - 1]);
+            }
+        }
+
+        // A climb past the top of the window still ends at the place it earned.
+        _playerClassment = target;
+        rows[_first > target ? 0 : target - _first].SetClassment(target + 1, "You", newScore);
+        IsClimbing = false;
+    }
+}
