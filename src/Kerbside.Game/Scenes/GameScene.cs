@@ -99,6 +99,7 @@ public static class GameScene
         managers.AddComponent<AdvertSetup>();
         managers.AddComponent(new GameManager { gameUi = screens.Ui, levelManager = levelManager, nameAndScore = rivals });
         managers.AddComponent(new GameWatcher { car = car, screens = screens });
+        managers.AddComponent(new StreetAudio { car = car });
         if (options.Autoplay)
         {
             managers.AddComponent(new AutoPlayer { car = car, screens = screens });

@@ -49,6 +49,9 @@ public sealed class GameScreens
 
     public Button VibrationToggle { get; private set; } = null!;
 
+    /// <summary>The music switch, stored under <see cref="StreetAudio.MusicKey"/>.</summary>
+    public Button MusicToggle { get; private set; } = null!;
+
     public static GameScreens Build(SceneObject parent)
     {
         var canvasObject = parent.Scene.CreateObject("Canvas", parent.Transform);
@@ -243,12 +246,13 @@ public sealed class GameScreens
             () => GameManager.instant?.Pause(), sprite: Sprites.Pause);
         var settings = Fill(ui, "Settings");
         settings.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
-        var card = Rect(settings, "Card", Centre, Vector2.Zero, new Vector2(800, 640));
-        Image(card, "Back", Centre, Vector2.Zero, new Vector2(800, 640), Sprites.Panel, Paper);
+        var card = Rect(settings, "Card", Centre, Vector2.Zero, new Vector2(800, 800));
+        Image(card, "Back", Centre, Vector2.Zero, new Vector2(800, 800), Sprites.Panel, Paper);
         Label(card, "Title", Top, new Vector2(0, -90), new Vector2(700, 110), "Settings", 76, Ink);
         TextLabel? soundCaption = null;
         TextLabel? vibrationCaption = null;
-        SoundToggle = UiKit.Button(card, "Sound", Centre, new Vector2(0, 80), new Vector2(600, 130), "Sound: on", Accent, () =>
+        TextLabel? musicCaption = null;
+        SoundToggle = UiKit.Button(card, "Sound", Centre, new Vector2(0, 150), new Vector2(600, 130), "Sound: on", Accent, () =>
         {
             if (AudioManager.instance is { } audio)
             {
@@ -258,7 +262,14 @@ public sealed class GameScreens
             }
         }, 56);
         soundCaption = SoundToggle.SceneObject.GetComponentInChildren<TextLabel>();
-        VibrationToggle = UiKit.Button(card, "Vibration", Centre, new Vector2(0, -80), new Vector2(600, 130), "Vibration: on", Accent, () =>
+        MusicToggle = UiKit.Button(card, "Music", Centre, new Vector2(0, 0), new Vector2(600, 130), "Music: on", Accent, () =>
+        {
+            var settingsStore = Ui.Services.Settings;
+            settingsStore.SetInt(StreetAudio.MusicKey, MusicOn(settingsStore) ? 0 : 1);
+            musicCaption!.Text = MusicCaption(settingsStore);
+        }, 56);
+        musicCaption = MusicToggle.SceneObject.GetComponentInChildren<TextLabel>();
+        VibrationToggle = UiKit.Button(card, "Vibration", Centre, new Vector2(0, -150), new Vector2(600, 130), "Vibration: on", Accent, () =>
         {
             Ui.Vibration();
             vibrationCaption!.Text = VibrationCaption();
@@ -285,6 +296,7 @@ public sealed class GameScreens
 
                 // The captions tell the state as it is now, stored or changed elsewhere.
                 soundCaption!.Text = SoundCaption();
+                musicCaption!.Text = MusicCaption(Ui.Services.Settings);
                 vibrationCaption!.Text = VibrationCaption();
                 settings.SetActive(true);
             }
@@ -299,6 +311,10 @@ public sealed class GameScreens
     }
 
     private static string SoundCaption() => AudioManager.instance is { soundEnabled: false } ? "Sound: off" : "Sound: on";
+
+    private static bool MusicOn(Kerbside.Engine.Storage.ISettingsStore store) => store.GetInt(StreetAudio.MusicKey, 1) == 1;
+
+    private static string MusicCaption(Kerbside.Engine.Storage.ISettingsStore store) => MusicOn(store) ? "Music: on" : "Music: off";
 
     private static string VibrationCaption() => GameManager.IsVibration ? "Vibration: on" : "Vibration: off";
 
