@@ -98,7 +98,15 @@ public static class GameScene
         managers.AddComponent<BannerAdController>();
         managers.AddComponent<AdvertSetup>();
         managers.AddComponent(new GameManager { gameUi = screens.Ui, levelManager = levelManager, nameAndScore = rivals });
-        managers.AddComponent(new GameWatcher { car = car, screens = screens });
+        managers.AddComponent(new GameWatcher
+        {
+            car = car,
+            screens = screens,
+            parkRing = EffectTemplates.ParkRing(perfect: false),
+            perfectRing = EffectTemplates.ParkRing(perfect: true),
+            crashBurst = EffectTemplates.CrashBurst(),
+            shake = managers.AddComponent(new CameraShake { cameras = [cameras.Main, cameras.Win] }),
+        });
         managers.AddComponent(new StreetAudio { car = car });
         if (options.Autoplay)
         {

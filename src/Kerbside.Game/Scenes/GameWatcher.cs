@@ -14,6 +14,12 @@ public sealed class GameWatcher : Component
     public Car car = null!;
     public GameScreens screens = null!;
 
+    /// <summary>Effects of a good and a perfect parking and of a crash, cloned into the street where they happen.</summary>
+    public ObjectTemplate? parkRing;
+    public ObjectTemplate? perfectRing;
+    public ObjectTemplate? crashBurst;
+    public CameraShake? shake;
+
     private PlayStats _stats = null!;
     private bool _wasDrifting;
     private int _parkings;
@@ -68,7 +74,9 @@ public sealed class GameWatcher : Component
             AudioManager.play = perfect ? GameSounds.PerfectParking : GameSounds.Parking;
             if (car.parkedCars.Count > 0)
             {
-                ui.particleParent?.CreateGoldScoreIU(gained, car.parkedCars[^1].Transform.Position + new Vector3(0, 1, 0));
+                var place = car.parkedCars[^1].Transform.Position;
+                ui.particleParent?.CreateGoldScoreIU(gained, place + new Vector3(0, 1, 0));
+                Effect(perfect ? perfectRing : parkRing, place + new Vector3(0, 0.15f, 0));
             }
 
             var needed = Math.Max(1, LevelManager.instance.levelCoutParking);
@@ -84,6 +92,12 @@ public sealed class GameWatcher : Component
             AudioManager.play = GameSounds.Crash;
             AudioManager.play = GameSounds.Police;
             _stops = car.parkedCars.Count;
+            // A crash throws the car about (it has a body now); a wrong parking only calls the police.
+            if (car.parkedCars[^1].GetComponent<Engine.Physics.RigidBody>() is not null)
+            {
+                Effect(crashBurst, car.parkedCars[^1].Transform.Position + new Vector3(0, 0.8f, 0));
+                shake?.Shake(0.35f, 0.45f);
+            }
         }
 
         if (score != _score)
@@ -133,6 +147,14 @@ public sealed class GameWatcher : Component
         if (ui.uiPlay.SceneObject.GetComponent<Engine.UI.CanvasGroup>() is { } play)
         {
             play.Alpha = ui.uiWin.SceneObject.ActiveSelf ? 0f : 1f;
+        }
+    }
+
+    private void Effect(ObjectTemplate? template, Vector3 at)
+    {
+        if (template is not null)
+        {
+            Instantiate(template).Transform.Position = at;
         }
     }
 

@@ -16,11 +16,12 @@ public sealed class KeyMoments
     public const string Tally = "tally";
     public const string Win = "win";
     public const string Crash = "crash";
+    public const string Police = "police";
     public const string Lose = "lose";
     public const string Settings = "settings";
 
     /// <summary>The moments in the order a run meets them.</summary>
-    public static readonly IReadOnlyList<string> All = [Start, HowToPark, Drift, Perfect, Tally, Win, Crash, Lose, Settings];
+    public static readonly IReadOnlyList<string> All = [Start, HowToPark, Drift, Perfect, Tally, Win, Crash, Police, Lose, Settings];
 
     /// <summary>Seconds after the win layer opens: the tally, the board and the climb are done.</summary>
     public const float WinHold = 3.4f;
@@ -31,6 +32,7 @@ public sealed class KeyMoments
     private int _perfects;
     private int _crashes;
     private float _winOpen;
+    private float _sinceCrash;
 
     public KeyMoments(GameRuntime runtime) => _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
 
@@ -97,7 +99,14 @@ public sealed class KeyMoments
                     _since = 0f;
                 }
 
-                ready = Timer(1.45f, dt);
+                // The burst at its fullest.
+                ready = Timer(0.25f, dt);
+                _sinceCrash = ready ? 0.25f : 0f;
+                break;
+            case Police:
+                // The police car close, its light bar flashing.
+                _sinceCrash += dt;
+                ready = _sinceCrash >= 1.65f;
                 break;
             case Lose:
                 ready = Hold(ui.uiLose.SceneObject.ActiveSelf, 1f, dt);
