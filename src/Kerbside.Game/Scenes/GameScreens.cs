@@ -145,15 +145,16 @@ public sealed class GameScreens
         var bar = Rect(headObject, "TopBar", Top, new Vector2(0, -80), new Vector2(1080, 150));
         Image(bar, "Back", Centre, Vector2.Zero, new Vector2(1040, 120), Sprites.Panel, Dim);
 
-        var crowd = Rect(bar, "Crowd", new Vector2(0, 0.5f), new Vector2(260, 0), new Vector2(300, 100));
-        Image(crowd, "Icon", new Vector2(0, 0.5f), new Vector2(45, 0), new Vector2(80, 80), Sprites.Crown, Gold);
-        head.txt_crowd = Label(crowd, "Count", new Vector2(0, 0.5f), new Vector2(175, 0), new Vector2(200, 90), "000000", 50, Paper, TextAlignment.Left);
+        var crowd = Rect(bar, "Crowd", new Vector2(0, 0.5f), new Vector2(225, 0), new Vector2(300, 100));
+        // Icons keep a clear gap before their digits.
+        Image(crowd, "Icon", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(76, 76), Sprites.Crown, Gold);
+        head.txt_crowd = Label(crowd, "Count", new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(190, 90), "000000", 50, Paper, TextAlignment.Left);
 
         head.txt_level = Label(bar, "Level", Centre, new Vector2(0, 0), new Vector2(300, 100), "Level 01", 58, Paper);
 
         var gold = Rect(bar, "Gold", new Vector2(1, 0.5f), new Vector2(-200, 0), new Vector2(300, 100));
-        Image(gold, "Icon", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(80, 80), Sprites.Coin, Gold);
-        head.txt_gold = Label(gold, "Count", new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(200, 90), "000000", 50, Paper, TextAlignment.Left);
+        Image(gold, "Icon", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(76, 76), Sprites.Coin, Gold);
+        head.txt_gold = Label(gold, "Count", new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(190, 90), "000000", 50, Paper, TextAlignment.Left);
         var bump = gold.AddComponent<ClipPlayer>();
         var goldRect = RectTransform.Of(gold);
         bump.AddClip(new AnimationClip("Bump", 0.25f, t =>
@@ -211,20 +212,60 @@ public sealed class GameScreens
         var card = Rect(layerObject, "Card", Centre, new Vector2(0, 80), new Vector2(940, 980));
         Image(card, "Back", Centre, Vector2.Zero, new Vector2(940, 980), Sprites.Panel, Paper);
         Label(card, "Title", Top, new Vector2(0, -100), new Vector2(860, 120), "How to park", 84, Ink);
+        BuildManoeuvre(Rect(card, "Picture", Top, new Vector2(0, -360), new Vector2(760, 330)));
         string[] lines =
         [
-            "Hold the screen: your car drifts", "toward the next free place.", "",
-            "Let go to brake. Nearly straight,", "you swerve back and drive on.", "",
-            "Turned right round? You are parked!", "Sideways means a crash,", "and a crash calls the police.",
+            "Hold: drift to the free place",
+            "Let go turned round: parked!",
+            "Let go sideways: a crash",
         ];
         for (var i = 0; i < lines.Length; i++)
         {
-            Label(card, $"Line{i}", Top, new Vector2(0, -220 - i * 62), new Vector2(880, 60), lines[i], 44, Ink);
+            Label(card, $"Line{i}", Top, new Vector2(0, -590 - i * 66), new Vector2(880, 62), lines[i], 46, Ink);
         }
 
         CloseTutorial = UiKit.Button(card, "Close", Bottom, new Vector2(0, 110), new Vector2(480, 150), "Got it", Accent, () => layer.CloseUi(), 70);
         layerObject.SetActive(false);
         return layer;
+    }
+
+    /// <summary>
+    /// The manoeuvre from above: the car in its lane, a dotted path swinging into the free place between two parked
+    /// cars, and the car in the place turned round.
+    /// </summary>
+    private static void BuildManoeuvre(SceneObject picture)
+    {
+        var road = Color.FromHex("#4A4D55");
+        Image(picture, "Road", Centre, Vector2.Zero, new Vector2(760, 330), Sprites.Panel, road);
+        Image(picture, "Kerb", Centre, new Vector2(345, 0), new Vector2(50, 330), Sprites.Panel, Color.FromHex("#B9B4AA"));
+        for (var i = 0; i < 3; i++)
+        {
+            Image(picture, $"Line{i}", Centre, new Vector2(195, -110 + i * 110), new Vector2(6, 86), Sprites.Panel, Paper.WithAlpha(0.8f));
+        }
+
+        Car(picture, "ParkedTop", new Vector2(270, 112), Color.FromHex("#3CB371"), reversed: false, alpha: 1f);
+        Car(picture, "ParkedBottom", new Vector2(270, -112), Color.FromHex("#8A4FD8"), reversed: false, alpha: 1f);
+        Image(picture, "Place", Centre, new Vector2(270, 0), new Vector2(84, 110), Sprites.Panel, Gold.WithAlpha(0.35f));
+        Car(picture, "Driving", new Vector2(-150, -105), Color.FromHex("#5FC8D8"), reversed: false, alpha: 1f);
+        ReadOnlySpan<Vector2> path =
+        [
+            new(-150, -38), new(-128, 0), new(-88, 28), new(-34, 44), new(26, 46), new(86, 36), new(140, 22),
+        ];
+        for (var i = 0; i < path.Length; i++)
+        {
+            Image(picture, $"Step{i}", Centre, path[i], new Vector2(20, 20), Sprites.Circle, Paper.WithAlpha(0.55f + 0.06f * i));
+        }
+
+        Image(picture, "Arrow", Centre, new Vector2(188, 10), new Vector2(46, 46), Sprites.Arrow, Gold);
+        Car(picture, "Parked", new Vector2(270, 0), Color.FromHex("#5FC8D8"), reversed: true, alpha: 0.9f);
+    }
+
+    /// <summary>A car from above, nose up the street (or down when turned round): body and windscreen.</summary>
+    private static void Car(SceneObject picture, string name, Vector2 at, Color body, bool reversed, float alpha)
+    {
+        Image(picture, name, Centre, at, new Vector2(62, 96), Sprites.Panel, body.WithAlpha(alpha));
+        Image(picture, name + "Glass", Centre, at + new Vector2(0, reversed ? -16 : 16), new Vector2(48, 26), Sprites.Panel,
+            Ink.WithAlpha(0.75f * alpha));
     }
 
     private static ClipPlayer BuildCountdown(SceneObject ui)
@@ -242,7 +283,9 @@ public sealed class GameScreens
 
     private void BuildSettings(SceneObject ui)
     {
-        PauseButton = UiKit.Button(ui, "Pause", TopLeft, new Vector2(80, -235), new Vector2(100, 100), "", Ink.WithAlpha(0.75f),
+        // The round buttons sit on dark discs, so that their white signs read on the street.
+        Image(ui, "PauseBack", TopLeft, new Vector2(80, -235), new Vector2(116, 116), Sprites.Circle, Ink.WithAlpha(0.72f));
+        PauseButton = UiKit.Button(ui, "Pause", TopLeft, new Vector2(80, -235), new Vector2(100, 100), "", Paper,
             () => GameManager.instant?.Pause(), sprite: Sprites.Pause);
         var settings = Fill(ui, "Settings");
         settings.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
@@ -284,7 +327,8 @@ public sealed class GameScreens
             }
         }, 56);
         settings.SetActive(false);
-        SettingsButton = UiKit.Button(ui, "Gear", TopRight, new Vector2(-80, -235), new Vector2(100, 100), "", Ink.WithAlpha(0.75f), () =>
+        Image(ui, "GearBack", TopRight, new Vector2(-80, -235), new Vector2(116, 116), Sprites.Circle, Ink.WithAlpha(0.72f));
+        SettingsButton = UiKit.Button(ui, "Gear", TopRight, new Vector2(-80, -235), new Vector2(100, 100), "", Paper, () =>
         {
             if (!settings.ActiveSelf)
             {

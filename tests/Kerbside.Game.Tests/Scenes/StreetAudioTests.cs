@@ -8,9 +8,7 @@ public sealed class StreetAudioTests
     private static (RealGame Game, StreetAudio Audio, AutoPlayer Player) Street(ISettingsStore? store = null)
     {
         var game = new RealGame(store: store);
-        // The manager of an earlier test's game may still be the static one until this game's scene is built.
-        game.Host.RunUntil(() => GameManager.instant is { } m && m.Runtime == game.Runtime
-            && m.SceneObject.Scene.FindComponent<StreetAudio>() is { EngineSource: not null }, 600);
+        game.Host.RunUntil(() => game.Manager is { } m && m.SceneObject.Scene.FindComponent<StreetAudio>() is { EngineSource: not null }, 600);
         var scene = GameManager.instant.SceneObject.Scene;
         return (game, scene.FindComponent<StreetAudio>()!, scene.FindComponent<AutoPlayer>()!);
     }

@@ -75,9 +75,7 @@ public sealed class BoardClimbTests
     public void In_the_game_a_win_showers_coins_into_the_counter_and_the_board_and_the_place_text_agree()
     {
         var game = new RealGame();
-        // The manager of an earlier test's game may still be the static one until this game's scene is built.
-        game.Host.RunUntil(() => GameManager.instant is { } m && m.Runtime == game.Runtime
-            && m.SceneObject.Scene.FindComponent<AutoPlayer>() is not null, 600);
+        game.Host.RunUntil(() => game.Manager is { } m && m.SceneObject.Scene.FindComponent<AutoPlayer>() is not null, 600);
         var player = GameManager.instant.SceneObject.Scene.FindComponent<AutoPlayer>()!;
         // Time to look at the board before the built-in player goes on.
         player.readTime = 5f;
