@@ -29,6 +29,9 @@ public class UiClassmentPanel : Component
         crown = score;
     }
 
+    /// <summary>Shows a new rank, leaving name and score as they are.</summary>
+    public void SetRank(int classment) => _classment.SetNumber(classment);
+
     /// <summary>Marks the row as the player's own.</summary>
     public void SetAsYouPlayerPanl() => image.Sprite = _spritePlayer;
 }

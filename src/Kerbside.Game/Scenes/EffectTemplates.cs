@@ -71,7 +71,7 @@ public static class EffectTemplates
 
     /// <summary>
     /// A ring that spreads over the ground from a good parking, with a crown of sparks; a perfect one is gold, wider
-    /// and fuller.
+    /// and fuller. It waits to be played, and can be played again: one of each serves every parking of the street.
     /// </summary>
     public static ObjectTemplate ParkRing(bool perfect) => new(perfect ? "PerfectRing" : "ParkRing", root =>
     {
@@ -88,6 +88,7 @@ public static class EffectTemplates
             EndSize = 0.12f,
             StartColor = tint,
             EndColor = tint.WithAlpha(0f),
+            PlayOnStart = false,
         });
         var sparks = root.Scene.CreateObject("Sparks", root.Transform);
         sparks.AddComponent(new ParticleEmitter
@@ -102,8 +103,8 @@ public static class EffectTemplates
             EndSize = 0.06f,
             StartColor = Color.White,
             EndColor = tint.WithAlpha(0f),
+            PlayOnStart = false,
         });
-        root.AddComponent(new AutoDestroy { time = 1.2f });
     });
 
     public static ObjectTemplate SidewalkHit() => new("SidewalkHit", root =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 
 namespace Kerbside.Game;
@@ -21,6 +22,8 @@ public sealed class GameWatcher : Component
     public CameraShake? shake;
 
     private PlayStats _stats = null!;
+    private ParticleEmitter[] _parkRing = [];
+    private ParticleEmitter[] _perfectRing = [];
     private bool _wasDrifting;
     private int _parkings;
     private int _stops;
@@ -40,6 +43,9 @@ public sealed class GameWatcher : Component
 
         _score = GameManager.Score;
         RefreshPlace();
+        // One ring of each kind, played again at every parking: nothing is made or destroyed per parking.
+        _parkRing = Emitters(parkRing);
+        _perfectRing = Emitters(perfectRing);
     }
 
     protected override void OnUpdate()
@@ -76,7 +82,7 @@ public sealed class GameWatcher : Component
             {
                 var place = car.parkedCars[^1].Transform.Position;
                 ui.particleParent?.CreateGoldScoreIU(gained, place + new Vector3(0, 1, 0));
-                Effect(perfect ? perfectRing : parkRing, place + new Vector3(0, 0.15f, 0));
+                Replay(perfect ? _perfectRing : _parkRing, place + new Vector3(0, 0.15f, 0));
             }
 
             var needed = Math.Max(1, LevelManager.instance.levelCoutParking);
@@ -147,6 +153,31 @@ public sealed class GameWatcher : Component
         if (ui.uiPlay.SceneObject.GetComponent<Engine.UI.CanvasGroup>() is { } play)
         {
             play.Alpha = ui.uiWin.SceneObject.ActiveSelf ? 0f : 1f;
+        }
+    }
+
+    private ParticleEmitter[] Emitters(ObjectTemplate? template)
+    {
+        var found = new List<ParticleEmitter>();
+        if (template is not null)
+        {
+            Instantiate(template, Transform).GetComponentsInChildren(found, includeInactive: true);
+        }
+
+        return [.. found];
+    }
+
+    private static void Replay(ParticleEmitter[] effect, Vector3 at)
+    {
+        if (effect.Length == 0)
+        {
+            return;
+        }
+
+        effect[0].Transform.Position = at;
+        for (var i = 0; i < effect.Length; i++)
+        {
+            effect[i].Play();
         }
     }
 

@@ -7,29 +7,52 @@ namespace Kerbside.Game.Tests;
 [Collection(GameSceneCollection.Name)]
 public sealed class JuiceTests
 {
-    public static TheoryData<string> Effects => new() { "ParkRing", "PerfectRing", "CrashBurst" };
-
-    private static Kerbside.Engine.Scenes.ObjectTemplate Template(string name) => name switch
-    {
-        "ParkRing" => EffectTemplates.ParkRing(perfect: false),
-        "PerfectRing" => EffectTemplates.ParkRing(perfect: true),
-        _ => EffectTemplates.CrashBurst(),
-    };
-
-    [Theory]
-    [MemberData(nameof(Effects))]
-    public void Every_effect_shows_and_then_removes_itself(string name)
+    [Fact]
+    public void A_crash_burst_shows_and_then_removes_itself()
     {
         var f = new Fixture();
-        var effect = f.Scene.Instantiate(Template(name));
+        var effect = f.Scene.Instantiate(EffectTemplates.CrashBurst());
         f.Host.RunFrames(3, 1f / 60f);
         Assert.Contains(f.Runtime.Feature<ParticleRegistry>().Emitters, e => e.Count > 0);
+        Assert.NotEmpty(f.Runtime.Rendering.Renderers);
 
         f.Host.RunFrames(60 * 3, 1f / 60f);
 
         Assert.True(effect.IsDestroyed);
         Assert.Empty(f.Runtime.Feature<ParticleRegistry>().Emitters);
         Assert.Empty(f.Runtime.Rendering.Renderers);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_parking_ring_dies_out_and_plays_again_without_making_anything(bool perfect)
+    {
+        var f = new Fixture();
+        var ring = f.Scene.Instantiate(EffectTemplates.ParkRing(perfect));
+        f.Host.RunFrames(2, 1f / 60f);
+        var emitters = f.Runtime.Feature<ParticleRegistry>().Emitters.ToArray();
+        Assert.Equal(2, emitters.Length);
+        Assert.All(emitters, e => Assert.Equal(0, e.Count));
+
+        foreach (var e in emitters)
+        {
+            e.Play();
+        }
+
+        f.Host.Step(1f / 60f);
+        Assert.All(emitters, e => Assert.True(e.Count > 0));
+        f.Host.RunFrames(60, 1f / 60f);
+        Assert.All(emitters, e => Assert.Equal(0, e.Count));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var e in emitters)
+        {
+            e.Play();
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.False(ring.IsDestroyed);
     }
 
     [Fact]
@@ -39,8 +62,10 @@ public sealed class JuiceTests
         {
             var f = new Fixture();
             f.Scene.Instantiate(EffectTemplates.ParkRing(perfect));
-            f.Host.RunFrames(20, 1f / 60f);
+            f.Host.Step(1f / 60f);
             var ring = f.Runtime.Feature<ParticleRegistry>().Emitters[0];
+            ring.Play();
+            f.Host.RunFrames(20, 1f / 60f);
             count = ring.Burst;
             return ring.Particles.ToArray().Max(p => new Vector2(p.Position.X, p.Position.Z).Length());
         }

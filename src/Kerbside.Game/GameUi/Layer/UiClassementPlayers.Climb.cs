@@ -39,10 +39,22 @@ public partial class UiClassementPlayers
         }
     }
 
+    /// <summary>The player's row and the rival's row above it trade what they show.</summary>
+    private static void Swap(UiClassmentPanel you, UiClassmentPanel above, string? rivalSprite)
+    {
+        (you._manName.Text, above._manName.Text) = (above._manName.Text, you._manName.Text);
+        (you.score, above.score) = (above.score, you.score);
+        you.crown = you.score;
+        above.crown = above.score;
+        you._score.SetNumber(you.score);
+        above._score.SetNumber(above.score);
+        you.image.Sprite = rivalSprite;
+        above.SetAsYouPlayerPanl();
+    }
+
     private IEnumerator ClimbSteps(int newScore, int target)
     {
         IsClimbing = true;
-        var rivals = GameManager.instant.nameAndScore.playerScore;
         var rows = playersClassment!;
         var rivalSprite = rows.Count > 1 ? rows[_playerClassment - _first == 0 ? 1 : 0].image.Sprite : null;
         var places = _playerClassment - Math.Max(target, _first);
@@ -58,20 +70,23 @@ public partial class UiClassementPlayers
             {
                 done++;
                 var you = _playerClassment - _first;
-                // The rival just above steps down into the player's row, the player takes its row.
-                var passed = rivals[_playerClassment - 1];
-                rows[you].SetClassment(_playerClassment + 1, passed.name, passed.score);
-                rows[you].image.Sprite = rivalSprite;
+                // The rival just above steps down into the player's row, the player takes its row. The rows trade
+                // their texts and numbers, so a step makes no new string.
+                Swap(rows[you], rows[you - 1], rivalSprite);
                 _playerClassment--;
-                rows[you - 1].SetClassment(_playerClassment + 1, "You", newScore);
-                rows[you - 1].SetAsYouPlayerPanl();
+                rows[you].SetRank(_playerClassment + 2);
+                rows[you - 1].SetRank(_playerClassment + 1);
                 KeepInView(rows[you - 1]);
             }
         }
 
         // A climb past the top of the window still ends at the place it earned.
+        if (target < _first)
+        {
+            rows[0].SetClassment(target + 1, "You", newScore);
+        }
+
         _playerClassment = target;
-        rows[_first > target ? 0 : target - _first].SetClassment(target + 1, "You", newScore);
         IsClimbing = false;
     }
 }

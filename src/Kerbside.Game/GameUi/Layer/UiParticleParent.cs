@@ -40,31 +40,6 @@ public sealed class UiParticleParent : Component
         StartRoutine(RemoveCrown(icon.SceneObject));
     }
 
-    /// <summary>
-    /// A gold icon without a number from a widget of the screens (the win layer's coin) to the gold counter, with the
-    /// same arrival as one from the street.
-    /// </summary>
-    public void CreateGoldFromUi(RectTransform from, Vector2 offset)
-    {
-        if (goldIcon is null || goldTarget is null || !goldTarget.SceneObject.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        var icon = Instantiate(goldIcon, Transform);
-        if (icon.GetComponentInChildren<TextLabel>(includeInactive: true) is { } text)
-        {
-            text.Text = "";
-        }
-
-        var rect = RectTransform.Of(icon);
-        var parent = rectTransform?.Rect ?? CanvasRect()?.Rect ?? default;
-        rect.AnchoredPosition = from.Rect.Center - parent.Center + offset;
-        rect.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
-        Fly(rect, goldTarget);
-        StartRoutine(ArriveGold(icon, goldTarget));
-    }
-
     /// <summary>The canvas position over a world point, relative to the canvas centre (for centre-anchored icons).</summary>
     public Vector2 WordPointToScenesPosition(Vector3 objectTransformPosition)
     {

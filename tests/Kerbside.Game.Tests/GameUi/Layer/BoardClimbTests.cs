@@ -85,17 +85,21 @@ public sealed class BoardClimbTests
         var play = ui.uiPlay.SceneObject.GetComponent<Kerbside.Engine.UI.CanvasGroup>()!;
         var flying = 0;
         var bumps = 0;
+        var celebration = ui.uiWin.GetComponent<WinCelebration>()!;
         var bump = ui.particleParent!.goldTarget!.SceneObject.GetComponent<Kerbside.Engine.Animation.ClipPlayer>()!;
         for (var i = 0; i < 60 * 3; i++)
         {
             game.Host.Step();
-            flying = Math.Max(flying, ui.particleParent.Transform.ChildCount);
+            flying = Math.Max(flying, celebration.Flying);
             bumps += bump.IsPlaying ? 1 : 0;
             Assert.Equal(0f, play.Alpha);
         }
 
         Assert.True(flying >= 3, $"{flying} coins in the air at once");
         Assert.True(bumps > 0, "the gold counter never bumped");
+        // Every coin has landed and gone.
+        Assert.Equal(0, celebration.Flying);
+        Assert.Equal(0, ui.particleParent.Transform.ChildCount);
         var you = ui.uiClassementPlayers!.playersClassment!.Single(r => r._manName.Text == " You");
         var place = GameManager.instant.nameAndScore.GetClassmentByScore(GameManager.Score) + 1;
         Assert.Equal(place.ToString(), you._classment.Text);
