@@ -49,6 +49,11 @@ public sealed class GameScreens
 
     public Button VibrationToggle { get; private set; } = null!;
 
+    /// <summary>The dark discs behind the pause and settings buttons; they show only with their buttons.</summary>
+    public SceneObject PauseBack { get; private set; } = null!;
+
+    public SceneObject GearBack { get; private set; } = null!;
+
     /// <summary>The music switch, stored under <see cref="StreetAudio.MusicKey"/>.</summary>
     public Button MusicToggle { get; private set; } = null!;
 
@@ -284,7 +289,7 @@ public sealed class GameScreens
     private void BuildSettings(SceneObject ui)
     {
         // The round buttons sit on dark discs, so that their white signs read on the street.
-        Image(ui, "PauseBack", TopLeft, new Vector2(80, -235), new Vector2(116, 116), Sprites.Circle, Ink.WithAlpha(0.72f));
+        PauseBack = Image(ui, "PauseBack", TopLeft, new Vector2(80, -235), new Vector2(116, 116), Sprites.Circle, Ink.WithAlpha(0.72f)).SceneObject;
         PauseButton = UiKit.Button(ui, "Pause", TopLeft, new Vector2(80, -235), new Vector2(100, 100), "", Paper,
             () => GameManager.instant?.Pause(), sprite: Sprites.Pause);
         var settings = Fill(ui, "Settings");
@@ -327,7 +332,7 @@ public sealed class GameScreens
             }
         }, 56);
         settings.SetActive(false);
-        Image(ui, "GearBack", TopRight, new Vector2(-80, -235), new Vector2(116, 116), Sprites.Circle, Ink.WithAlpha(0.72f));
+        GearBack = Image(ui, "GearBack", TopRight, new Vector2(-80, -235), new Vector2(116, 116), Sprites.Circle, Ink.WithAlpha(0.72f)).SceneObject;
         SettingsButton = UiKit.Button(ui, "Gear", TopRight, new Vector2(-80, -235), new Vector2(100, 100), "", Paper, () =>
         {
             if (!settings.ActiveSelf)

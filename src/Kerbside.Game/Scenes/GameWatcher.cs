@@ -154,6 +154,19 @@ public sealed class GameWatcher : Component
         {
             play.Alpha = ui.uiWin.SceneObject.ActiveSelf ? 0f : 1f;
         }
+
+        // A button put away takes its disc with it.
+        Follow(screens.PauseBack, screens.PauseButton);
+        Follow(screens.GearBack, screens.SettingsButton);
+    }
+
+    private static void Follow(SceneObject back, Engine.UI.Button button)
+    {
+        var shown = button.SceneObject.ActiveInHierarchy;
+        if (back.ActiveSelf != shown)
+        {
+            back.SetActive(shown);
+        }
     }
 
     private ParticleEmitter[] Emitters(ObjectTemplate? template)
