@@ -31,7 +31,7 @@ public partial class UiClassementPlayers
             return;
         }
 
-        rows[you].SetClassment(_playerClassment + 1, "You", newScore);
+        rows[you].ShowScore(newScore);
         var target = game.nameAndScore.GetClassmentByScore(newScore);
         if (target < _playerClassment)
         {
