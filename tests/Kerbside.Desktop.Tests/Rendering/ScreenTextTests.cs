@@ -63,6 +63,8 @@ public sealed class ScreenTextTests : IDisposable
         "Name" => rivals.Select(n => " " + n),
         "Rank" => ["1", "201"],
         "Score" => ["0", "1234567"],
+        // Switch captions read "on" or "off".
+        "Caption" => [label.Text, label.Text.Replace(": on", ": off", StringComparison.Ordinal)],
         _ => [label.Text],
     };
 
