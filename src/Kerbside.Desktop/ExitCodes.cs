@@ -14,6 +14,21 @@ internal static class ExitCodes
     /// <summary>A counted run (--frames) finished, but hooks or routines threw on the way.</summary>
     public const int GameErrors = 3;
 
-    /// <summary>The window, the renderer or the screenshot failed.</summary>
+    /// <summary>The window, the renderer, the screenshot or the --record file failed.</summary>
     public const int HostFailure = 4;
+
+    /// <summary>--replay: the file is not a replay (or not one this game can read).</summary>
+    public const int NotAReplay = 10;
+
+    /// <summary>--replay: a replay of a newer format than this game reads.</summary>
+    public const int ReplayNewerFormat = 11;
+
+    /// <summary>--replay: the file stops early (a killed recording, a damaged line); what was whole was played.</summary>
+    public const int ReplayCutShort = 12;
+
+    /// <summary>--replay: a replay of another version of the game, refused.</summary>
+    public const int ReplayOtherVersion = 13;
+
+    /// <summary>--replay: the run went another way than the recording said it did.</summary>
+    public const int ReplayDiverged = 14;
 }

@@ -38,6 +38,14 @@ internal static class GameBoot
     /// <summary>The one place that makes the settings store.</summary>
     public static ISettingsStore CreateSettingsStore(string folder, ILog log) => new FileSettingsStore(folder, log);
 
+    /// <summary>Every value in a settings store, for the state hash and a replay's starting store.</summary>
+    public static IReadOnlyDictionary<string, int> StoreValues(ISettingsStore store) => store switch
+    {
+        FileSettingsStore file => file.Snapshot(),
+        MemorySettingsStore memory => new Dictionary<string, int>(memory.Values, StringComparer.Ordinal),
+        _ => new Dictionary<string, int>(),
+    };
+
     /// <summary>The folder the settings store keeps progress in for these options.</summary>
     public static string DataFolder(HostOptions options) =>
         Path.GetFullPath(options.DataDir ?? DefaultDataFolder());

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Desktop.Replay;
 using Kerbside.Engine;
 using Kerbside.Engine.Services;
 
@@ -7,11 +8,25 @@ namespace Kerbside.Desktop;
 /// <summary>Plays the game without a window: the same frame loop on a fixed step of 1/60 s, silent.</summary>
 internal static class HeadlessRunner
 {
-    public static int Run(HostOptions options, TextWriter output, ILog log)
+    public static int Run(HostOptions options, TextWriter output, ILog log, TextWriter? error = null)
     {
+        error ??= Console.Error;
+        Stream? record = null;
+        if (options.RecordPath is { } recordPath && (record = ReplayRecorder.Create(recordPath, out var why)) is null)
+        {
+            error.WriteLine(why);
+            return ExitCodes.Usage;
+        }
+
         var frames = options.Frames ?? HostOptions.DefaultHeadlessFrames;
         var (runtime, seed) = GameBoot.Start(options, log);
-        runtime.Pointer.ScreenSize = new Vector2(options.Width, options.Height);
+        using var recorder = record is null
+            ? null
+            : new ReplayRecorder(ReplayHeader.For(options, seed, GameBoot.StoreValues(runtime.Services.Settings)),
+                record, options.RecordPath, keepInMemory: false, log);
+        var inputs = new HostInputs(runtime, recorder);
+        runtime.Render = inputs.MatchCamera;
+        inputs.Resize(new Vector2(options.Width, options.Height));
         var host = new HeadlessHost(runtime);
         var ran = 0;
         RunSummary summary;
@@ -19,19 +34,27 @@ internal static class HeadlessRunner
         {
             while (ran < frames && !runtime.HasQuit)
             {
-                // Nobody can press the house advert's close button without a window: it closes once it may.
-                GameBoot.Adverts(runtime)?.Showing?.Close();
+                inputs.CloseAdvertWhenItMay();
+                inputs.BeforeFrame();
                 host.Step();
+                inputs.FrameDone();
                 ran++;
             }
         }
         finally
         {
             summary = RunSummary.Of(runtime, ran, seed);
+            recorder?.End(ran, summary.ToJson());
             GameBoot.Shutdown(runtime);
         }
 
         output.WriteLine(summary.ToJson());
+        if (recorder is { Failed: true })
+        {
+            // The run asked for a replay it did not get.
+            return ExitCodes.HostFailure;
+        }
+
         return runtime.ExceptionCount > 0 ? ExitCodes.GameErrors : ExitCodes.Ok;
     }
 }

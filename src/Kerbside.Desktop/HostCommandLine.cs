@@ -50,6 +50,19 @@ internal static class HostCommandLine
 
     private static string Text(OptionResult result) => result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
 
+    private static void CheckFilePath(OptionResult result, string option)
+    {
+        var path = Text(result);
+        if (string.IsNullOrWhiteSpace(path) || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
+            result.AddError($"{option} '{path}' is not a valid file path.");
+        }
+        else if (Directory.Exists(path))
+        {
+            result.AddError($"{option} '{path}' is a folder; give a file.");
+        }
+    }
+
     private static RootCommand Build(Func<HostOptions, int> start)
     {
         var frames = new Option<int>("--frames")
@@ -162,18 +175,66 @@ internal static class HostCommandLine
             }
         });
 
+        var record = new Option<string>("--record")
+        {
+            Description = "Write the run as a replay to FILE as it goes.",
+            HelpName = "FILE",
+        };
+        record.Validators.Add(result => CheckFilePath(result, "--record"));
+
+        var replay = new Option<string>("--replay")
+        {
+            Description = "Play the replay in FILE again (headless as fast as it can, or in a window at 60 frames a second).",
+            HelpName = "FILE",
+        };
+        replay.Validators.Add(result => CheckFilePath(result, "--replay"));
+
         var root = new RootCommand("Kerbside: an arcade street-parking game. Hold to drift, let go to brake, park in reverse.")
         {
-            frames, screenshot, headless, seed, dataDir, size, fullscreen, autoplay, mute, noAds, moments,
+            frames, screenshot, headless, seed, dataDir, size, fullscreen, autoplay, mute, noAds, record, replay, moments,
         };
 
         root.Validators.Add(command =>
         {
-            if (command.GetResult(moments) is not null && command.GetValue(headless))
+            if (command.GetResult(moments) is null)
+            {
+                return;
+            }
+
+            if (command.GetValue(headless))
             {
                 command.AddError("--moments needs a window; it cannot be combined with --headless.");
             }
 
+            if (command.GetResult(replay) is not null || command.GetResult(record) is not null)
+            {
+                command.AddError("--moments plays a run of its own; it cannot be combined with --replay or --record.");
+            }
+        });
+
+        root.Validators.Add(command =>
+        {
+            if (command.GetResult(replay) is null)
+            {
+                return;
+            }
+
+            // A replay plays with the options it was recorded with.
+            foreach (var (given, name) in new (Option Option, string Name)[]
+                     {
+                         (seed, "--seed"), (autoplay, "--autoplay"), (noAds, "--no-ads"), (size, "--size"),
+                         (fullscreen, "--fullscreen"), (record, "--record"),
+                     })
+            {
+                if (command.GetResult(given) is not null)
+                {
+                    command.AddError($"--replay plays the run as it was recorded; it cannot be combined with {name}.");
+                }
+            }
+        });
+
+        root.Validators.Add(command =>
+        {
             if (command.GetResult(screenshot) is null)
             {
                 return;
@@ -209,6 +270,8 @@ internal static class HostCommandLine
                 Mute = parsed.GetValue(mute),
                 NoAds = parsed.GetValue(noAds),
                 MomentsDir = parsed.GetValue(moments),
+                RecordPath = parsed.GetValue(record),
+                ReplayPath = parsed.GetValue(replay),
             };
             return start(options);
         });

@@ -40,4 +40,10 @@ internal sealed record HostOptions
 
     /// <summary>The folder to write the pictures of the key moments to; null plays normally.</summary>
     public string? MomentsDir { get; init; }
+
+    /// <summary>Write the run as a replay to this file as it goes.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this replay instead of a new run.</summary>
+    public string? ReplayPath { get; init; }
 }

@@ -12,8 +12,13 @@ public static class Program
         try
         {
             var log = new ConsoleLog();
+            if (options.ReplayPath is not null)
+            {
+                return Replay.ReplayRunner.Run(options, Console.Out, Console.Error, log);
+            }
+
             return options.Headless
-                ? HeadlessRunner.Run(options, Console.Out, log)
+                ? HeadlessRunner.Run(options, Console.Out, log, Console.Error)
                 : WindowHost.Run(options, Console.Out, Console.Error, log);
         }
         catch (Exception e)

@@ -36,6 +36,9 @@ internal sealed record RunSummary
 
     public double GameSeconds { get; init; }
 
+    /// <summary>The fingerprint of the progress and the places on the last frame: a replay of the run ends on the same.</summary>
+    public string StateHash { get; init; } = "";
+
     /// <summary>Reads the figures of a running game; call before it shuts down, while the manager still lives.</summary>
     public static RunSummary Of(GameRuntime runtime, int frames, int seed)
     {
@@ -53,6 +56,7 @@ internal sealed record RunSummary
             Exceptions = runtime.ExceptionCount,
             Seed = seed,
             GameSeconds = Math.Round(runtime.Time.TimeAsDouble, 3),
+            StateHash = Replay.HostInputs.StateHash(runtime),
         };
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kerbside.Desktop.Replay;
 using Kerbside.Engine.Services;
 using Raylib_cs;
 
@@ -30,8 +31,16 @@ internal static class WindowHost
             return MomentShots.Run(options, folder, output, error, log, sizes);
         }
 
-        if (WindowSession.Open(options, error, log) is not { } session)
+        Stream? record = null;
+        if (options.RecordPath is { } recordPath && (record = ReplayRecorder.Create(recordPath, out var why)) is null)
         {
+            error.WriteLine(why);
+            return ExitCodes.Usage;
+        }
+
+        if (WindowSession.Open(options, new WindowSessionIo(output, error, log, record)) is not { } session)
+        {
+            record?.Dispose();
             return ExitCodes.HostFailure;
         }
 
@@ -46,6 +55,7 @@ internal static class WindowHost
             finally
             {
                 summary = RunSummary.Of(session.Runtime, session.FramesDone, session.Seed);
+                session.Inputs.Recorder?.End(session.FramesDone, summary.ToJson());
             }
         }
 
@@ -60,7 +70,7 @@ internal static class WindowHost
         }
 
         output.WriteLine(summary.ToJson());
-        if (session.ScreenshotFailed)
+        if (session.ScreenshotFailed || session.Inputs.Recorder is { Failed: true })
         {
             return ExitCodes.HostFailure;
         }

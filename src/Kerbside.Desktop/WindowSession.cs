@@ -2,13 +2,24 @@ using System.Numerics;
 using Kerbside.Desktop.Audio;
 using Kerbside.Desktop.Input;
 using Kerbside.Desktop.Rendering;
+using Kerbside.Desktop.Replay;
 using Kerbside.Engine;
+using Kerbside.Engine.Audio;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.UI;
 using Kerbside.Game;
 using Raylib_cs;
 
 namespace Kerbside.Desktop;
+
+/// <summary>The streams and log a window session works with.</summary>
+/// <param name="Output">Takes the host's messages (where a replay was saved).</param>
+/// <param name="Error">Takes the failures.</param>
+/// <param name="Log">The game's log.</param>
+/// <param name="RecordFile">The open --record file, if any.</param>
+/// <param name="Replaying">The session plays a replay: it reads no live input and records nothing.</param>
+internal sealed record WindowSessionIo(TextWriter Output, TextWriter Error, ILog Log, Stream? RecordFile = null,
+    bool Replaying = false);
 
 /// <summary>
 /// An open window with the game running in it: reads the keys and the finger, runs the engine's frame, and draws in
@@ -19,29 +30,45 @@ internal sealed class WindowSession : IDisposable
 {
     public const string Title = "Kerbside";
 
+    /// <summary>Real seconds a notice (the saved replay's place) stays on the screen.</summary>
+    private const double NoticeSeconds = 6;
+
     private readonly HostOptions _options;
     private readonly TextWriter _error;
-    private readonly FingerInput _finger = new();
+    private readonly TextWriter _output;
+    private readonly FingerInput _finger;
     private readonly GameFont _font;
     private readonly Renderer _renderer;
     private readonly CanvasRenderer _canvas;
     private readonly RaylibAudioOutput? _audio;
-    private readonly AwayPause _away = new();
     private bool _paused;
+    private bool _wasRunning;
+    private bool _saveRequested;
+    private int _runStartedAt;
+    private string _notice = "";
+    private double _noticeUntil;
     private bool _disposed;
     private int _shownFps = -1;
     private string _fpsText = "";
 
-    private WindowSession(HostOptions options, TextWriter error, ILog log, GameFont font, Renderer renderer)
+    private WindowSession(HostOptions options, WindowSessionIo io, GameFont font, Renderer renderer)
     {
         _options = options;
-        _error = error;
+        _error = io.Error;
+        _output = io.Output;
         _font = font;
         _renderer = renderer;
         _canvas = new CanvasRenderer(font);
-        _audio = options.Mute ? null : new RaylibAudioOutput(log);
-        (Runtime, Seed) = GameBoot.Start(options, log, _audio);
+        _audio = options.Mute ? null : new RaylibAudioOutput(io.Log);
+        (Runtime, Seed) = GameBoot.Start(options, io.Log, _audio);
         Runtime.Render = DrawFrame;
+        // A played run is always kept in memory, so that F9 can save it; --record also writes it out as it goes.
+        var recorder = io.Replaying
+            ? null
+            : new ReplayRecorder(ReplayHeader.For(options, Seed, GameBoot.StoreValues(Runtime.Services.Settings)),
+                io.RecordFile, options.RecordPath, keepInMemory: true, io.Log);
+        Inputs = new HostInputs(Runtime, recorder);
+        _finger = new FingerInput(Inputs.FingerSent);
     }
 
     public GameRuntime Runtime { get; }
@@ -49,6 +76,9 @@ internal sealed class WindowSession : IDisposable
     public int Seed { get; }
 
     public int FramesDone { get; private set; }
+
+    /// <summary>What the host gives the game, recorded as it is given (unless this session plays a replay).</summary>
+    public HostInputs Inputs { get; }
 
     /// <summary>The F3 overlays are on.</summary>
     public bool ShowDebug { get; set; }
@@ -76,12 +106,17 @@ internal sealed class WindowSession : IDisposable
     /// <summary>The JSON line of what the run has played so far.</summary>
     public string SummaryJson() => RunSummary.Of(Runtime, FramesDone, Seed).ToJson();
 
-    /// <summary>The band the game was last drawn in.</summary>
-    public UiRect Band { get; private set; }
+    /// <summary>The band the game is laid out and drawn in.</summary>
+    public UiRect Band => Inputs.Band;
 
     /// <summary>Opens the window; null with a message on <paramref name="error"/> when it or its renderer cannot.</summary>
-    public static WindowSession? Open(HostOptions options, TextWriter error, ILog log)
+    public static WindowSession? Open(HostOptions options, TextWriter error, ILog log) =>
+        Open(options, new WindowSessionIo(Console.Out, error, log));
+
+    /// <summary>Opens the window for a run that records to <see cref="WindowSessionIo.RecordFile"/>, or plays a replay.</summary>
+    public static WindowSession? Open(HostOptions options, WindowSessionIo io)
     {
+        var error = io.Error;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // MSAA stays off: on a software GL it more than doubles the frame cost.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -99,8 +134,8 @@ internal sealed class WindowSession : IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
-        var font = GameFont.Load(log);
-        if (Renderer.TryCreate(log, font, out var why) is not { } renderer)
+        var font = GameFont.Load(io.Log);
+        if (Renderer.TryCreate(io.Log, font, out var why) is not { } renderer)
         {
             error.WriteLine(why);
             font.Dispose();
@@ -110,7 +145,7 @@ internal sealed class WindowSession : IDisposable
 
         try
         {
-            return new WindowSession(options, error, log, font, renderer);
+            return new WindowSession(options, io, font, renderer);
         }
         catch
         {
@@ -124,11 +159,10 @@ internal sealed class WindowSession : IDisposable
     /// <summary>One frame of the game of <paramref name="dt"/> seconds, drawn and presented.</summary>
     public void Step(float dt)
     {
+        Inputs.FrameTime(dt);
         HandleKeys();
         var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Band = Letterbox.Fit(window);
-        Runtime.Feature<CanvasScreenArea>().Area = Band;
-        Runtime.Pointer.ScreenSize = window;
+        Inputs.Resize(window);
 
         var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         if (focused == _paused)
@@ -139,33 +173,104 @@ internal sealed class WindowSession : IDisposable
                 _finger.ReleaseIfHeld(Runtime.Pointer);
             }
 
-            if (_paused)
-            {
-                _away.Leave(Runtime);
-            }
-            else
-            {
-                _away.Return(Runtime);
-            }
+            Inputs.Focus(focused);
         }
 
-        if (GameBoot.Adverts(Runtime)?.Showing is { } card)
+        // The advert card, when one shows, takes the finger before the game does.
+        AdvertHandOver.Step(Inputs, _finger, ReadFinger(window), Raylib.IsMouseButtonPressed(MouseButton.Left));
+        RunFrame(dt);
+        if (_saveRequested)
         {
-            // The card takes the finger: the game must not drive under it.
-            _finger.ReleaseIfHeld(Runtime.Pointer);
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-            {
-                AdvertCardView.Click(card, Band, Raylib.GetMousePosition());
-            }
+            _saveRequested = false;
+            SaveLastLevel();
         }
-        else
+    }
+
+    /// <summary>One frame of a replay, drawn: the replay has given the game its inputs; live ones are not read.</summary>
+    public void StepReplayed(float dt)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
         {
-            _finger.Update(ReadFinger(window), Runtime.Pointer);
+            ShowDebug = !ShowDebug;
         }
 
+        RunFrame(dt);
+    }
+
+    /// <summary>One frame of a replay run unseen and unheard, to reach the part worth watching.</summary>
+    public void StepUnseen(float dt)
+    {
+        var audio = Runtime.Services.Audio;
+        Runtime.Render = Inputs.MatchCamera;
+        Runtime.Services.Audio = new SilentAudioOutput();
+        try
+        {
+            RunFrame(dt);
+        }
+        finally
+        {
+            Runtime.Render = DrawFrame;
+            Runtime.Services.Audio = audio;
+        }
+
+        if (FramesDone % 60 == 0)
+        {
+            // Keep the window answering its system while nothing is drawn.
+            Raylib.PollInputEvents();
+        }
+    }
+
+    private void RunFrame(float dt)
+    {
         Runtime.Frame(dt);
         _audio?.Update();
         FramesDone++;
+        Inputs.FrameDone();
+        var running = GameBoot.Manager(Runtime) is not null && GameManager.GameStart;
+        if (running && !_wasRunning)
+        {
+            _runStartedAt = FramesDone;
+        }
+
+        _wasRunning = running;
+    }
+
+    /// <summary>
+    /// F9: saves the run so far as a replay in the data folder, to be shown from shortly before the last level's run
+    /// began. A replay is exact only from the start of the game, so the file holds the whole run; a window replay
+    /// runs the earlier part unseen.
+    /// </summary>
+    public string? SaveLastLevel()
+    {
+        if (Inputs.Recorder is not { } recorder)
+        {
+            return null;
+        }
+
+        var folder = Path.Combine(GameBoot.DataFolder(_options), "replays");
+        var name = $"kerbside-{DateTime.Now:yyyyMMdd-HHmmss}-{FramesDone}.replay";
+        var path = Path.Combine(folder, name);
+        try
+        {
+            var watchFrom = Math.Max(0, _runStartedAt - 120);
+            recorder.SaveTo(path, watchFrom, FramesDone, SummaryJson());
+            _output.WriteLine($"Kerbside: the last level is saved as a replay in {path} (play it with --replay).");
+            Notice($"Replay saved: {path}");
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
+                                       or InvalidOperationException)
+        {
+            _error.WriteLine($"Kerbside could not save the replay to {path}: {e.Message}");
+            Notice($"Could not save the replay: {e.Message}");
+            return null;
+        }
+    }
+
+    private void Notice(string text)
+    {
+        _notice = text;
+        _noticeUntil = Raylib.GetTime() + NoticeSeconds;
     }
 
     /// <summary>An empty frame in the same window (clear, one line of text): the floor the game's frames compare with.</summary>
@@ -211,6 +316,7 @@ internal sealed class WindowSession : IDisposable
         try
         {
             // Whatever ends the run, the progress so far reaches the disk.
+            Inputs.Recorder?.Dispose();
             GameBoot.Shutdown(Runtime);
         }
         finally
@@ -234,23 +340,17 @@ internal sealed class WindowSession : IDisposable
             ShowDebug = !ShowDebug;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && GameBoot.Adverts(Runtime)?.IsShowing != true)
+        // Saved once this frame has run, so that the replay ends on a whole frame.
+        _saveRequested |= Raylib.IsKeyPressed(KeyboardKey.F9);
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
-            PauseGame(Runtime);
+            Inputs.PauseKey();
         }
     }
 
     /// <summary>Pauses a run or resumes a paused street, as the pause button does; elsewhere the key does nothing.</summary>
-    public static bool PauseGame(GameRuntime runtime)
-    {
-        if (GameBoot.Manager(runtime) is not { } manager || !(GameManager.GameStart || GameManager.GamePause))
-        {
-            return false;
-        }
-
-        manager.Pause();
-        return true;
-    }
+    public static bool PauseGame(GameRuntime runtime) => GameBoot.Manager(runtime)?.PauseRun() == true;
 
     private static FingerSample ReadFinger(Vector2 window)
     {
@@ -283,6 +383,11 @@ internal sealed class WindowSession : IDisposable
             DrawDebugText();
         }
 
+        if (_notice.Length > 0 && Raylib.GetTime() < _noticeUntil)
+        {
+            DrawNotice();
+        }
+
         if (ScreenshotRequest is { } path)
         {
             // Before the swap, with the queued 2D drawing flushed, the back buffer holds exactly this frame.
@@ -312,6 +417,43 @@ internal sealed class WindowSession : IDisposable
         Raylib.DrawRectangleRec(new Rectangle(at.X - 4, at.Y - 3, width + 8, size * 2.1f + 6), new Color(0, 0, 0, 150));
         Raylib.DrawTextEx(_font.Font, _fpsText, at, size, 0, Color.White);
         Raylib.DrawTextEx(_font.Font, counts, at + new Vector2(0, size * 1.1f), size, 0, Color.White);
+    }
+
+    /// <summary>The host's notice across the top of the band, on a dark backing, shrunk and wrapped to fit.</summary>
+    private void DrawNotice()
+    {
+        var margin = Band.Width * 0.04f;
+        var room = Band.Width - margin * 2;
+        var size = MathF.Max(12f, Band.Height * 0.024f);
+        var lines = new List<string>();
+        foreach (var word in _notice.Split(' '))
+        {
+            var joined = lines.Count == 0 ? word : lines[^1] + " " + word;
+            if (lines.Count > 0 && Raylib.MeasureTextEx(_font.Font, joined, size, 0).X <= room)
+            {
+                lines[^1] = joined;
+            }
+            else
+            {
+                lines.Add(word);
+            }
+        }
+
+        // A long path has no spaces to break at: the font shrinks until its longest line fits.
+        var widest = lines.Max(l => Raylib.MeasureTextEx(_font.Font, l, size, 0).X);
+        if (widest > room)
+        {
+            size = MathF.Max(8f, size * room / widest);
+        }
+
+        var height = lines.Count * size * 1.15f + margin;
+        var top = Band.Y + Band.Height * 0.2f;
+        Raylib.DrawRectangleRec(new Rectangle(Band.X + margin * 0.5f, top, Band.Width - margin, height), new Color(0, 0, 0, 190));
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var at = new Vector2(Band.X + margin, top + margin * 0.5f + i * size * 1.15f);
+            Raylib.DrawTextEx(_font.Font, lines[i], at, size, 0, Color.White);
+        }
     }
 
     private bool SaveScreenshot(string path)

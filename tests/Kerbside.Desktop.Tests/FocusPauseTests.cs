@@ -87,6 +87,42 @@ public sealed class FocusPauseTests : IDisposable
     }
 
     [Fact]
+    public void Inside_a_hint_zone_leaving_holds_the_street_and_escape_goes_on_at_the_zones_slow_time()
+    {
+        var runtime = Street(run: true);
+        var time = runtime.Time;
+        var hint = GameManager.GameUi.Transform.Find("HoldTuto")!.SceneObject;
+        Step(runtime, 60 * 60, () =>
+        {
+            // The first run's tutorial card is closed as its button would.
+            if (GameManager.GameUi.tutorial.SceneObject.ActiveSelf)
+            {
+                GameManager.GameUi.tutorial.CloseUi();
+            }
+
+            return hint.ActiveSelf && time.TimeScale < 0.6f;
+        });
+        Assert.True(hint.ActiveSelf);
+        var slow = time.TimeScale;
+        var car = LevelManager.instance.player.Transform;
+        var z = car.Position.Z;
+
+        var away = new AwayPause();
+        away.Leave(runtime);
+        Step(runtime, 60, () => false);
+        away.Return(runtime);
+        Step(runtime, 60, () => false);
+        Assert.True(Paused(runtime));
+        Assert.Equal(z, car.Position.Z);
+
+        Assert.True(WindowSession.PauseGame(runtime));
+        Assert.Equal(slow, time.TimeScale);
+        runtime.Frame(1f / 60f);
+        Assert.InRange(time.TimeScale, 0.01f, slow);
+        GameBoot.Shutdown(runtime);
+    }
+
+    [Fact]
     public void Outside_a_run_leaving_stops_nothing_and_escape_does_nothing_until_the_run_starts()
     {
         var runtime = Street(run: false);

@@ -15,6 +15,10 @@ public sealed class HostCommandLineTests
     [InlineData("--screenshot shot.png", "--screenshot needs --frames N")]
     [InlineData("--frames 5 --screenshot shot.bmp", "--screenshot 'shot.bmp' must name a .png file.")]
     [InlineData("--headless --frames 5 --screenshot shot.png", "--screenshot needs a window")]
+    [InlineData("--replay run.replay --seed 3", "--replay plays the run as it was recorded; it cannot be combined with --seed.")]
+    [InlineData("--replay run.replay --autoplay", "it cannot be combined with --autoplay.")]
+    [InlineData("--replay run.replay --record again.replay", "it cannot be combined with --record.")]
+    [InlineData("--record .", "--record '.' is a folder; give a file.")]
     public void Bad_input_prints_a_clear_message_and_exits_with_the_usage_code(string args, string expected)
     {
         var (exit, started, _, error) = Parse(args);
@@ -86,6 +90,17 @@ public sealed class HostCommandLineTests
         Assert.Equal("shots", started!.MomentsDir);
         Assert.Equal(ExitCodes.Usage, headless);
         Assert.Contains("--moments needs a window", error);
+        var (replayed, _, _, why) = Parse("--moments shots --replay runs/a.replay");
+        Assert.Equal(ExitCodes.Usage, replayed);
+        Assert.Contains("--moments plays a run of its own", why);
+    }
+
+    [Fact]
+    public void Record_and_replay_name_their_files_for_the_host()
+    {
+        Assert.Equal("runs/a.replay", Parse("--headless --autoplay --record runs/a.replay").Started!.RecordPath);
+        var replay = Parse("--replay runs/a.replay --headless --frames 60 --data-dir scratch").Started!;
+        Assert.Equal(("runs/a.replay", 60, "scratch"), (replay.ReplayPath, replay.Frames, replay.DataDir));
     }
 
     [Fact]
@@ -103,7 +118,7 @@ public sealed class HostCommandLineTests
 
         Assert.Equal(0, exit);
         Assert.Null(started);
-        foreach (var option in new[] { "--frames", "--screenshot", "--headless", "--seed", "--data-dir", "--size", "--fullscreen", "--autoplay", "--mute", "--no-ads" })
+        foreach (var option in new[] { "--frames", "--screenshot", "--headless", "--seed", "--data-dir", "--size", "--fullscreen", "--autoplay", "--mute", "--no-ads", "--record", "--replay" })
         {
             Assert.Contains(option, output, StringComparison.Ordinal);
         }

@@ -7,12 +7,13 @@ namespace Kerbside.Desktop.Input;
 /// Folds the left mouse button, touch and the space key into the game's one finger: it is down while any of them is
 /// down, and each change becomes a press, a move or a release in the engine's pointer queue.
 /// </summary>
-internal sealed class FingerInput
+internal sealed class FingerInput(Action<PointerEvent>? sent = null)
 {
     /// <summary>The finger's id in the pointer events; the game has one finger.</summary>
     public const int FingerId = 0;
 
     private Vector2 _position;
+    private bool _withheld;
 
     public bool IsHeld { get; private set; }
 
@@ -24,6 +25,12 @@ internal sealed class FingerInput
         if (!held)
         {
             ReleaseIfHeld(pointer);
+            _withheld = false;
+            return;
+        }
+
+        if (_withheld)
+        {
             return;
         }
 
@@ -36,15 +43,26 @@ internal sealed class FingerInput
         {
             IsHeld = true;
             _position = position;
-            pointer.Enqueue(new PointerEvent(FingerId, PointerAction.Press, position));
+            Send(pointer, new PointerEvent(FingerId, PointerAction.Press, position));
             return;
         }
 
         if (Vector2.DistanceSquared(position, _position) >= 0.25f)
         {
             _position = position;
-            pointer.Enqueue(new PointerEvent(FingerId, PointerAction.Move, position));
+            Send(pointer, new PointerEvent(FingerId, PointerAction.Move, position));
         }
+    }
+
+    /// <summary>
+    /// Something over the game (the advert card) has the finger this frame: a held finger is lifted, and whatever is
+    /// held now stays away from the game until everything is up, so the press that closes the card and its release
+    /// never reach the street.
+    /// </summary>
+    public void Withhold(PointerInput pointer)
+    {
+        ReleaseIfHeld(pointer);
+        _withheld = true;
     }
 
     /// <summary>Lifts the finger where it last was; when the window loses focus the release would never come.</summary>
@@ -56,6 +74,13 @@ internal sealed class FingerInput
         }
 
         IsHeld = false;
-        pointer.Enqueue(new PointerEvent(FingerId, PointerAction.Release, _position));
+        Send(pointer, new PointerEvent(FingerId, PointerAction.Release, _position));
+    }
+
+    private void Send(PointerInput pointer, PointerEvent e)
+    {
+        pointer.Enqueue(e);
+        // The recorder hears every change of the finger, in the order the game gets them.
+        sent?.Invoke(e);
     }
 }

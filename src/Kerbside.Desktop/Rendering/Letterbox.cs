@@ -8,6 +8,9 @@ internal static class Letterbox
 {
     public const float Aspect = 9f / 16f;
 
+    /// <summary>The camera's aspect for a band: the engine's projection (visibility, screen points) must match it.</summary>
+    public static float CameraAspect(UiRect band) => band.Width / Math.Max(band.Height, 1f);
+
     public static UiRect Fit(Vector2 window, float aspect = Aspect)
     {
         if (window.X <= 0 || window.Y <= 0)

@@ -103,7 +103,7 @@ internal sealed unsafe class Renderer : IDisposable
         }
 
         // The engine's projection (visibility, screen points) must match the band's shape.
-        camera.Aspect = band.Width / Math.Max(band.Height, 1f);
+        camera.Aspect = Letterbox.CameraAspect(band);
         var fog = registry.Lights.Count > 0 ? registry.Lights[0].FogColor : camera.Background;
         Sky.Draw(band, camera, fog);
         var pose = WorldMirror.CameraPose(camera.Transform.Position, camera.Transform.Forward, camera.Transform.Up);

@@ -46,6 +46,13 @@ public sealed class LocalAdvertising : IAdvertising, IFrameSystem
     /// <summary>When set, every show fails with this message (for tests).</summary>
     public string? FailShowsWith { get; set; }
 
+    /// <summary>
+    /// Whether the house has a card for the player at the moment of a load; while it answers false every load comes
+    /// back unfilled, as a network with no advert for this player answers. Null: always.
+    /// </summary>
+    public Func<bool>? HasFill { get; set; }
+
+    /// <summary>The game asked to stand still while an advert covers the screen; the host reads it.</summary>
     public bool PauseOnBackground { get; private set; }
 
     public AdRequestConfiguration? RequestConfiguration { get; private set; }
@@ -215,7 +222,15 @@ public sealed class LocalAdvertising : IAdvertising, IFrameSystem
         return string.IsNullOrWhiteSpace(adUnitId) ? new AdError("The advert unit id is empty.", AdError.InvalidRequest) : null;
     }
 
-    private AdError? LoadFailure() => FailLoadsWith is { } message ? new AdError(message, AdError.NoFill) : null;
+    private AdError? LoadFailure()
+    {
+        if (FailLoadsWith is { } message)
+        {
+            return new AdError(message, AdError.NoFill);
+        }
+
+        return HasFill is { } fills && !fills() ? new AdError("No house advert for this player yet.", AdError.NoFill) : null;
+    }
 
     private string NextTip()
     {

@@ -130,6 +130,15 @@ public sealed partial class FileSettingsStore : ISettingsStore, IDisposable
         }
     }
 
+    /// <summary>A copy of every stored value, for a replay that must start from the same store.</summary>
+    public IReadOnlyDictionary<string, int> Snapshot()
+    {
+        lock (_gate)
+        {
+            return new Dictionary<string, int>(_values, StringComparer.Ordinal);
+        }
+    }
+
     public bool HasKey(string key)
     {
         lock (_gate)

@@ -31,6 +31,12 @@ public sealed class GameClock
         set => _timeScale = value < 0 || float.IsNaN(value) ? 0f : value;
     }
 
+    /// <summary>
+    /// While set, game time stands still whatever the time scale, and the scale keeps the value the game gave it: the
+    /// host holds the clock while something outside the game (a full-screen advert) covers it. Real time runs on.
+    /// </summary>
+    public bool IsHeld { get; set; }
+
     /// <summary>Frames begun since the start; the first frame is 1.</summary>
     public long FrameCount { get; private set; }
 
@@ -51,7 +57,7 @@ public sealed class GameClock
         FrameCount++;
         UnscaledDeltaTime = realSeconds;
         UnscaledTimeAsDouble += realSeconds;
-        DeltaTime = MathF.Min(realSeconds, MaximumDeltaTime) * _timeScale;
+        DeltaTime = IsHeld ? 0f : MathF.Min(realSeconds, MaximumDeltaTime) * _timeScale;
         TimeAsDouble += DeltaTime;
     }
 }

@@ -76,11 +76,12 @@ public sealed partial class GameManager
     public void End() => GameStart = false;
 
     /// <summary>Toggles the pause: time stands still while paused.</summary>
+    /// <remarks>Inside a tutorial hint zone the street goes on at the zone's slow time, not at full speed.</remarks>
     public void Pause()
     {
         if (gamePause)
         {
-            Time.TimeScale = 1f;
+            Time.TimeScale = HintZoneTimeScale() ?? 1f;
             gamePause = false;
         }
         else
@@ -88,6 +89,36 @@ public sealed partial class GameManager
             Time.TimeScale = 0f;
             gamePause = true;
         }
+    }
+
+    /// <summary>Pauses a run or resumes a paused street, as the pause button and Escape do. Elsewhere (the start
+    /// prompt, the result screens and the black flash between levels, whose waits run in game time) it does nothing
+    /// and returns false.</summary>
+    public bool PauseRun()
+    {
+        if (!gameStart && !gamePause)
+        {
+            return false;
+        }
+
+        Pause();
+        return true;
+    }
+
+    private float? HintZoneTimeScale()
+    {
+        foreach (var scene in Runtime.Scenes.OpenScenes)
+        {
+            foreach (var zone in scene.FindComponents<HoldDonCarMoveTuto>())
+            {
+                if (zone.timeScale is { } scale)
+                {
+                    return scale;
+                }
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Loads the active scene again.</summary>

@@ -5,19 +5,18 @@ namespace Kerbside.Game;
 /// <summary>What the driven model meets: obstacles, crossroad volumes and the lane volume.</summary>
 public sealed partial class Car
 {
-    /// <remarks>Hears the contacts of the driven model's colliders while the model has no body of its own.</remarks>
+    /// <remarks>Hears the contacts of the driven model's colliders while the model has no body of its own. Once it has
+    /// one, its contacts are its own body's: two obstacles touched in one physics step still reach this component
+    /// both, and the second must not run the crash reaction again.</remarks>
     protected override void OnContactBegin(Contact contact)
     {
-        if (contact.OtherObject.Tag != "Obstacle" || _car is null)
+        if (contact.OtherObject.Tag != "Obstacle" || _car is null || _car.GetComponent<RigidBody>() is not null)
         {
             return;
         }
 
         _car.AddComponent<CarHitExplosion>().vfx = _explosionVFX;
-        if (_car.GetComponent<RigidBody>() is null)
-        {
-            _car.AddComponent<RigidBody>();
-        }
+        _car.AddComponent<RigidBody>();
 
         _outOfZone = true;
         ShowFeedback(0);

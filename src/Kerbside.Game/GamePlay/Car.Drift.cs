@@ -18,10 +18,13 @@ public sealed partial class Car
     private static readonly Vector3 FeedbackTextHeight = new(0f, 4f, 0f);
     private const float HandOverDelay = 0.5f;
 
-    /// <summary>Starts a drift toward the right (true) or left side; ignored unless the car is ready and may move.</summary>
+    /// <summary>Starts a drift toward the right (true) or left side; ignored unless the car is ready and may move, and
+    /// while a drift runs.</summary>
+    /// <remarks>A second finger pressed during a drift must not start a second drift routine: the brake stops only
+    /// one, and the other would go on turning the car and stopping the rig after the brake has judged it.</remarks>
     public void Drift(bool isRight)
     {
-        if (!_canDrift || !_canMove || _car is null)
+        if (!_canDrift || !_canMove || _isDrifting || _car is null)
         {
             return;
         }
@@ -34,6 +37,12 @@ public sealed partial class Car
 
         _driftRoutine = StartRoutine(DriftRoutine(isRight ? 1f : -1f));
     }
+
+    /// <summary>The gold the last good parking paid; the win it may call starts its tally in the same frame.</summary>
+    internal int lastPaid { get; private set; }
+
+    /// <summary>Whether the last good parking was perfect.</summary>
+    internal bool lastPerfect { get; private set; }
 
     /// <summary>Ends a drift and judges the heading: straight swerves back, sideways crashes, reversed parks.</summary>
     public void Brake()
@@ -164,6 +173,8 @@ public sealed partial class Car
         }
 
         GameManager.Score += paid.score;
+        lastPaid = paid.score;
+        lastPerfect = perfect;
         if (perfect)
         {
             ShowFeedback(3);

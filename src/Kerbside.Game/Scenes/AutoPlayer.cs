@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Services;
+using Kerbside.Engine.UI;
 
 namespace Kerbside.Game;
 
@@ -29,8 +30,18 @@ public sealed class AutoPlayer : Component
     private float _screenTimer;
     private float _driftTravel;
     private int _targetSlot = int.MinValue;
+    private SceneObject? _hint;
+    private float _hintTimer;
 
-    protected override void OnStart() => _driftTravel = DriftTravel();
+    /// <summary>Seconds of real time a person takes to act on the hold hint once the street has stopped.</summary>
+    private const float HintReaction = 0.5f;
+
+    protected override void OnStart()
+    {
+        _driftTravel = DriftTravel();
+        // The tutorial's hold hint, which its zones find by this name.
+        _hint = screens.Ui.Transform.Find("HoldTuto")?.SceneObject;
+    }
 
     protected override void OnUpdate()
     {
@@ -42,6 +53,13 @@ public sealed class AutoPlayer : Component
                 card.Close();
             }
 
+            return;
+        }
+
+        // The settings card and a pause are the person's: what lies under the card is out of reach, and a paused
+        // street waits for them to go on.
+        if (screens.SettingsPanel.ActiveSelf || (GameManager.GamePause && Time.TimeScale == 0f))
+        {
             return;
         }
 
@@ -102,10 +120,30 @@ public sealed class AutoPlayer : Component
             return;
         }
 
-        if (car.canMove)
+        if (!car.canMove)
         {
-            ConsiderDrift();
+            _hintTimer = 0f;
+            return;
         }
+
+        if (HintHoldsTheStreet(dt))
+        {
+            // The hint stopped the street short of where a drift was planned, or after a drift of this place was cut
+            // short: nothing moves again until someone holds, so do as the hint says.
+            _hintTimer = 0f;
+            StartDrift(LevelManager.instance.roadGenerator._nextFreeParking);
+            return;
+        }
+
+        ConsiderDrift();
+    }
+
+    /// <summary>True once the hold hint has stood over a stopped street for a person's reaction time.</summary>
+    private bool HintHoldsTheStreet(float dt)
+    {
+        var standing = Time.TimeScale == 0f && !GameManager.GamePause && _hint is { ActiveInHierarchy: true };
+        _hintTimer = standing ? _hintTimer + dt : 0f;
+        return _hintTimer >= HintReaction;
     }
 
     private void ConsiderDrift()
@@ -150,6 +188,12 @@ public sealed class AutoPlayer : Component
             return;
         }
 
+        StartDrift(slot);
+    }
+
+    private void StartDrift(int slot)
+    {
+        _usedSlots.Add(slot);
         _targetSlot = slot;
         // The drift turns the car by 200 degrees along its rotation curve; let go where it reaches the chosen yaw.
         var yaw = Services.Random.Range(releaseYaw.X, releaseYaw.Y);
@@ -177,11 +221,14 @@ public sealed class AutoPlayer : Component
         }
     }
 
-    /// <summary>The finger goes down in the lower middle of the window, where only the touch surface lies.</summary>
+    /// <summary>The finger goes down in the lower middle of the screens, where only the touch surface lies.</summary>
+    /// <remarks>In a letterboxed window that is the middle of the band the screens are drawn in: the bars around it
+    /// take no taps, and in a tall narrow window the lower middle of the whole window lies in the bar.</remarks>
     private void Finger(PointerAction action)
     {
-        var size = Runtime.Pointer.ScreenSize;
-        Runtime.Pointer.Enqueue(new PointerEvent(0, action, new Vector2(size.X * 0.5f, size.Y * 0.62f)));
+        var band = Runtime.Feature<CanvasScreenArea>().Resolve(Runtime.Pointer.ScreenSize);
+        var at = new Vector2(band.X + band.Width * 0.5f, band.Y + band.Height * 0.62f);
+        Runtime.Pointer.Enqueue(new PointerEvent(0, action, at));
     }
 
     private static bool IsTaken(Vector3 place)

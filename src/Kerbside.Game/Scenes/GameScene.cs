@@ -77,6 +77,8 @@ public static class GameScene
         tutorial.densityFreeParking = 0f;
         tutorial._roadTutoGenerator = TutorialRoad.Build(street);
 
+        BuildParkingMarker(scene, car);
+
         var screens = GameScreens.Build(scene.CreateObject("Screens"));
 
         var levelManager = managers.AddComponent(new LevelManager
@@ -156,6 +158,23 @@ public static class GameScene
             LookAt = car.Transform,
         });
         return (brain, main, win);
+    }
+
+    /// <summary>The marker of the next free place, seen through the fog: unlit, so it keeps its colours far ahead.</summary>
+    private static void BuildParkingMarker(Scene scene, Car car)
+    {
+        var flat = new Material("marker", Color.White) { Unlit = true };
+        var markerObject = scene.CreateObject("NextParkingMarker");
+        var visual = scene.CreateObject("Visual", markerObject.Transform);
+        scene.CreateObject("Bay", visual.Transform).AddComponent(new MeshRenderer
+        {
+            Mesh = ParkingMarkerMeshes.Bay(StreetLayout.PlaceWidth - 0.2f, StreetLayout.SlotLength - 0.4f),
+            Material = flat,
+        });
+        var sign = scene.CreateObject("Sign", visual.Transform);
+        sign.AddComponent(new MeshRenderer { Mesh = ParkingMarkerMeshes.Sign(), Material = flat });
+        visual.SetActive(false);
+        markerObject.AddComponent(new NextParkingMarker { car = car, visual = visual, sign = sign.Transform });
     }
 
     private static void BuildPools(SceneObject managers, StreetTemplates street) =>

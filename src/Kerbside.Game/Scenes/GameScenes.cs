@@ -26,7 +26,9 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(runtime);
         TweenSystem.Install(runtime);
-        LocalAdvertising.Install(runtime, enabled: adverts);
+        var ads = LocalAdvertising.Install(runtime, enabled: adverts);
+        // No card before the first won level: the facility answers unfilled, as a network with nothing to offer would.
+        ads.HasFill = () => HouseAdvertFill.HasWonALevel(runtime.Services.Settings);
         Register(runtime, options);
         runtime.Scenes.LoadScene(Loading);
         runtime.Scenes.FlushLoads();

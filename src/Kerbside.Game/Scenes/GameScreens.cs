@@ -172,8 +172,9 @@ public sealed class GameScreens
 
     private static void BuildHoldHint(SceneObject ui)
     {
-        // Found by name by the tutorial's hint zones.
-        var hint = Rect(ui, "HoldTuto", Centre, new Vector2(0, -250), new Vector2(900, 420));
+        // Found by name by the tutorial's hint zones. It hangs high, over the street far ahead: the place it asks for
+        // lies just ahead of the car, and nothing may cover it.
+        var hint = Rect(ui, "HoldTuto", Top, new Vector2(0, -530), new Vector2(900, 420));
         Image(hint, "Back", Centre, Vector2.Zero, new Vector2(860, 300), Sprites.Panel, Dim);
         Label(hint, "Title", Centre, new Vector2(0, 60), new Vector2(820, 110), "Hold to drift!", 86, Gold);
         Label(hint, "Text", Centre, new Vector2(0, -50), new Vector2(820, 90), "Let go when the car has turned round", 44, Paper);
@@ -291,7 +292,7 @@ public sealed class GameScreens
         // The round buttons sit on dark discs, so that their white signs read on the street.
         PauseBack = Image(ui, "PauseBack", TopLeft, new Vector2(80, -235), new Vector2(116, 116), Sprites.Circle, Ink.WithAlpha(0.72f)).SceneObject;
         PauseButton = UiKit.Button(ui, "Pause", TopLeft, new Vector2(80, -235), new Vector2(100, 100), "", Paper,
-            () => GameManager.instant?.Pause(), sprite: Sprites.Pause);
+            () => GameManager.instant?.PauseRun(), sprite: Sprites.Pause);
         var settings = Fill(ui, "Settings");
         settings.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
         var card = Rect(settings, "Card", Centre, Vector2.Zero, new Vector2(800, 800));

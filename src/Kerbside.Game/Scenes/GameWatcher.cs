@@ -69,8 +69,9 @@ public sealed class GameWatcher : Component
         var score = GameManager.Score;
         if (car.coutParking > _parkings)
         {
-            var gained = score - _score;
-            var perfect = gained >= LevelManager.instance.maxScore.score;
+            // What the parking paid, not the gold difference: the level's last parking starts the win tally at once.
+            var gained = car.lastPaid;
+            var perfect = car.lastPerfect;
             _stats.Parkings += car.coutParking - _parkings;
             if (perfect)
             {
@@ -130,6 +131,15 @@ public sealed class GameWatcher : Component
         {
             // The card pauses the street; going on another way (Esc, the system) puts it away.
             screens.SettingsPanel.SetActive(false);
+        }
+
+        // The button pauses only a run. On the result screens and in the flash between levels, where a pause would
+        // freeze the flash, it has nothing to do and goes; at the start prompt it stays in its place.
+        var ended = ui.uiWin.SceneObject.ActiveSelf || ui.uiLose.SceneObject.ActiveSelf || ui._update;
+        var canPause = GameManager.GameStart || GameManager.GamePause || !ended;
+        if (screens.PauseButton.SceneObject.ActiveSelf != canPause)
+        {
+            screens.PauseButton.SceneObject.SetActive(canPause);
         }
 
         // The settings card says why the street stands still; the notice would only cover it.

@@ -17,6 +17,8 @@ public sealed class AutoAnimationStart : Component
     private const string Walk = "Walk";
     private const string Idle = "Idle";
 
+    private bool _enabledOnce;
+
     protected override void OnCreated()
     {
         _animator ??= SceneObject.GetComponentInChildren<Animator>(includeInactive: true);
@@ -30,7 +32,23 @@ public sealed class AutoAnimationStart : Component
         _animator?.Advance(2f * random.Value);
     }
 
-    protected override void OnEnabled() => _animator?.Play(walk ? Walk : Idle);
+    /// <remarks>The engine enables a component right after creating it; that first enable keeps the state and the head
+    /// start drawn at creation, or every pedestrian of the street would walk in step. Later enables restart the state.
+    /// </remarks>
+    protected override void OnEnabled()
+    {
+        var state = walk ? Walk : Idle;
+        if (!_enabledOnce)
+        {
+            _enabledOnce = true;
+            if (_animator?.CurrentState == state)
+            {
+                return;
+            }
+        }
+
+        _animator?.Play(state);
+    }
 
     protected override void OnUpdate()
     {

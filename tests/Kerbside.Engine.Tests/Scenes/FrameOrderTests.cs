@@ -113,6 +113,35 @@ public sealed class FrameOrderTests
         Assert.True(obj.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.4f)]
+    public void A_held_clock_stops_game_time_keeps_the_scale_and_lets_real_time_run(float scale)
+    {
+        var host = new HeadlessHost();
+        var time = host.Runtime.Time;
+        var obj = host.Runtime.Scenes.CreateScene("test").CreateObject("later");
+        host.Runtime.Destroy(obj, 0.5f);
+        time.TimeScale = scale;
+        host.RunFrames(10);
+        var gameBefore = time.TimeAsDouble;
+        var realBefore = time.UnscaledTimeAsDouble;
+
+        time.IsHeld = true;
+        host.RunFrames(120);
+        Assert.Equal(gameBefore, time.TimeAsDouble);
+        Assert.Equal(0f, time.DeltaTime);
+        Assert.Equal(realBefore + 2.0, time.UnscaledTimeAsDouble, 3);
+        Assert.Equal(scale, time.TimeScale);
+        Assert.False(obj.IsDestroyed);
+
+        time.IsHeld = false;
+        host.Step();
+        Assert.Equal(scale / 60f, time.DeltaTime, 5);
+        host.RunFrames((int)MathF.Ceiling(0.5f / scale * 60f));
+        Assert.True(obj.IsDestroyed);
+    }
+
     [ExecutionOrder(100)]
     private sealed class Late : Component
     {

@@ -79,6 +79,25 @@ public sealed class LocalAdvertisingTests
     }
 
     [Fact]
+    public void While_the_house_has_no_card_for_the_player_every_load_comes_back_unfilled()
+    {
+        var (host, ads) = Started();
+        var fills = false;
+        ads.HasFill = () => fills;
+        var answers = new List<(bool Loaded, int? Code)>();
+        void Load() => ads.LoadInterstitial("unit", new AdRequest(), (ad, e) => answers.Add((ad is not null, e?.Code)));
+
+        Load();
+        ads.LoadRewarded("unit", new AdRequest(), (ad, e) => answers.Add((ad is not null, e?.Code)));
+        host.RunFrames(40);
+        fills = true;
+        Load();
+        host.RunFrames(40);
+
+        Assert.Equal([(false, AdError.NoFill), (false, AdError.NoFill), (true, null)], answers);
+    }
+
+    [Fact]
     public void Loading_before_initialisation_or_when_switched_off_fails()
     {
         var host = new HeadlessHost();

@@ -42,6 +42,99 @@ public sealed class AutoplayTests
         Assert.IsNotType<RoadGeneratorTuto>(LevelManager.instance.roadGenerator);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_built_in_player_holds_when_the_tutorial_hint_has_stopped_the_street(bool shortRamp)
+    {
+        var game = new RealGame(seed: 1);
+        var finger = new ScriptedFinger(game);
+        finger.WaitForGameScene();
+        HoldDonCarMoveTuto[] zones = [];
+        finger.StepUntil(
+            () => (zones = game.Runtime.Scenes.OpenScenes.SelectMany(s => s.FindComponents<HoldDonCarMoveTuto>()).ToArray()).Length > 0,
+            60 * 60,
+            "the tutorial road");
+        if (shortRamp)
+        {
+            // Zones that stop the street at once, well before the place where the player means to press.
+            foreach (var zone in zones)
+            {
+                zone._deration = 0.05f;
+            }
+        }
+        else
+        {
+            // A click in the window while the player holds: its press finds the car drifting, its release brakes the
+            // drift at once, and the car swerves back into the lane with its aim for this place spent.
+            finger.StepUntil(() => finger.Car.isDrifting, 60 * 60, "the built-in player's drift");
+            finger.Press();
+            finger.Release();
+        }
+
+        var hint = GameManager.GameUi.Transform.Find("HoldTuto")!.SceneObject;
+        var standing = 0;
+        var longest = 0;
+        for (var i = 0; i < 60 * 60 && GameManager.Level == 1; i++)
+        {
+            game.Host.Step();
+            standing = hint.ActiveSelf && game.Runtime.Time.TimeScale == 0f ? standing + 1 : 0;
+            longest = Math.Max(longest, standing);
+        }
+
+        // A person reads the hint and holds within about a second; the level goes on to its end.
+        Assert.True(longest < 60 * 2, $"the hint held the street for {longest} frames ({game.Summary})");
+        Assert.True(game.Stats.LevelsWon + game.Stats.LevelsLost > 0, game.Summary);
+        Assert.Equal(0, game.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void The_built_in_player_presses_nothing_under_the_settings_card()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("level", 2);
+        store.SetInt("tutorial", 1);
+        var game = new RealGame(store: store);
+        var finger = new ScriptedFinger(game);
+        finger.WaitForGameScene();
+        var ui = finger.Screens.Ui;
+        finger.StepUntil(() => ui.uiWin.SceneObject.ActiveSelf, 60 * 120, "the win of level 2");
+
+        // Someone opens the settings over the win layer; its Next button is covered, and the card pauses.
+        finger.Screens.SettingsButton.Click();
+        game.Host.RunFrames(60 * 5);
+        Assert.True(finger.Screens.SettingsPanel.ActiveSelf);
+        Assert.False(ui._update);
+        Assert.Equal(2, GameManager.Level);
+
+        finger.Screens.SettingsDone.Click();
+        finger.StepUntil(() => GameManager.Level == 3 && !ui._update, 60 * 5, "the next level");
+        Assert.Equal(0, game.Runtime.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(150f, 1200f)]
+    [InlineData(1200f, 300f)]
+    [InlineData(540f, 960f)]
+    public void The_built_in_player_plays_in_a_letterboxed_window(float width, float height)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("level", 2);
+        store.SetInt("tutorial", 1);
+        var game = new RealGame(store: store);
+        // The host draws the screens in the largest centred 9:16 band of the window; the bars around it take no taps.
+        var bandWidth = MathF.Min(width, height * 9f / 16f);
+        var bandHeight = bandWidth * 16f / 9f;
+        game.Runtime.Pointer.ScreenSize = new System.Numerics.Vector2(width, height);
+        game.Runtime.Feature<Engine.UI.CanvasScreenArea>().Area =
+            new Engine.UI.UiRect((width - bandWidth) / 2f, (height - bandHeight) / 2f, bandWidth, bandHeight);
+
+        game.Host.RunFrames(60 * 60);
+
+        Assert.True(game.Stats.Parkings >= 2, game.Summary);
+        Assert.Equal(0, game.Runtime.ExceptionCount);
+    }
+
     [Fact]
     public void Without_a_finger_the_car_waits_at_the_start_of_the_level()
     {

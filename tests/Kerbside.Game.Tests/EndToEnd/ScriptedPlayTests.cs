@@ -24,6 +24,29 @@ public sealed class ScriptedPlayTests
         Assert.Equal(0, game.Runtime.ExceptionCount);
     }
 
+    [Theory]
+    [InlineData(160f, 179f, "50")]
+    [InlineData(179f, 160f, "30")]
+    public void The_last_parkings_flying_coin_shows_what_the_parking_paid(float first, float last, string coin)
+    {
+        var (game, finger, _) = AtLevelTwo();
+        finger.StartRun();
+        Assert.Equal(2, LevelManager.instance.levelCoutParking);
+        finger.ParkInNextPlace(first);
+        finger.StepUntil(() => finger.Car.coutParking == 1, 120, "the first parking");
+        finger.StepUntil(() => finger.Car.canMove, 300, "the next car model");
+
+        finger.ParkInNextPlace(last);
+        finger.StepUntil(() => finger.Screens.Ui.uiWin.SceneObject.ActiveSelf, 120, "the win layer");
+        var coins = finger.Screens.Ui.particleParent!.SceneObject.Transform.Children
+            .Where(c => !c.SceneObject.IsDestroyed)
+            .Select(c => c.SceneObject.GetComponentInChildren<Engine.UI.TextLabel>()!.Text);
+
+        // The claim of 80 counts more than a gold a frame from the win on, but the coin tells the parking's own pay.
+        Assert.Equal(coin, coins.Last());
+        Assert.Equal(1, game.Stats.PerfectParkings);
+    }
+
     [Fact]
     public void The_last_parking_wins_and_the_tally_pays_the_level_gold_a_second_time()
     {
@@ -139,6 +162,57 @@ public sealed class ScriptedPlayTests
         Assert.False(screens.PausedOverlay.ActiveSelf);
         Assert.Equal(Sprites.Pause, icon.Sprite);
         Assert.True(finger.Car.Transform.Position.Z > z + 1f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pause_button_acts_only_in_a_run_and_cannot_freeze_the_flash_between_levels(bool won)
+    {
+        var (game, finger, _) = AtLevelTwo();
+        finger.StartRun();
+        var screens = finger.Screens;
+        var ui = screens.Ui;
+        var spot = Engine.UI.RectTransform.Of(screens.PauseButton.SceneObject).ScreenRect.Center;
+        void TapPauseButtonPlace()
+        {
+            game.Runtime.Pointer.Enqueue(new Engine.Input.PointerEvent(0, Engine.Input.PointerAction.Press, spot));
+            game.Host.Step();
+            game.Runtime.Pointer.Enqueue(new Engine.Input.PointerEvent(0, Engine.Input.PointerAction.Release, spot));
+            game.Host.Step();
+        }
+
+        var end = won ? ui.uiWin.SceneObject : ui.uiLose.SceneObject;
+        if (won)
+        {
+            LevelManager.instance._coutParking = 1;
+            finger.ParkInNextPlace(179f);
+        }
+        else
+        {
+            finger.CrashSideways();
+        }
+
+        finger.StepUntil(() => end.ActiveSelf, 60 * 20, won ? "the win layer" : "the lose layer");
+        TapPauseButtonPlace();
+        Assert.False(GameManager.GamePause);
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+
+        (won ? screens.Next : screens.Replay).Click();
+        game.Host.Step();
+        Assert.True(ui._update);
+        TapPauseButtonPlace();
+        finger.StepUntil(() => !ui._update, 120, "the end of the flash");
+        Assert.False(GameManager.GamePause);
+        Assert.False(end.ActiveSelf);
+        Assert.True(ui.uiPlay.slideToPlay.ActiveSelf);
+        Assert.Equal(won ? 3 : 2, GameManager.Level);
+
+        // The next run has its pause button again.
+        finger.StartRun();
+        TapPauseButtonPlace();
+        Assert.True(GameManager.GamePause);
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
     }
 
     [Fact]

@@ -41,6 +41,30 @@ public sealed class CarManoeuvreTests
     }
 
     [Theory]
+    [InlineData(90f)]
+    [InlineData(20f)]
+    public void A_second_finger_pressed_during_a_drift_starts_no_second_drift(float yaw)
+    {
+        var f = new DriveFixture();
+        f.StartRun();
+        f.FreeSide = ParkingType.right;
+        f.Press();
+        f.Host.Step(yaw / 200f * f.Car._driftDuration);
+        f.Host.Runtime.Pointer.Press(Vector2.Zero, id: 1);
+        f.Host.Step(0f);
+        Assert.Single(f.Spawned["Trail"]);
+        f.Release();
+        Assert.Equal(yaw, f.Yaw, 1);
+
+        // Braked once: a crash stays where it was judged, a mini-drift swerves back to the lane and cruises on.
+        f.Host.RunFrames(120);
+        Assert.Equal(yaw > 31f ? yaw : 0f, f.Yaw, 1);
+        Assert.Equal(yaw > 31f ? 0f : 10f, f.Movement.speed, 1);
+        Assert.False(f.Car.isDrifting);
+        Assert.Equal(1, f.Brakes);
+    }
+
+    [Theory]
     [InlineData(30f, "mini")]
     [InlineData(31f, "mini")]
     [InlineData(32f, "crash")]
@@ -338,6 +362,40 @@ public sealed class CarManoeuvreTests
         Assert.NotEmpty(f.Alive("Explosion"));
         Assert.NotNull(parked.GetComponent<RigidBody>());
         Assert.True(f.Host.RunUntil(() => f.Losses > 0, 600) > 0);
+    }
+
+    [Fact]
+    public void Two_vehicles_touched_in_one_physics_step_make_one_crash_reaction()
+    {
+        var f = new DriveFixture();
+        f.Car._rotationCurve = new AnimationCurve(new Keyframe(0, 0.45f), new Keyframe(1, 0.45f));
+        f.Car._speedCurve = new AnimationCurve(new Keyframe(0, 1), new Keyframe(1, 1));
+        f.StartRun();
+        f.Movement.speed = 0f;
+        var modelZ = f.Car.carModel!.Transform.Position.Z;
+        // Two parked cars side by side along the street: the model sliding sideways meets both in the same step.
+        var parked = new[] { -0.5f, 0.5f }.Select(dz =>
+        {
+            var car = f.Scene.CreateObject("Parked");
+            car.Tag = "Obstacle";
+            car.Transform.Position = new Vector3(3.5f, 0, modelZ + dz);
+            var box = car.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0, 0.5f, 0);
+            box.Size = new Vector3(1.8f, 1, 4);
+            return car;
+        }).ToList();
+        f.Host.Step();
+        f.FreeSide = ParkingType.right;
+        f.Press();
+        f.Host.RunUntil(() => !f.Car.isDrifting, 120);
+        f.Host.RunFrames(30);
+
+        var model = f.Car.carModel!;
+        Assert.Single(model.Components.OfType<CarHitExplosion>());
+        Assert.Single(model.Components.OfType<RigidBody>());
+        Assert.Equal(["crash"], f.Alive("FeedbackText").Select(f.TextOf));
+        Assert.Equal(1, f.PoliceCalls);
+        Assert.All(parked, p => Assert.NotNull(p.GetComponent<RigidBody>()));
     }
 
     [Fact]

@@ -59,13 +59,17 @@ public sealed class KeyMomentsTests
         Assert.True(screens.PauseBack.ActiveSelf);
         Assert.True(screens.GearBack.ActiveSelf);
 
-        screens.PauseButton.SceneObject.SetActive(false);
+        // A result screen puts the pause button away.
+        var lose = GameManager.instant.gameUi.uiLose.SceneObject;
+        lose.SetActive(true);
         game.Host.Step();
+        Assert.False(screens.PauseButton.SceneObject.ActiveSelf);
         Assert.False(screens.PauseBack.ActiveSelf);
         Assert.True(screens.GearBack.ActiveSelf);
 
-        screens.PauseButton.SceneObject.SetActive(true);
+        lose.SetActive(false);
         game.Host.Step();
+        Assert.True(screens.PauseButton.SceneObject.ActiveSelf);
         Assert.True(screens.PauseBack.ActiveSelf);
     }
 }

@@ -85,6 +85,47 @@ public sealed class DecorationTests
         Assert.Equal(0f, animator.StateTime);
     }
 
+    [Theory]
+    [InlineData(0.9f, 0.1f, "Walk")]
+    [InlineData(0.9f, 0.8f, "Walk")]
+    [InlineData(0.2f, 0.6f, "Idle")]
+    public void A_cloned_pedestrian_keeps_the_head_start_drawn_at_creation(float walkRoll, float headStart, string state)
+    {
+        var f = new Fixture();
+        var random = new ScriptedRandom();
+        foreach (var value in new[] { walkRoll, 0.3f, headStart })
+        {
+            random.Values.Enqueue(value);
+        }
+
+        f.Runtime.Services.Random = random;
+        Animator? animator = null;
+        var template = new Engine.Scenes.ObjectTemplate("Pedestrian", o =>
+        {
+            animator = o.AddComponent<Animator>().AddState("Walk", 10f).AddState("Idle", 10f);
+            o.AddComponent(new AutoAnimationStart { _animator = animator });
+        });
+        f.Scene.Instantiate(template);
+
+        Assert.Equal(state, animator!.CurrentState);
+        Assert.Equal(2f * headStart, animator.StateTime, 4);
+    }
+
+    [Fact]
+    public void The_pedestrians_of_a_real_street_walk_out_of_step()
+    {
+        var game = new RealGame(autoplay: false, seed: 5);
+        new ScriptedFinger(game).WaitForGameScene();
+        var times = game.Runtime.Scenes.OpenScenes
+            .SelectMany(s => s.FindComponents<AutoAnimationStart>(includeInactive: true))
+            .Select(p => p._animator!.StateTime)
+            .ToList();
+
+        Assert.True(times.Count >= 20, $"{times.Count} pedestrians");
+        // Drawn from 0..2 s, hardly two share a state time; in step they would all share one.
+        Assert.True(times.Distinct().Count() > times.Count * 3 / 4, string.Join(", ", times));
+    }
+
     [Fact]
     public void Children_detach_destroys_its_children_during_play_but_not_while_quitting()
     {

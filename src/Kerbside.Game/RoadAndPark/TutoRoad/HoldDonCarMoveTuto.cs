@@ -54,38 +54,54 @@ public class HoldDonCarMoveTuto : Component
         _scaleTime = Time.TimeScale;
     }
 
+    /// <remarks>While the pause holds the street the zone holds still, timer and all: the pause's standstill must not
+    /// be overwritten, and going on resumes the ramp where it stood.</remarks>
     protected override void OnUpdate()
     {
+        if (GameManager.instant is not null && GameManager.GamePause && Time.TimeScale == 0f)
+        {
+            return;
+        }
+
         var dt = Time.UnscaledDeltaTime;
         if (_entre)
         {
             _timer = Math.Clamp(_timer, 0f, _deration);
-            if (_car is not null && !_car.isDrifting && _car.canMove)
-            {
-                _holdDownUi?.SetActive(true);
-                _timer += dt;
-                Time.TimeScale = _scaleTime + (0f - _scaleTime) * Progress();
-            }
-            else
-            {
-                _holdDownUi?.SetActive(false);
-                _timer -= dt;
-                Time.TimeScale = 1f - Progress();
-            }
+            var holding = Holding();
+            _holdDownUi?.SetActive(holding);
+            _timer += holding ? dt : -dt;
+            Time.TimeScale = timeScale ?? 1f;
         }
 
         if (_exit)
         {
             _timer += dt;
-            var t = Progress();
-            // At the end of the ramp the scale is exactly 1, whatever rounding the blend would give.
-            Time.TimeScale = t >= 1f ? 1f : _scaleTime + (1f - _scaleTime) * t;
+            Time.TimeScale = timeScale ?? 1f;
             if (_timer > _deration)
             {
                 Destroy(SceneObject);
             }
         }
     }
+
+    /// <summary>The time scale the zone sets now: running down while the car may drift and does not, back up while it
+    /// drifts, back to 1 once it has left; null while the car is neither inside nor leaving.</summary>
+    internal float? timeScale
+    {
+        get
+        {
+            var t = Progress();
+            if (_entre)
+            {
+                return Holding() ? _scaleTime + (0f - _scaleTime) * t : 1f - t;
+            }
+
+            // At the end of the ramp the scale is exactly 1, whatever rounding the blend would give.
+            return _exit ? (t >= 1f ? 1f : _scaleTime + (1f - _scaleTime) * t) : null;
+        }
+    }
+
+    private bool Holding() => _car is not null && !_car.isDrifting && _car.canMove;
 
     private float Progress() => _deration > 0 ? Math.Clamp(_timer / _deration, 0f, 1f) : 1f;
 }

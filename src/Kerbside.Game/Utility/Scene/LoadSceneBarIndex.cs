@@ -24,8 +24,15 @@ public sealed class LoadSceneBarIndex : Component
     /// <summary>The running background load, or null before the first start.</summary>
     public SceneLoadOperation? Operation { get; private set; }
 
-    /// <summary>Starts loading <c>indexScene</c>; for a button of the loading screen.</summary>
-    public void LoadScene() => StartRoutine(LoadYourAsyncScene(indexScene));
+    /// <summary>Starts loading <c>indexScene</c>; for a button of the loading screen. The screen loads once: a second
+    /// call (a second tap, or a tap after the load began by itself) does nothing.</summary>
+    public void LoadScene()
+    {
+        if (Operation is null)
+        {
+            StartRoutine(LoadYourAsyncScene(indexScene));
+        }
+    }
 
     /// <summary>Raises a pause shorter than 0.3 s to 0.3 s, as the authoring tool does on every change.</summary>
     public void OnValidate()

@@ -119,6 +119,54 @@ public sealed class TutorialTests
         Assert.Equal(1f, s.TimeScale);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void A_pause_inside_a_hint_zone_stops_the_street_and_going_on_brings_back_the_zones_slow_time(bool button, bool drifting)
+    {
+        var store = new Engine.Storage.MemorySettingsStore();
+        store.SetInt(GameManager.TutorialKey, 1);
+        var game = new RealGame(autoplay: false, seed: 1, store: store);
+        var finger = new ScriptedFinger(game);
+        finger.WaitForGameScene();
+        finger.StartRun();
+        var time = game.Runtime.Time;
+        HoldDonCarMoveTuto? zone = null;
+        finger.StepUntil(
+            () => (zone = game.Runtime.Scenes.OpenScenes.SelectMany(s => s.FindComponents<HoldDonCarMoveTuto>())
+                .FirstOrDefault(z => z._entre)) is not null && time.TimeScale < 0.6f,
+            60 * 60,
+            "the slow-down of a hint zone");
+        if (drifting)
+        {
+            // Holding the finger runs time back up.
+            finger.Press();
+            game.Host.RunFrames(5);
+        }
+
+        // The button is pressed in a frame; Escape and the away pause call the same toggle between frames.
+        Action toggle = button ? finger.Screens.PauseButton.Click : GameManager.instant.Pause;
+        var slow = time.TimeScale;
+        var z = finger.Car.Transform.Position.Z;
+        var yaw = finger.Heading;
+
+        toggle();
+        game.Host.RunFrames(120);
+        Assert.Equal(0f, time.TimeScale);
+        Assert.Equal(z, finger.Car.Transform.Position.Z);
+        Assert.Equal(yaw, finger.Heading);
+        Assert.True(finger.Screens.PausedOverlay.ActiveSelf);
+
+        toggle();
+        Assert.Equal(slow, time.TimeScale);
+        game.Host.Step();
+        Assert.InRange(time.TimeScale, 0.01f, 0.99f);
+        Assert.False(finger.Screens.PausedOverlay.ActiveSelf);
+        Assert.True(zone!._entre);
+    }
+
     [Fact]
     public void A_second_entry_into_a_zone_left_behind_does_nothing()
     {

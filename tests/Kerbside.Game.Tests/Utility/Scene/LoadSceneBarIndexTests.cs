@@ -83,6 +83,23 @@ public sealed class LoadSceneBarIndexTests
         Assert.NotNull(f.Runtime.Scenes.GetSceneByBuildIndex(1));
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(false, 1)]
+    [InlineData(true, 1)]
+    [InlineData(false, 60)]
+    public void The_screen_loads_its_scene_once_however_often_it_is_asked(bool loadOnstar, int framesBetween)
+    {
+        var (f, loader, _, _, root) = Make(loadOnstar);
+        loader.LoadScene();
+        f.Host.RunFrames(framesBetween, Step);
+        loader.LoadScene();
+        f.Host.RunFrames(80, Step);
+
+        Assert.Single(f.Runtime.Scenes.OpenScenes, s => s.BuildIndex == 1);
+        Assert.True(root.IsDestroyed);
+    }
+
     [Fact]
     public void A_pause_authored_below_three_tenths_is_raised_to_it()
     {
