@@ -221,9 +221,9 @@ public sealed class GameScreens
         BuildManoeuvre(Rect(card, "Picture", Top, new Vector2(0, -360), new Vector2(760, 330)));
         string[] lines =
         [
-            "Hold: drift to the free place",
-            "Let go turned round: parked!",
-            "Let go sideways: a crash",
+            "Hold: drift to the marked place",
+            "Let go facing back: parked!",
+            "Sideways: a crash, and the police",
         ];
         for (var i = 0; i < lines.Length; i++)
         {
