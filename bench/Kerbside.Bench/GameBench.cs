@@ -11,14 +11,14 @@ namespace Kerbside.Bench;
 /// <summary>
 /// The whole game's logic per frame: the real game scenes, headless on the fixed step, played by the built-in player.
 /// Prints the median, 99th-percentile and worst frame, the bytes allocated per frame and the collections seen over
-/// ten minutes of play after a warm-up.
+/// ten minutes of play from level 1 of a fresh game, after a warm-up on another game.
 /// </summary>
 public static class GameBench
 {
     public const int TenMinutes = 60 * 60 * 10;
     public const double MedianTargetMicroseconds = 150;
     public const double P99TargetMicroseconds = 1000;
-    public const double ZeroAllocationTarget = 0.99;
+    public const double ZeroAllocationTarget = 0.999;
     private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(3);
 
     public static void Run() => Run(Console.Out, TenMinutes);
@@ -26,20 +26,19 @@ public static class GameBench
     public static int Run(TextWriter output, int frames)
     {
         ArgumentNullException.ThrowIfNull(output);
-        var services = new GameServices { Settings = new MemorySettingsStore(), Log = new DroppedLog(), Random = new SeededRandom(1) };
-        var host = new HeadlessHost(new GameRuntime(services));
-        var runtime = host.Runtime;
-        runtime.Pointer.ScreenSize = new Vector2(540, 960);
-        GameScenes.Start(runtime, new GameSceneOptions { Autoplay = true });
-
-        // Warm-up by wall time: the runtime's tiered compiler needs a few busy seconds to settle.
+        // Warm-up by wall time on a game of its own: the runtime's tiered compiler needs a few busy seconds to settle,
+        // and the counted game then starts from level 1, as a player's does.
+        var warm = NewGame();
         var warmUpStart = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(warmUpStart) < WarmUpTime)
         {
-            host.Step();
+            warm.Step();
         }
 
-        var warmFrames = runtime.Time.FrameCount;
+        var warmFrames = warm.Runtime.Time.FrameCount;
+        warm.Runtime.Quit();
+        var host = NewGame();
+        var runtime = host.Runtime;
         var ticks = new long[frames];
         var bytes = new long[frames];
         GC.Collect();
@@ -67,18 +66,27 @@ public static class GameBench
         var allocatingFrames = bytes.Where(b => b > 0).Order().ToArray();
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"game: {frames} frames ({frames / 3600.0:F1} min of play) after a {WarmUpTime.TotalSeconds:F0} s warm-up of {warmFrames} frames; "
+            $"game: {frames} frames ({frames / 3600.0:F1} min of play) from level 1 of a fresh game, after a {WarmUpTime.TotalSeconds:F0} s warm-up of {warmFrames} frames on another; "
             + $"{stats.LevelsWon - wonBefore} levels won, {runtime.ExceptionCount} exceptions"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  logic per frame: median {median:F1} us (target < {MedianTargetMicroseconds}), p99 {p99:F1} us (target < {P99TargetMicroseconds}), max {micro[^1]:F1} us"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  allocation: {zeroShare:P2} of frames allocate 0 bytes (target >= {ZeroAllocationTarget:P0}); {allocatingFrames.Length} frames allocate, "
+            $"  allocation: {zeroShare:P2} of frames allocate 0 bytes (target >= {ZeroAllocationTarget:P1}); {allocatingFrames.Length} frames allocate, "
             + $"median {(allocatingFrames.Length > 0 ? allocatingFrames[allocatingFrames.Length / 2] : 0)} B, max {(allocatingFrames.Length > 0 ? allocatingFrames[^1] : 0)} B; "
             + $"total {bytes.Sum()} B"));
         output.WriteLine($"  collections during the run: gen0 {gen0}, gen1 {gen1}, gen2 {gen2} (target gen2 = 0)");
         var met = median < MedianTargetMicroseconds && p99 < P99TargetMicroseconds && zeroShare >= ZeroAllocationTarget && gen2 == 0;
         output.WriteLine(met ? "  all targets met" : "  TARGETS MISSED");
         return met ? 0 : 1;
+    }
+
+    private static HeadlessHost NewGame()
+    {
+        var services = new GameServices { Settings = new MemorySettingsStore(), Log = new DroppedLog(), Random = new SeededRandom(1) };
+        var host = new HeadlessHost(new GameRuntime(services));
+        host.Runtime.Pointer.ScreenSize = new Vector2(540, 960);
+        GameScenes.Start(host.Runtime, new GameSceneOptions { Autoplay = true });
+        return host;
     }
 
     /// <summary>The game's information log goes nowhere here: a recording log would count as the game's allocation.</summary>

@@ -17,9 +17,11 @@ public static class Program
             case "frames":
                 return FrameHarness.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out var frames) ? frames : FrameHarness.DefaultFrames);
             case "frames-window":
-                return WindowFrameBench.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out var windowFrames) ? windowFrames : WindowFrameBench.DefaultFrames);
+                return WindowFrameBench.Run(Console.Out, Console.Error, args[1..]);
             case "store":
-                BenchmarkRunner.Run<SettingsStoreBenchmarks>(args: args[1..]);
+                // In this process: a generated project would have to be built from the sources, found from the folder
+                // the bench was started in.
+                BenchmarkRunner.Run<SettingsStoreBenchmarks>(args: [.. args[1..], .. args.Contains("--inProcess") ? Array.Empty<string>() : ["--inProcess"]]);
                 return 0;
             case "street":
                 StreetBench.Run();
@@ -36,11 +38,13 @@ public static class Program
             case "bake":
                 BakeBench.Run(Console.Out);
                 return 0;
+            case "headless":
+                return HeadlessBench.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out var hf) ? hf : HeadlessBench.Hour, 3);
             case "game":
                 return GameBench.Run(Console.Out, GameBench.TenMinutes);
             default:
                 Console.Error.WriteLine(
-                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | game");
+                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] [--size WxH] [--fullscreen] [--world-height N] [--screenshots DIR] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | headless [N] | game");
                 return 1;
         }
     }

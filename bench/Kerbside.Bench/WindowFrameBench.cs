@@ -6,7 +6,8 @@ using Kerbside.Engine.Services;
 namespace Kerbside.Bench;
 
 /// <summary>
-/// The window's frame cost: the real game under the built-in player in a 540x960 window for 1,800 frames in 30
+/// The window's frame cost: the real game under the built-in player in a window (540x960 unless --size or
+/// --fullscreen says otherwise) for 1,800 frames in 30
 /// blocks, each block followed, in the same window, by as many frames of its floor (the visible geometry of one frame
 /// of the block merged into prebuilt meshes and drawn with one call each, same shader, camera and clear); then empty
 /// frames. Every frame is timed from input to the presented picture. The game's render stage is timed on its own, so the renderer's overhead shows as its ratio to the floor.
@@ -24,19 +25,73 @@ public static class WindowFrameBench
     /// <summary>Uncounted frames of each floor sample, after its upload.</summary>
     private const int FloorWarmUp = 10;
 
-    public static int Run(TextWriter output, int frames)
+    /// <summary>Frames of the run a picture is written of: the street, a drift, a parking; the same every run.</summary>
+    private static readonly int[] ShotFrames = [300, 800, 1500];
+
+    /// <summary>Reads "[N] [--size WxH] [--fullscreen]" and runs; status 1 with the reason for a bad argument.</summary>
+    public static int Run(TextWriter output, TextWriter error, string[] args)
+    {
+        var frames = DefaultFrames;
+        var size = new WindowSize(HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+        var fullscreen = false;
+        string? shots = null;
+        var worldHeight = HostOptions.DefaultWorldHeight;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--fullscreen")
+            {
+                fullscreen = true;
+            }
+            else if (args[i] == "--world-height" && i + 1 < args.Length && int.TryParse(args[i + 1], out var cap) && cap >= 0)
+            {
+                worldHeight = cap;
+                i++;
+            }
+            else if (args[i] == "--screenshots" && i + 1 < args.Length)
+            {
+                shots = args[++i];
+            }
+            else if (args[i] == "--size" && i + 1 < args.Length)
+            {
+                if (!WindowSize.TryParse(args[++i], out size, out var why))
+                {
+                    error.WriteLine(why);
+                    return 1;
+                }
+            }
+            else if (!int.TryParse(args[i], out frames) || frames < 1)
+            {
+                error.WriteLine($"frames-window: '{args[i]}' is not a frame count, --size WxH, --fullscreen, --world-height N or --screenshots DIR.");
+                return 1;
+            }
+        }
+
+        return Run(output, frames, size, fullscreen, worldHeight, shots);
+    }
+
+    /// <summary>The run; with <paramref name="shots"/> a PNG of a few fixed frames goes there, to compare pictures.</summary>
+    internal static int Run(TextWriter output, int frames, WindowSize size, bool fullscreen, int worldHeight, string? shots)
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 }
             && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is not { Length: > 0 })
         {
-            Console.Error.WriteLine("frames-window needs a display; run it as: xvfb-run -a -s \"-screen 0 1280x1024x24\" " +
+            Console.Error.WriteLine("frames-window needs a display; run it as: xvfb-run -a -s \"-screen 0 1920x1920x24\" " +
                 "dotnet run -c Release --project bench/Kerbside.Bench -- frames-window");
             return 2;
         }
 
         frames = Math.Max(frames, Samples);
         var data = Path.Combine(Path.GetTempPath(), "kerbside-bench-" + Guid.NewGuid().ToString("N"));
-        var options = new HostOptions { Autoplay = true, Seed = 1, DataDir = data, Width = 540, Height = 960 };
+        var options = new HostOptions
+        {
+            Autoplay = true,
+            Seed = 1,
+            DataDir = data,
+            Width = size.Width,
+            Height = size.Height,
+            Fullscreen = fullscreen,
+            WorldHeight = worldHeight,
+        };
         var game = new double[frames];
         var render = new double[frames];
         var floor = new double[frames];
@@ -44,7 +99,12 @@ public static class WindowFrameBench
         var captures = new List<(IReadOnlyList<DrawnMesh> Drawn, FrameView View)>();
         long meshes = 0, vertices = 0, floorVertices = 0, floorCalls = 0;
         double world = 0, canvas = 0;
+        // Processor time of all the process's threads (the software GL rasterises on several): the work a frame
+        // takes, which a busy machine stretches less than the wall-clock time.
+        var process = System.Diagnostics.Process.GetCurrentProcess();
+        TimeSpan gameCpu = default, floorCpu = default;
         string summary;
+        string shown;
         var session = WindowSession.Open(options, Console.Error, new MemoryLog())
             ?? throw new InvalidOperationException("The window could not be opened.");
         try
@@ -70,9 +130,18 @@ public static class WindowFrameBench
                         session.CaptureNextFrame();
                     }
 
+                    if (shots is not null && Array.IndexOf(ShotFrames, i) >= 0)
+                    {
+                        session.ScreenshotRequest = Path.Combine(shots, $"frame-{i}.png");
+                    }
+
+                    process.Refresh();
+                    var cpuBefore = process.TotalProcessorTime;
                     clock.Restart();
                     session.Step(1f / 60f);
                     game[i] = clock.Elapsed.TotalMilliseconds;
+                    process.Refresh();
+                    gameCpu += process.TotalProcessorTime - cpuBefore;
                     render[i] = session.RenderMs;
                     meshes += session.MeshesDrawn;
                     vertices += session.VerticesDrawn;
@@ -89,12 +158,17 @@ public static class WindowFrameBench
                     {
                         // The block's share of floor frames; the last block takes what is left.
                         var share = i == frames - 1 ? frames - done : Math.Min(stride, frames - done);
+                        process.Refresh();
+                        var floorBefore = process.TotalProcessorTime;
                         done += DrawFloor(session, block, floor, done, share, clock, ref floorVertices, ref floorCalls);
+                        process.Refresh();
+                        floorCpu += process.TotalProcessorTime - floorBefore;
                         sample = null;
                     }
                 }
 
                 summary = RunSummaryLine(session);
+                shown = $"{Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}{(fullscreen ? " fullscreen" : "")}, band {session.Band.Width:0}x{session.Band.Height:0}, world {session.WorldPixels}";
                 if (done < frames)
                 {
                     Array.Resize(ref floor, done);
@@ -116,7 +190,7 @@ public static class WindowFrameBench
             }
         }
 
-        output.WriteLine($"frames-window: 540x960, {frames} frames each after {WarmUpFrames} warm-up frames, frame-rate cap off");
+        output.WriteLine($"frames-window: {shown}, {frames} frames each after {WarmUpFrames} warm-up frames, frame-rate cap off");
         output.WriteLine(Line("game (autoplay)", game) + $"  meshes/frame {meshes / (double)frames:0}, vertices/frame {vertices / (double)frames:0}");
         output.WriteLine(Line("  render stage", render) + FormattableString.Invariant(
             $"  (queuing the world {world / frames:0.00} ms, the screens {canvas / frames:0.00} ms, mean)"));
@@ -130,10 +204,12 @@ public static class WindowFrameBench
                 $"  {captures.Count} sampled frames, {floorCalls / (double)captures.Count:0.#} draws and {floorVertices / captures.Count} vertices each"));
             output.WriteLine(FormattableString.Invariant(
                 $"renderer / floor (medians) {Median(render) / Median(floor):0.00}"));
+            output.WriteLine(FormattableString.Invariant(
+                $"processor time per frame, all threads: game {gameCpu.TotalMilliseconds / frames:0.00} ms, floor {floorCpu.TotalMilliseconds / (floor.Length + Samples * FloorWarmUp):0.00} ms (with its uploads)"));
         }
 
         output.WriteLine(Line("empty frame", empty));
-        output.WriteLine($"targets: game median < 6 ms, p99 < 16.7 ms; renderer / floor <= 1.5; run: {summary}");
+        output.WriteLine($"targets: game median < 6 ms, p99 < 16.7 ms; renderer / floor <= 1.3; run: {summary}");
         return 0;
     }
 

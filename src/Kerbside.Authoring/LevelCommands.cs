@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Kerbside.Engine.Storage;
 using Kerbside.Game;
 
 namespace Kerbside.Authoring;
@@ -20,7 +21,7 @@ public static class LevelCommands
         };
         validate.SetAction(result => Validate(result.GetValue(file)!.FullName, result.GetValue(check), Console.Out, Console.Error));
 
-        return new Command("levels", "Level table commands.") { validate };
+        return new Command("levels", "Check and mend the level table: the parkings each range of levels asks for, and the vehicle levels.") { validate };
     }
 
     /// <summary>Validates a level table file; returns the exit code.</summary>
@@ -33,11 +34,16 @@ public static class LevelCommands
         try
         {
             table = LeveslAndVehicle.Load(path);
-            original = File.ReadAllText(path);
+            original = RegularFile.ReadAllText(path, ContentException.MaxBytes);
         }
         catch (ContentException e)
         {
             error.WriteLine("error: " + e.Message);
+            return 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"error: {path}: cannot read the level table ({e.Message})");
             return 1;
         }
 

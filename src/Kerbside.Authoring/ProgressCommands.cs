@@ -12,15 +12,17 @@ public static class ProgressCommands
     {
         var dataDir = new Option<DirectoryInfo>("--data-dir")
         {
-            Description = "The folder of the stored progress (the game's own by default).",
+            Description = $"The folder of the stored progress, as given to the game (default {FileSettingsStore.DefaultFolder()}).",
+            HelpName = "DIR",
         };
-        var clear = new Command("clear", "Delete every key of the stored progress: level, gold, crowd, vibration, tutorial.")
+        var clear = new Command("clear",
+            "Delete every key of the stored progress (level, gold, crowd, the switches, the tutorial hint): the game starts again from level 1.")
         {
             dataDir,
         };
         clear.SetAction(result => Clear(result.GetValue(dataDir)?.FullName ?? FileSettingsStore.DefaultFolder(), Console.Out, Console.Error));
 
-        return new Command("progress", "Stored progress commands.") { clear };
+        return new Command("progress", "The game's stored progress.") { clear };
     }
 
     /// <summary>Deletes all stored progress in a folder; returns the exit code.</summary>
@@ -29,15 +31,23 @@ public static class ProgressCommands
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
         var log = new MemoryLog();
+        string? notCleared;
         using (var store = new FileSettingsStore(folder, log))
         {
             GameManager.ClearProgress(store);
             store.Flush();
+            notCleared = store.NotSaved;
         }
 
         foreach (var entry in log.Entries)
         {
             error.WriteLine($"{entry.Level.ToString().ToLowerInvariant()}: {entry.Message}");
+        }
+
+        if (notCleared is not null)
+        {
+            error.WriteLine($"progress clear: {folder}: nothing was cleared: {notCleared}.");
+            return 1;
         }
 
         output.WriteLine($"{folder}: cleared the stored progress.");

@@ -1,19 +1,20 @@
 using System.CommandLine;
 using System.Text;
 using Kerbside.Engine.Services;
+using Kerbside.Engine.Storage;
 using Kerbside.Game;
 
 namespace Kerbside.Authoring;
 
 /// <summary>
-/// The "rivals" commands: "generate" (the table's "Genere Table": one rival per line of a names text, each with a
-/// random score) and "sort" (its "Sort Value": highest score first). Run generate, then sort, and ship the result.
+/// The "rivals" commands: "generate" (the table's generation: one rival per line of a names text, each with a random
+/// score) and "sort" (highest score first). Run generate, then sort, and ship the result.
 /// </summary>
 public static class RivalCommands
 {
     public static Command Create()
     {
-        var rivals = new Command("rivals", "Generate and sort the rival table.");
+        var rivals = new Command("rivals", "Make the rival table of the ranking board: generate it from a names text, then sort it.");
         rivals.Subcommands.Add(CreateGenerate());
         rivals.Subcommands.Add(CreateSort());
         return rivals;
@@ -27,7 +28,7 @@ public static class RivalCommands
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(namesPath);
+            bytes = RegularFile.ReadAll(namesPath, ContentException.MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -35,21 +36,24 @@ public static class RivalCommands
             return 1;
         }
 
-        // Names go on the ranking board as they stand: a text in another encoding would ship garbled names.
+        // Names go on the ranking board as they stand: a text in another encoding would ship garbled names, and an
+        // editor's byte-order mark would start the first name with an invisible character.
+        var text = RegularFile.WithoutByteOrderMark(bytes);
         try
         {
-            names = StrictUtf8.GetString(bytes);
+            names = StrictUtf8.GetString(text);
         }
         catch (DecoderFallbackException e)
         {
-            var line = 1 + bytes.AsSpan(0, Math.Max(0, e.Index)).Count((byte)'\n');
+            var line = 1 + text[..Math.Clamp(e.Index, 0, text.Length)].Count((byte)'\n');
             error.WriteLine($"rivals generate: {namesPath}:{line}: the names text is not valid UTF-8; save it as UTF-8 and run again.");
             return 1;
         }
 
-        if (min > max)
+        if (min >= max)
         {
-            error.WriteLine($"rivals generate: --min ({min}) must not be above --max ({max}).");
+            // --max itself is never drawn, so equal bounds leave no score to give.
+            error.WriteLine($"rivals generate: --max ({max}) is excluded from the scores, so it must be above --min ({min}).");
             return 1;
         }
 
@@ -90,12 +94,14 @@ public static class RivalCommands
 
     private static Command CreateGenerate()
     {
-        var names = new Option<string>("--names") { Description = "The names text, one rival per line.", Required = true };
-        var min = new Option<int>("--min") { Description = "Lowest score (included).", Required = true };
-        var max = new Option<int>("--max") { Description = "Upper bound of the scores (excluded).", Required = true };
-        var output = new Option<string>("--out") { Description = "The table file to write.", Required = true };
-        var seed = new Option<int?>("--seed") { Description = "Seed for the scores, for a repeatable table." };
-        var command = new Command("generate", "Genere Table: one rival per line of the names text, with random scores.")
+        var names = new Option<string>("--names") { Description = "The names text (UTF-8), one rival per line.", HelpName = "FILE", Required = true };
+        var min = new Option<int>("--min") { Description = "Lowest score a rival can get (included).", HelpName = "N", Required = true };
+        var max = new Option<int>("--max") { Description = "Upper bound of the scores (excluded): above --min.", HelpName = "N", Required = true };
+        var output = new Option<string>("--out") { Description = "The table file to write (a regular file; replaced whole).", HelpName = "FILE", Required = true };
+        var seed = new Option<int?>("--seed") { Description = "Seed for the scores, for a repeatable table.", HelpName = "N" };
+        var command = new Command("generate",
+            "Write a new rival table: one rival per line of the names text, each with a random score from --min up to "
+            + "--max. Run \"rivals sort\" on it next.")
         {
             names, min, max, output, seed,
         };
@@ -108,7 +114,7 @@ public static class RivalCommands
     private static Command CreateSort()
     {
         var file = new Argument<string>("FILE") { Description = "The table file to sort in place." };
-        var command = new Command("sort", "Sort Value: order the table from the highest score to the lowest.") { file };
+        var command = new Command("sort", "Sort a rival table file in place, highest score first, as the game needs it.") { file };
         command.SetAction(result => Sort(result.GetValue(file)!, Console.Out, Console.Error));
         return command;
     }
@@ -119,6 +125,13 @@ public static class RivalCommands
     {
         var full = Path.GetFullPath(path);
         var temp = full + ".tmp";
+        if (RegularFile.IsSpecial(full) || RegularFile.IsSpecial(temp))
+        {
+            // The rename would put the table in place of a device or a pipe.
+            error.WriteLine($"{command}: will not write the rival table to '{path}': it is {RegularFile.NotRegular}.");
+            return false;
+        }
+
         try
         {
             File.WriteAllText(temp, text);

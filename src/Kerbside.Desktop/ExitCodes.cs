@@ -17,6 +17,9 @@ internal static class ExitCodes
     /// <summary>The window, the renderer, the screenshot or the --record file failed.</summary>
     public const int HostFailure = 4;
 
+    /// <summary>A data file of the game (level or rival table) is missing or malformed.</summary>
+    public const int BadContent = 5;
+
     /// <summary>--replay: the file is not a replay (or not one this game can read).</summary>
     public const int NotAReplay = 10;
 

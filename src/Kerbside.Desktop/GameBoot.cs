@@ -63,10 +63,18 @@ internal static class GameBoot
     /// <summary>The house advert facility of a running game, if it has one.</summary>
     public static LocalAdvertising? Adverts(GameRuntime runtime) => runtime.Services.Ads as LocalAdvertising;
 
-    /// <summary>Quits the game (every component hears it, the store flushes) and lets the store go.</summary>
+    /// <summary>Quits the game (every component hears it, the store flushes) and lets the store go; says so on the
+    /// log when the progress did not reach the disk.</summary>
     public static void Shutdown(GameRuntime runtime)
     {
         runtime.Quit();
         (runtime.Services.Settings as IDisposable)?.Dispose();
+        if (NotSaved(runtime) is { } why)
+        {
+            runtime.Services.Log.Warning($"Settings: the progress of this run was not saved: {why}.");
+        }
     }
+
+    /// <summary>Why the progress is not reaching the disk, or null while it is.</summary>
+    public static string? NotSaved(GameRuntime runtime) => (runtime.Services.Settings as FileSettingsStore)?.NotSaved;
 }

@@ -48,7 +48,7 @@ internal static class HeadlessRunner
             GameBoot.Shutdown(runtime);
         }
 
-        output.WriteLine(summary.ToJson());
+        output.WriteLine(summary.AfterShutdown(runtime).ToJson());
         if (recorder is { Failed: true })
         {
             // The run asked for a replay it did not get.

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Numerics;
 
 namespace Kerbside.Desktop;
 
@@ -14,7 +15,8 @@ internal static class HostCommandLine
     {
         output ??= Console.Out;
         error ??= Console.Error;
-        var parsed = Build(start).Parse(args);
+        // No response files: "@saves" is a folder name, and "@/dev/zero" must not be read as a list of options.
+        var parsed = Build(start).Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
         {
             // Only the reasons and a pointer to the help: a page of help would bury the one line that matters.
@@ -27,7 +29,8 @@ internal static class HostCommandLine
             return ExitCodes.Usage;
         }
 
-        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        // What the game throws goes on to the caller's handler, which knows the game's exit statuses.
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
     }
 
     /// <summary>Reads a whole number of at least <paramref name="minimum"/>, or records why not.</summary>
@@ -36,7 +39,9 @@ internal static class HostCommandLine
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
         {
-            result.AddError($"{option} '{text}' is not a whole number.");
+            result.AddError(BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+                ? $"{option} {text} is out of range: it must be {Math.Max(minimum, int.MinValue)} to {int.MaxValue}."
+                : $"{option} '{text}' is not a whole number.");
             return 0;
         }
 
@@ -122,7 +127,7 @@ internal static class HostCommandLine
 
         var size = new Option<WindowSize>("--size")
         {
-            Description = $"Window size in pixels (default {HostOptions.DefaultWidth}x{HostOptions.DefaultHeight}).",
+            Description = $"Window size in pixels, each side {WindowSize.Smallest} to {WindowSize.Largest} (default {HostOptions.DefaultWidth}x{HostOptions.DefaultHeight}).",
             HelpName = "WxH",
             CustomParser = result =>
             {
@@ -140,6 +145,14 @@ internal static class HostCommandLine
         var fullscreen = new Option<bool>("--fullscreen")
         {
             Description = "Fill the screen with a borderless window.",
+        };
+
+        var worldHeight = new Option<int>("--world-height")
+        {
+            Description = $"Draw the street at most N pixels high and scale it to the window; 0 draws it at the window's size (default {HostOptions.DefaultWorldHeight}).",
+            HelpName = "N",
+            DefaultValueFactory = _ => HostOptions.DefaultWorldHeight,
+            CustomParser = result => WholeNumber(result, "--world-height", 0),
         };
 
         var autoplay = new Option<bool>("--autoplay")
@@ -189,10 +202,27 @@ internal static class HostCommandLine
         };
         replay.Validators.Add(result => CheckFilePath(result, "--replay"));
 
-        var root = new RootCommand("Kerbside: an arcade street-parking game. Hold to drift, let go to brake, park in reverse.")
+        var root = new RootCommand("Kerbside: an arcade street-parking game. Hold to drift, let go to brake, park in reverse.\n"
+            + $"Exit status: {ExitCodes.Ok} all went well, {ExitCodes.Usage} a bad option, {ExitCodes.NoDisplay} no display, "
+            + $"{ExitCodes.GameErrors} the game logged errors in a counted run, {ExitCodes.HostFailure} the window, renderer or "
+            + $"screenshot failed, {ExitCodes.BadContent} a data file of the game is broken, "
+            + $"{ExitCodes.NotAReplay} to {ExitCodes.ReplayDiverged} a replay could not be played as recorded.")
         {
-            frames, screenshot, headless, seed, dataDir, size, fullscreen, autoplay, mute, noAds, record, replay, moments,
+            frames, screenshot, headless, seed, dataDir, size, fullscreen, worldHeight, autoplay, mute, noAds, record, replay, moments,
         };
+
+        root.Validators.Add(command =>
+        {
+            // "--frames 5 --frames" would otherwise run on the first value as if the second were not there.
+            foreach (var option in command.Command.Options)
+            {
+                if (option.Arity.MinimumNumberOfValues > 0 && command.GetResult(option) is { } given
+                    && given.IdentifierTokenCount > given.Tokens.Count)
+                {
+                    command.AddError($"{option.Name} is given without a value.");
+                }
+            }
+        });
 
         root.Validators.Add(command =>
         {
@@ -266,6 +296,7 @@ internal static class HostCommandLine
                 Width = chosenSize.Width,
                 Height = chosenSize.Height,
                 Fullscreen = parsed.GetValue(fullscreen),
+                WorldHeight = parsed.GetValue(worldHeight),
                 Autoplay = parsed.GetValue(autoplay),
                 Mute = parsed.GetValue(mute),
                 NoAds = parsed.GetValue(noAds),

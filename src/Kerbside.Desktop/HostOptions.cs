@@ -6,6 +6,12 @@ internal sealed record HostOptions
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>
+    /// No cap by default: on the software GL measured, drawing the street offscreen and scaling it cost more than the
+    /// pixels it saved, and the picture stays sharp at every size.
+    /// </summary>
+    public const int DefaultWorldHeight = 0;
+
     /// <summary>Frames a headless run lasts when --frames is not given: ten seconds of play.</summary>
     public const int DefaultHeadlessFrames = 600;
 
@@ -28,6 +34,9 @@ internal sealed record HostOptions
     public int Height { get; init; } = DefaultHeight;
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>The street is drawn at most this many pixels high and scaled to the band; 0 draws it at full size.</summary>
+    public int WorldHeight { get; init; } = DefaultWorldHeight;
 
     /// <summary>The built-in player drives and presses the screens' buttons.</summary>
     public bool Autoplay { get; init; }

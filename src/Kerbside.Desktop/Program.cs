@@ -1,30 +1,44 @@
 using Kerbside.Engine.Services;
+using Kerbside.Game;
 
 namespace Kerbside.Desktop;
 
 /// <summary>Starts Kerbside in a window, or headless, as the command line says.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => HostCommandLine.Run(args, Start);
+    // The command line is read inside the guard too: nothing it is given may end in a stack trace.
+    public static int Main(string[] args) => Guarded(() => HostCommandLine.Run(args, Start), Console.Error);
 
     private static int Start(HostOptions options)
     {
+        var log = new ConsoleLog();
+        if (options.ReplayPath is not null)
+        {
+            return Replay.ReplayRunner.Run(options, Console.Out, Console.Error, log);
+        }
+
+        return options.Headless
+            ? HeadlessRunner.Run(options, Console.Out, log, Console.Error)
+            : WindowHost.Run(options, Console.Out, Console.Error, log);
+    }
+
+    /// <summary>Runs the game and turns what escapes it into a message and an exit status.</summary>
+    internal static int Guarded(Func<int> run, TextWriter error)
+    {
         try
         {
-            var log = new ConsoleLog();
-            if (options.ReplayPath is not null)
-            {
-                return Replay.ReplayRunner.Run(options, Console.Out, Console.Error, log);
-            }
-
-            return options.Headless
-                ? HeadlessRunner.Run(options, Console.Out, log, Console.Error)
-                : WindowHost.Run(options, Console.Out, Console.Error, log);
+            return run();
+        }
+        catch (ContentException e)
+        {
+            // The file and line say what to mend; a stack trace would only bury them.
+            error.WriteLine($"Kerbside cannot start: {e.Message}");
+            return ExitCodes.BadContent;
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"Kerbside stopped on an unexpected error: {e.Message}");
-            Console.Error.WriteLine(e);
+            error.WriteLine($"Kerbside stopped on an unexpected error: {e.Message}");
+            error.WriteLine(e);
             return ExitCodes.HostFailure;
         }
     }

@@ -39,6 +39,12 @@ internal sealed record RunSummary
     /// <summary>The fingerprint of the progress and the places on the last frame: a replay of the run ends on the same.</summary>
     public string StateHash { get; init; } = "";
 
+    /// <summary>False when progress could not be written to disk (a full disk, a read-only folder).</summary>
+    public bool ProgressSaved { get; init; } = true;
+
+    /// <summary>The summary with what the store says after its last flush at shutdown.</summary>
+    public RunSummary AfterShutdown(GameRuntime runtime) => this with { ProgressSaved = GameBoot.NotSaved(runtime) is null };
+
     /// <summary>Reads the figures of a running game; call before it shuts down, while the manager still lives.</summary>
     public static RunSummary Of(GameRuntime runtime, int frames, int seed)
     {
@@ -56,6 +62,7 @@ internal sealed record RunSummary
             Exceptions = runtime.ExceptionCount,
             Seed = seed,
             GameSeconds = Math.Round(runtime.Time.TimeAsDouble, 3),
+            ProgressSaved = GameBoot.NotSaved(runtime) is null,
             StateHash = Replay.HostInputs.StateHash(runtime),
         };
     }

@@ -69,7 +69,7 @@ internal static class WindowHost
             output.WriteLine($"Kerbside: screenshot of frame {session.FramesDone} written to {Path.GetFullPath(shot)}.");
         }
 
-        output.WriteLine(summary.ToJson());
+        output.WriteLine(summary.AfterShutdown(session.Runtime).ToJson());
         if (session.ScreenshotFailed || session.Inputs.Recorder is { Failed: true })
         {
             return ExitCodes.HostFailure;

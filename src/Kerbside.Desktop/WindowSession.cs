@@ -58,6 +58,7 @@ internal sealed class WindowSession : IDisposable
         _output = io.Output;
         _font = font;
         _renderer = renderer;
+        _renderer.WorldHeightCap = options.WorldHeight;
         _canvas = new CanvasRenderer(font);
         _audio = options.Mute ? null : new RaylibAudioOutput(io.Log);
         (Runtime, Seed) = GameBoot.Start(options, io.Log, _audio);
@@ -106,6 +107,9 @@ internal sealed class WindowSession : IDisposable
     /// <summary>The JSON line of what the run has played so far.</summary>
     public string SummaryJson() => RunSummary.Of(Runtime, FramesDone, Seed).ToJson();
 
+    /// <summary>How the last frame's street was drawn: at the band's size, or at the height cap and scaled.</summary>
+    public string WorldPixels => _renderer.WorldScaled ? $"{_renderer.WorldHeightCap} px high, scaled" : "at the band's size";
+
     /// <summary>The band the game is laid out and drawn in.</summary>
     public UiRect Band => Inputs.Band;
 
@@ -127,6 +131,8 @@ internal sealed class WindowSession : IDisposable
             return null;
         }
 
+        // A window squeezed to a sliver shows nothing playable; where a window manager honours it, keep a usable size.
+        Raylib.SetWindowMinSize(WindowSize.Smallest, WindowSize.Smallest);
         // The game's keys are its own: Escape pauses instead of ending a run.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
@@ -301,7 +307,7 @@ internal sealed class WindowSession : IDisposable
     public void DrawFloorFrame(GeometryFloor floor)
     {
         Raylib.BeginDrawing();
-        _renderer.DrawPrebuilt(Runtime, floor.Meshes, floor.View);
+        _renderer.DrawPrebuilt(Runtime, floor.Meshes, floor.Blended, floor.View);
         Raylib.EndDrawing();
     }
 
@@ -373,6 +379,11 @@ internal sealed class WindowSession : IDisposable
         WorldMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         _canvas.Draw(Runtime.Feature<CanvasRegistry>(), Band);
         CanvasMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds - WorldMs;
+        if (GameBoot.NotSaved(Runtime) is not null)
+        {
+            SaveNotice.Draw(Band, _font);
+        }
+
         if (GameBoot.Adverts(Runtime)?.Showing is { } card)
         {
             AdvertCardView.Draw(card, Band, _font);

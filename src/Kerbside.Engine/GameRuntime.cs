@@ -410,15 +410,7 @@ public sealed partial class GameRuntime
             _updatingDirty = false;
         }
 
-        _frameSnapshot.Clear();
-        _frameSnapshot.AddRange(_updating);
-        foreach (var component in _frameSnapshot)
-        {
-            if (component.HookStarted && component.HookActive && !component.HookDestroyed)
-            {
-                Call(component, static c => c.OnUpdate());
-            }
-        }
+        RunFrameHooks(_updating, late: false);
     }
 
     private void RunLateUpdates()
@@ -428,13 +420,43 @@ public sealed partial class GameRuntime
             _lateDirty = false;
         }
 
+        RunFrameHooks(_lateUpdating, late: true);
+    }
+
+    /// <summary>Calls every started, active component's frame or late hook, in list order, on a snapshot of the list.</summary>
+    private void RunFrameHooks(List<Component> hooked, bool late)
+    {
         _frameSnapshot.Clear();
-        _frameSnapshot.AddRange(_lateUpdating);
-        foreach (var component in _frameSnapshot)
+        _frameSnapshot.AddRange(hooked);
+        var count = _frameSnapshot.Count;
+        var i = 0;
+        while (i < count)
         {
-            if (component.HookStarted && component.HookActive && !component.HookDestroyed)
+            var component = _frameSnapshot[i];
+            // One protected region for the whole run, entered again only after a hook failed: the failure is reported
+            // and the next component goes on, as if each call had its own.
+            try
             {
-                Call(component, static c => c.OnLateUpdate());
+                for (; i < count; i++)
+                {
+                    component = _frameSnapshot[i];
+                    if (component.HookStarted && component.HookActive && !component.HookDestroyed)
+                    {
+                        if (late)
+                        {
+                            component.OnLateUpdate();
+                        }
+                        else
+                        {
+                            component.OnUpdate();
+                        }
+                    }
+                }
+            }
+            catch (Exception e) when (!RethrowExceptions)
+            {
+                ReportException(e, component);
+                i++;
             }
         }
     }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game;
 
@@ -77,7 +78,7 @@ public sealed class LeveslAndVehicle
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = RegularFile.ReadAllText(path, ContentException.MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -97,7 +98,7 @@ public sealed class LeveslAndVehicle
         }
         catch (JsonException e)
         {
-            throw new ContentException(file, (e.LineNumber ?? 0) + 1, Describe(e), e);
+            throw new ContentException(file, JsonFault.Line(e) ?? 1, Describe(e), e);
         }
 
         if (table is null)
@@ -135,15 +136,12 @@ public sealed class LeveslAndVehicle
     private static string Describe(JsonException e)
     {
         // The serializer appends path and position to its own text; keep its reason and give the path our way.
-        var reason = e.Message;
-        var cut = reason.IndexOf(" Path:", StringComparison.Ordinal);
-        if (cut > 0)
-        {
-            reason = reason[..cut];
-        }
-
-        reason = reason.Replace("System.Int32", "a whole number", StringComparison.Ordinal)
-            .Replace("System.String", "a text", StringComparison.Ordinal);
+        var reason = JsonFault.Reason(e)
+            .Replace("System.Int32", "a whole number", StringComparison.Ordinal)
+            .Replace("System.String", "a text", StringComparison.Ordinal)
+            .Replace("Kerbside.Game.LeveslAndVehicle+LevelParking", "a parking range", StringComparison.Ordinal)
+            .Replace("Kerbside.Game.LeveslAndVehicle+LevelVehicleObtain", "a vehicle entry", StringComparison.Ordinal)
+            .Replace("Kerbside.Game.LeveslAndVehicle", "a level table", StringComparison.Ordinal);
 
         return string.IsNullOrEmpty(e.Path) || e.Path == "$" ? reason : $"{reason} (at {e.Path})";
     }

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game;
 
@@ -18,14 +19,14 @@ public sealed partial class NameAndScore
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAll(path, ContentException.MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(path, null, "cannot read the rival table: " + e.Message);
         }
 
-        return Parse(path, bytes, requireSorted);
+        return Parse(path, RegularFile.WithoutByteOrderMark(bytes), requireSorted);
     }
 
     /// <summary>Reads a table from the bytes of a file; <paramref name="file"/> names it in errors.</summary>
@@ -60,7 +61,7 @@ public sealed partial class NameAndScore
         }
         catch (JsonException e)
         {
-            throw new ContentException(file, (e.LineNumber ?? 0) + 1, "not valid JSON: " + FirstSentence(e.Message));
+            throw new ContentException(file, JsonFault.Line(e), "not valid JSON: " + JsonFault.Reason(e));
         }
 
         if (!sawRecords)
@@ -217,11 +218,5 @@ public sealed partial class NameAndScore
         }
 
         return null;
-    }
-
-    private static string FirstSentence(string message)
-    {
-        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
     }
 }

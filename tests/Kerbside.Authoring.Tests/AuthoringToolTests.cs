@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Kerbside.Engine.Tests.Storage;
 
 namespace Kerbside.Authoring.Tests;
 
@@ -119,6 +120,91 @@ public sealed class AuthoringToolTests : IDisposable
         Assert.Equal(0, code);
         using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_dir, "settings.json")));
         Assert.Empty(doc.RootElement.EnumerateObject());
+    }
+
+    [Fact]
+    public void Clearing_progress_where_nothing_can_be_cleared_says_why_and_fails()
+    {
+        var blocker = Write("a-file", "");
+
+        foreach (var folder in new[] { blocker, Path.Combine(blocker, "Kerbside") })
+        {
+            var (code, output, error) = Run("progress", "clear", "--data-dir", folder);
+
+            Assert.Equal(1, code);
+            Assert.Contains("nothing was cleared", error, StringComparison.Ordinal);
+            Assert.DoesNotContain("cleared the stored progress", output, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_byte_order_mark_does_not_reach_the_first_rival_name()
+    {
+        var names = Path.Combine(_dir, "names.txt");
+        File.WriteAllBytes(names, [0xEF, 0xBB, 0xBF, .. "Ada\nBo"u8]);
+        var table = Path.Combine(_dir, "rivals.json");
+
+        Assert.Equal(0, Run("rivals", "generate", "--names", names, "--min", "0", "--max", "10", "--out", table).Code);
+
+        var loaded = Kerbside.Game.NameAndScore.Load(table, requireSorted: false);
+        Assert.Equal(["Ada", "Bo"], loaded.GetNames());
+    }
+
+    [Theory]
+    [InlineData("10", "10")]
+    [InlineData("11", "10")]
+    public void Bounds_that_leave_no_score_to_draw_are_refused(string min, string max)
+    {
+        var names = Write("names.txt", "Ada\nBo");
+        var table = Path.Combine(_dir, "rivals.json");
+
+        var (code, _, error) = Run("rivals", "generate", "--names", names, "--min", min, "--max", max, "--out", table);
+
+        Assert.Equal(1, code);
+        Assert.Contains("must be above --min", error, StringComparison.Ordinal);
+        Assert.False(File.Exists(table));
+    }
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles.Kinds), MemberType = typeof(SpecialFiles))]
+    public void Special_files_are_neither_read_nor_written(string kind)
+    {
+        var special = Path.Combine(_dir, "special");
+        if (!SpecialFiles.Make(special, kind))
+        {
+            return;
+        }
+
+        var names = Write("names.txt", "Ada\nBo");
+        string[][] runs =
+        [
+            ["rivals", "generate", "--names", special, "--min", "0", "--max", "10", "--out", Path.Combine(_dir, "out.json")],
+            ["rivals", "generate", "--names", names, "--min", "0", "--max", "10", "--out", special],
+            ["rivals", "sort", special],
+            ["levels", "validate", special],
+        ];
+        foreach (var args in runs)
+        {
+            var (code, _, error) = SpecialFiles.Within(() => Run(args));
+
+            Assert.Equal(1, code);
+            Assert.Contains("not a regular file", error, StringComparison.Ordinal);
+        }
+
+        Assert.False(File.Exists(Path.Combine(_dir, "out.json")));
+    }
+
+    [Fact]
+    public void The_help_says_what_each_command_does_in_plain_words()
+    {
+        foreach (var args in new[] { new[] { "rivals", "--help" }, ["rivals", "generate", "--help"], ["rivals", "sort", "--help"] })
+        {
+            var (code, output, _) = Run(args);
+
+            Assert.Equal(0, code);
+            Assert.DoesNotContain("Genere", output, StringComparison.Ordinal);
+            Assert.DoesNotContain("Sort Value", output, StringComparison.Ordinal);
+        }
     }
 
     private string Write(string name, string text)

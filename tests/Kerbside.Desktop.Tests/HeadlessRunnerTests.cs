@@ -31,6 +31,7 @@ public sealed class HeadlessRunnerTests : IDisposable
         Assert.Equal(900, root.GetProperty("frames").GetInt32());
         Assert.Equal(11, root.GetProperty("seed").GetInt32());
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        Assert.True(root.GetProperty("progressSaved").GetBoolean());
         foreach (var name in new[] { "levelsWon", "levelsLost", "parkings", "crashes" })
         {
             Assert.True(root.GetProperty(name).GetInt32() >= 0, name);
@@ -54,6 +55,22 @@ public sealed class HeadlessRunnerTests : IDisposable
         }
 
         Assert.Equal(Play(), Play());
+    }
+
+    [Fact]
+    public void A_run_whose_progress_cannot_be_saved_says_so_in_its_summary_and_at_exit()
+    {
+        Directory.CreateDirectory(_data);
+        var blocker = Path.Combine(_data, "a-file");
+        File.WriteAllText(blocker, "");
+        var output = new StringWriter();
+        var log = new MemoryLog();
+
+        HeadlessRunner.Run(new HostOptions { Headless = true, Frames = 30, DataDir = Path.Combine(blocker, "saves") }, output, log);
+
+        using var json = JsonDocument.Parse(output.ToString());
+        Assert.False(json.RootElement.GetProperty("progressSaved").GetBoolean());
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("progress of this run was not saved", StringComparison.Ordinal));
     }
 
     [Fact]

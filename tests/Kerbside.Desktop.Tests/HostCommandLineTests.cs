@@ -8,10 +8,19 @@ public sealed class HostCommandLineTests
     [InlineData("--frames 0", "--frames must be at least 1, not 0.")]
     [InlineData("--frames", "--frames")]
     [InlineData("--seed many", "--seed 'many' is not a whole number.")]
+    [InlineData("--seed 12345678901234", "--seed 12345678901234 is out of range: it must be -2147483648 to 2147483647.")]
+    [InlineData("--frames 99999999999", "--frames 99999999999 is out of range: it must be 1 to 2147483647.")]
+    [InlineData("--frames 5 --frames", "--frames is given without a value.")]
+    [InlineData("--data-dir saves --headless --data-dir", "--data-dir is given without a value.")]
+    [InlineData("--size 540x960 --size", "--size is given without a value.")]
+    // Not a response file: an argument of its own, which the game does not know.
+    [InlineData("@/dev/zero", "Unrecognized command or argument '@/dev/zero'")]
     [InlineData("--size 540", "--size '540' is not of the form WxH")]
     [InlineData("--size 540x", "--size '540x' is not of the form WxH")]
     [InlineData("--size -540x960", "--size '-540x960' is not of the form WxH")]
     [InlineData("--size 540x99999", "--size 540x99999 is out of range")]
+    [InlineData("--world-height -1", "--world-height must be at least 0, not -1.")]
+    [InlineData("--world-height tall", "--world-height 'tall' is not a whole number.")]
     [InlineData("--screenshot shot.png", "--screenshot needs --frames N")]
     [InlineData("--frames 5 --screenshot shot.bmp", "--screenshot 'shot.bmp' must name a .png file.")]
     [InlineData("--headless --frames 5 --screenshot shot.png", "--screenshot needs a window")]
@@ -48,6 +57,27 @@ public sealed class HostCommandLineTests
     }
 
     [Fact]
+    public void An_at_sign_is_part_of_a_folder_name_not_a_file_of_options()
+    {
+        var (exit, started, _, _) = Parse("--data-dir @saves");
+
+        Assert.Equal(0, exit);
+        Assert.Equal("@saves", started!.DataDir);
+    }
+
+    [Fact]
+    public void A_broken_data_file_ends_the_game_with_one_line_and_its_own_status()
+    {
+        var error = new StringWriter();
+
+        var exit = Program.Guarded(() => HostCommandLine.Run(["--headless"],
+            _ => throw new Kerbside.Game.ContentException("Content/levels.json", 3, "not valid JSON"), TextWriter.Null, error), error);
+
+        Assert.Equal(ExitCodes.BadContent, exit);
+        Assert.Equal("Kerbside cannot start: Content/levels.json:3: not valid JSON" + Environment.NewLine, error.ToString());
+    }
+
+    [Fact]
     public void No_options_start_a_window_of_the_default_size_that_runs_until_closed()
     {
         var (exit, started, _, _) = Parse("");
@@ -62,7 +92,7 @@ public sealed class HostCommandLineTests
     public void Every_option_reaches_the_host()
     {
         var (exit, started, _, _) = Parse(
-            "--frames 120 --screenshot out/last.png --seed -7 --data-dir saves --size 720X1280 --fullscreen --autoplay --mute --no-ads");
+            "--frames 120 --screenshot out/last.png --seed -7 --data-dir saves --size 720X1280 --fullscreen --world-height 1080 --autoplay --mute --no-ads");
 
         Assert.Equal(0, exit);
         Assert.Equal(new HostOptions
@@ -74,6 +104,7 @@ public sealed class HostCommandLineTests
             Width = 720,
             Height = 1280,
             Fullscreen = true,
+            WorldHeight = 1080,
             Autoplay = true,
             Mute = true,
             NoAds = true,
@@ -118,9 +149,16 @@ public sealed class HostCommandLineTests
 
         Assert.Equal(0, exit);
         Assert.Null(started);
-        foreach (var option in new[] { "--frames", "--screenshot", "--headless", "--seed", "--data-dir", "--size", "--fullscreen", "--autoplay", "--mute", "--no-ads", "--record", "--replay" })
+        foreach (var option in new[] { "--frames", "--screenshot", "--headless", "--seed", "--data-dir", "--size", "--fullscreen", "--world-height", "--autoplay", "--mute", "--no-ads", "--record", "--replay", "--version" })
         {
             Assert.Contains(option, output, StringComparison.Ordinal);
+        }
+
+        // What the README's table says, the help says too.
+        Assert.Contains($"each side {WindowSize.Smallest} to {WindowSize.Largest}", output, StringComparison.Ordinal);
+        foreach (var status in new[] { ExitCodes.Ok, ExitCodes.Usage, ExitCodes.NoDisplay, ExitCodes.GameErrors, ExitCodes.HostFailure, ExitCodes.BadContent })
+        {
+            Assert.Matches($@"\b{status} [a-z]", output);
         }
     }
 

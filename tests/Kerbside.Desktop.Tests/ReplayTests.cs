@@ -6,6 +6,7 @@ using Kerbside.Desktop.Input;
 using Kerbside.Desktop.Rendering;
 using Kerbside.Desktop.Replay;
 using Kerbside.Engine.Services;
+using Kerbside.Engine.Tests.Storage;
 
 namespace Kerbside.Desktop.Tests;
 
@@ -228,6 +229,22 @@ public sealed class ReplayTests : IDisposable
 
         Assert.Equal(exit, replay.Exit);
         Assert.Contains(message, replay.Error, StringComparison.Ordinal);
+        Assert.Contains(path, replay.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles.Kinds), MemberType = typeof(SpecialFiles))]
+    public void A_replay_that_is_not_a_regular_file_is_refused_at_once(string kind)
+    {
+        var path = Path.Combine(_folder, "special.replay");
+        if (!SpecialFiles.Make(path, kind))
+        {
+            return;
+        }
+
+        var replay = SpecialFiles.Within(() => Replay(path));
+
+        Assert.Equal(ExitCodes.NotAReplay, replay.Exit);
         Assert.Contains(path, replay.Error, StringComparison.Ordinal);
     }
 

@@ -1,3 +1,4 @@
+using Kerbside.Engine.Tests.Storage;
 namespace Kerbside.Game.Tests;
 
 public sealed class LeveslAndVehicleTests
@@ -79,6 +80,36 @@ public sealed class LeveslAndVehicleTests
 
         Assert.Equal(line, error.Line);
         Assert.StartsWith($"Content/levels.json:{line}: ", error.Message);
+        Assert.DoesNotContain("LineNumber", error.Message);
+        Assert.DoesNotContain("Kerbside.Game", error.Message);
+    }
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles.Kinds), MemberType = typeof(SpecialFiles))]
+    public void A_data_file_that_is_not_a_regular_file_is_a_content_error_at_once(string kind)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kerbside-special-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var levels = Path.Combine(folder, "levels.json");
+            var rivals = Path.Combine(folder, "rivals.json");
+            if (!SpecialFiles.Make(levels, kind) || !SpecialFiles.Make(rivals, kind))
+            {
+                return;
+            }
+
+            foreach (var (path, load) in new (string, Action)[] { (levels, () => LeveslAndVehicle.Load(levels)), (rivals, () => NameAndScore.Load(rivals)) })
+            {
+                var error = SpecialFiles.Within(() => Record.Exception(load));
+                Assert.StartsWith(path + ": ", Assert.IsType<ContentException>(error).Message);
+                Assert.Contains("not a regular file", error.Message);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

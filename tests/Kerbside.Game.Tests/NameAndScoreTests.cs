@@ -116,6 +116,9 @@ public sealed class NameAndScoreTests
         Assert.Equal(line, e.Line);
         Assert.Contains(reason, e.Message);
         Assert.StartsWith($"Content/rivals.json:{line}: ", e.Message);
+        // The parser's own zero-based position would contradict the line given first.
+        Assert.DoesNotContain("LineNumber", e.Message);
+        Assert.DoesNotContain("BytePositionInLine", e.Message);
     }
 
     [Fact]

@@ -22,7 +22,12 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public RaylibAudioOutput(ILog log)
     {
         _log = log;
+        // Without a device the sound libraries say so at length; the game's warning below is the one line a player
+        // needs. The window's level (warnings) comes back at once, so that shader faults are still heard.
+        AlsaErrors.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         IsAvailable = Raylib.IsAudioDeviceReady();
         if (!IsAvailable)
         {

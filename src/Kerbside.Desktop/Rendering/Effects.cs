@@ -108,6 +108,11 @@ internal static class Effects
         return capitalHeight / 0.72f / (2f * tanHalf * distance) * bandHeight;
     }
 
+    /// <summary>A world text's drawn size: by distance, at least 4 px, at most 0.4 of the band when that is bigger.</summary>
+    /// <remarks>A band only a few pixels high (a squeezed or minimised window) keeps the 4 px floor.</remarks>
+    public static float WorldTextPixels(float capitalHeight, float distance, float fieldOfView, float bandHeight) =>
+        Math.Clamp(TextPixels(capitalHeight, distance, fieldOfView, bandHeight), 4f, MathF.Max(4f, bandHeight * 0.4f));
+
     /// <summary>The world texts at their projected points, sized by distance; call after 3D mode.</summary>
     public static void DrawWorldTexts(WorldTextRegistry texts, EngineCamera camera, UiRect band, GameFont font)
     {
@@ -125,7 +130,7 @@ internal static class Effects
                 continue;
             }
 
-            var size = ReadableSize(TextPixels(label.Size, v.Z, camera.FieldOfView, band.Height), band);
+            var size = WorldTextPixels(label.Size, v.Z, camera.FieldOfView, band.Height);
             size = FitToBand(size, Raylib.MeasureTextEx(font.Font, label.Text, size, TextFit.Spacing(size)).X, band);
             var spacing = TextFit.Spacing(size);
             var measured = Raylib.MeasureTextEx(font.Font, label.Text, size, spacing);
@@ -155,9 +160,6 @@ internal static class Effects
 
     /// <summary>The room a world text keeps from the band's edges.</summary>
     public static float BandMargin(UiRect band) => MathF.Max(2f, band.Width * 0.04f);
-
-    /// <summary>A world text's size by distance, kept readable and not taller than a good part of the band.</summary>
-    public static float ReadableSize(float pixels, UiRect band) => MathF.Min(MathF.Max(pixels, 4f), MathF.Max(band.Height * 0.4f, 1f));
 
     /// <summary>
     /// The size at which a line measured <paramref name="width"/> pixels wide at <paramref name="size"/> fits the band

@@ -9,11 +9,13 @@ namespace Kerbside.Desktop.Rendering;
 internal sealed class GeometryFloor : IDisposable
 {
     private readonly List<Mesh> _meshes;
+    private readonly List<Mesh> _blended;
     private bool _disposed;
 
-    private GeometryFloor(List<Mesh> meshes, FrameView view, int sourceMeshes, int vertices)
+    private GeometryFloor(List<Mesh> meshes, List<Mesh> blended, FrameView view, int sourceMeshes, int vertices)
     {
         _meshes = meshes;
+        _blended = blended;
         View = view;
         SourceMeshes = sourceMeshes;
         VertexCount = vertices;
@@ -27,21 +29,21 @@ internal sealed class GeometryFloor : IDisposable
     public int VertexCount { get; }
 
     /// <summary>Merged meshes, each one draw call.</summary>
-    public int DrawCalls => _meshes.Count;
+    public int DrawCalls => _meshes.Count + _blended.Count;
 
+    /// <summary>The opaque meshes, drawn first and without blending.</summary>
     public IReadOnlyList<Mesh> Meshes => _meshes;
+
+    /// <summary>The see-through meshes, drawn after them.</summary>
+    public IReadOnlyList<Mesh> Blended => _blended;
 
     /// <summary>Merges and uploads; needs an open window.</summary>
     public static GeometryFloor Build(IReadOnlyList<DrawnMesh> drawn, FrameView view)
     {
-        var merged = MergedGeometry.Merge(drawn);
-        var meshes = new List<Mesh>(merged.Count);
-        foreach (var data in merged)
-        {
-            meshes.Add(Renderer.Upload(data));
-        }
-
-        return new GeometryFloor(meshes, view, drawn.Count, merged.Sum(m => m.VertexCount));
+        var opaque = MergedGeometry.Merge(drawn.Where(d => !DrawOrder.IsBlended(d)).ToList());
+        var blended = MergedGeometry.Merge(drawn.Where(d => DrawOrder.IsBlended(d)).ToList());
+        return new GeometryFloor(opaque.ConvertAll(Renderer.Upload), blended.ConvertAll(Renderer.Upload), view, drawn.Count,
+            opaque.Sum(m => m.VertexCount) + blended.Sum(m => m.VertexCount));
     }
 
     public void Dispose()
@@ -52,7 +54,7 @@ internal sealed class GeometryFloor : IDisposable
         }
 
         _disposed = true;
-        foreach (var mesh in _meshes)
+        foreach (var mesh in _meshes.Concat(_blended))
         {
             Raylib.UnloadMesh(mesh);
         }

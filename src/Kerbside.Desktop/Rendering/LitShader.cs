@@ -5,6 +5,12 @@ namespace Kerbside.Desktop.Rendering;
 /// material's shading in the texture coordinates (x: unlit 0 or 1, y: emission), so that meshes of every material
 /// merge into one draw.
 /// </summary>
+/// <remarks>
+/// On a software GL the cost is the pixels, so the light is worked out per vertex (the models are flat-faced: one
+/// normal per face gives the same colour) and a pixel only interpolates a colour and its offset from the eye. The
+/// fog stays per pixel: interpolated across the long road and cross-street quads, a per-vertex fog would lighten
+/// them. An unlit vertex carries a zero offset, which leaves it out of the fog.
+/// </remarks>
 internal static class LitShader
 {
     public const string Vertex = """
@@ -16,47 +22,39 @@ internal static class LitShader
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        out vec3 fragOffset;
         out vec4 fragColor;
-        out vec2 fragShading;
         void main()
         {
-            fragShading = vertexTexCoord;
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+            float unlit = vertexTexCoord.x;
+            float emission = vertexTexCoord.y;
+            vec4 baseColor = vertexColor * colDiffuse;
+            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float diffuse = max(dot(normal, -lightDirection), 0.0);
+            vec3 lit = baseColor.rgb * (ambientColor + lightColor * diffuse) + baseColor.rgb * emission;
+            fragColor = vec4(mix(lit, baseColor.rgb, unlit), baseColor.a);
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragOffset = (viewPosition - position) * (1.0 - unlit);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string Fragment = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
+        in vec3 fragOffset;
         in vec4 fragColor;
-        in vec2 fragShading;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform vec3 viewPosition;
         out vec4 finalColor;
         void main()
         {
-            float unlit = fragShading.x;
-            float emission = fragShading.y;
-            vec4 baseColor = fragColor * colDiffuse;
-            vec3 normal = normalize(fragNormal);
-            float diffuse = max(dot(normal, -lightDirection), 0.0);
-            vec3 lit = baseColor.rgb * (ambientColor + lightColor * diffuse) + baseColor.rgb * emission;
-            vec3 color = mix(lit, baseColor.rgb, unlit);
-            float distanceToEye = length(viewPosition - fragPosition);
-            float fog = exp(-fogDensity * distanceToEye);
-            fog = mix(clamp(fog, 0.0, 1.0), 1.0, unlit);
-            finalColor = vec4(mix(fogColor, color, fog), baseColor.a);
+            float fog = exp(-fogDensity * length(fragOffset));
+            finalColor = vec4(mix(fogColor, fragColor.rgb, fog), fragColor.a);
         }
         """;
 }

@@ -5,6 +5,7 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.UI;
 using Raylib_cs;
+using EngineCamera = Kerbside.Engine.Rendering.Camera;
 using EngineColor = Kerbside.Engine.Rendering.Color;
 using EngineMesh = Kerbside.Engine.Rendering.Mesh;
 using GpuColor = Raylib_cs.Color;
@@ -25,6 +26,9 @@ internal sealed unsafe class Renderer : IDisposable
 
     private readonly Dictionary<int, GpuMeshData> _meshes = [];
     private readonly WorldBatch _batch = new();
+    private readonly WorldBatch _blendedBatch = new();
+    private readonly DrawOrder _order = new();
+    private readonly WorldSurface _surface = new();
     private readonly HashSet<int> _rejected = [];
     private readonly ILog _log;
     private readonly Shader _shader;
@@ -61,7 +65,7 @@ internal sealed unsafe class Renderer : IDisposable
     public int CachedMeshCount => _meshes.Count;
 
     /// <summary>Draw calls the meshes of the last frame took.</summary>
-    public int DrawCallsLastFrame => _batch.DrawCalls;
+    public int DrawCallsLastFrame => _batch.DrawCalls + _blendedBatch.DrawCalls;
 
     /// <summary>Renderers drawn in the last frame (the rest were out of view).</summary>
     public int DrawnLastFrame { get; private set; }
@@ -93,18 +97,49 @@ internal sealed unsafe class Renderer : IDisposable
     public void DrawWorld(GameRuntime runtime, UiRect band, Action<GameRuntime>? overlay = null)
     {
         var registry = runtime.Rendering;
-        Raylib.ClearBackground(GpuColor.Black);
         var camera = registry.MainCamera;
+        if (band.Width < 1 || band.Height < 1)
+        {
+            // A minimised window: nothing to see, and the camera keeps the shape of the last band it had.
+            DrawnLastFrame = 0;
+            return;
+        }
+
         if (camera is null)
         {
-            Raylib.DrawRectangleRec(ToRectangle(band), ToGpu(NoCameraBackground));
+            ClearBand(band, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), NoCameraBackground);
             DrawnLastFrame = 0;
             return;
         }
 
         // The engine's projection (visibility, screen points) must match the band's shape.
         camera.Aspect = Letterbox.CameraAspect(band);
+        var (area, surface) = _surface.Begin(band);
+        DrawScene(runtime, camera, band, area, surface, overlay);
+        _surface.End(band);
+        // Texts are drawn over the world at the window's own size, sharp at any cap.
+        Effects.DrawWorldTexts(runtime.Feature<WorldTextRegistry>(), camera, band, _font);
+    }
+
+    /// <summary>The most pixels high the world is drawn at before it is scaled to the band; 0 for no cap.</summary>
+    public int WorldHeightCap
+    {
+        get => _surface.HeightCap;
+        set => _surface.HeightCap = Math.Max(0, value);
+    }
+
+    /// <summary>Whether the last frame's world was drawn at the cap and scaled to the band.</summary>
+    public bool WorldScaled => _surface.Scaled;
+
+    /// <summary>The world into <paramref name="band"/> of a surface of a size; <paramref name="windowBand"/> is the
+    /// band of the window it ends up in.</summary>
+    private void DrawScene(GameRuntime runtime, EngineCamera camera, UiRect windowBand, UiRect band, Vector2 surface,
+        Action<GameRuntime>? overlay)
+    {
+        var registry = runtime.Rendering;
         var fog = registry.Lights.Count > 0 ? registry.Lights[0].FogColor : camera.Background;
+        // What the street does not cover lies in the fog: the clear paints it, and the sky only fills above the horizon.
+        ClearBand(band, surface, fog);
         Sky.Draw(band, camera, fog);
         var pose = WorldMirror.CameraPose(camera.Transform.Position, camera.Transform.Forward, camera.Transform.Up);
         var view = new Camera3D(pose.Position, pose.Target, pose.Up, camera.FieldOfView, CameraProjection.Perspective);
@@ -115,16 +150,17 @@ internal sealed unsafe class Renderer : IDisposable
         var fieldOfView = camera.FieldOfView;
         var near = Math.Max(camera.Near, 0.01f);
         var far = Math.Max(camera.Far, camera.Near + 1f);
-        BandProjection(band, fieldOfView, near, far);
+        BandProjection(band, surface, fieldOfView, near, far);
         if (Capture is not null)
         {
-            CapturedView = new FrameView(view, band, fieldOfView, near, far);
+            CapturedView = new FrameView(view, windowBand, fieldOfView, near, far);
         }
 
         var drawn = 0;
         var vertices = 0;
         var renderers = registry.Renderers;
-        _batch.Begin();
+        var eye = camera.Transform.Position;
+        _order.Begin();
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
@@ -133,7 +169,8 @@ internal sealed unsafe class Renderer : IDisposable
                 continue;
             }
 
-            if (!camera.IsVisible(renderer.WorldBounds))
+            var bounds = renderer.WorldBounds;
+            if (!camera.IsVisible(bounds))
             {
                 continue;
             }
@@ -143,22 +180,57 @@ internal sealed unsafe class Renderer : IDisposable
                 continue;
             }
 
-            var item = new DrawnMesh(gpu, renderer.Transform.WorldMatrix, material.Color, material.Unlit, material.Emission);
-            _batch.Add(item);
-            Capture?.Add(item);
+            _order.Add(new DrawnMesh(gpu, renderer.Transform.WorldMatrix, material.Color, material.Unlit, material.Emission),
+                Vector3.DistanceSquared(eye, bounds.Center));
             drawn++;
             vertices += gpu.VertexCount;
         }
 
+        // Opaque meshes nearest first, so that the depth test spares the pixels they hide, and with blending off;
+        // see-through ones (the cars' shadows) after them, blended, in the order the scene holds them.
+        _order.Sort();
+        _batch.Begin();
+        _blendedBatch.Begin();
+        foreach (ref readonly var item in _order.Opaque)
+        {
+            _batch.Add(item);
+            Capture?.Add(item);
+        }
+
+        foreach (ref readonly var item in _order.Blended)
+        {
+            _blendedBatch.Add(item);
+            Capture?.Add(item);
+        }
+
+        Rlgl.DisableColorBlend();
         _batch.Draw(_material);
+        Rlgl.EnableColorBlend();
+        _blendedBatch.Draw(_material);
         Effects.DrawTrails(runtime.Feature<TrailRegistry>());
         ParticlesLastFrame = Effects.DrawParticles(runtime.Feature<ParticleRegistry>(), view, _dot);
         overlay?.Invoke(runtime);
         Raylib.EndMode3D();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Effects.DrawWorldTexts(runtime.Feature<WorldTextRegistry>(), camera, band, _font);
+        Rlgl.Viewport(0, 0, (int)surface.X, (int)surface.Y);
         DrawnLastFrame = drawn;
         VerticesLastFrame = vertices;
+    }
+
+    /// <summary>Black outside the band (the letterbox bars), the colour inside it.</summary>
+    private static void ClearBand(UiRect band, Vector2 surface, EngineColor color)
+    {
+        var inside = ToGpu(color with { A = 1f });
+        if (WorldSurface.Covers(band, surface))
+        {
+            Raylib.ClearBackground(inside);
+            return;
+        }
+
+        Raylib.ClearBackground(GpuColor.Black);
+        // A clear keeps to the scissor box: cheaper on a software GL than a rectangle drawn over the band.
+        Raylib.BeginScissorMode((int)band.X, (int)band.Y, (int)band.Width, (int)band.Height);
+        Raylib.ClearBackground(inside);
+        Raylib.EndScissorMode();
     }
 
     /// <summary>Vertices of the meshes drawn in the last frame.</summary>
@@ -172,30 +244,40 @@ internal sealed unsafe class Renderer : IDisposable
 
     /// <summary>
     /// Draws prebuilt GPU-space meshes with the world's shader, lighting, camera and clear, one call each and no sky,
-    /// trails, particles or texts: the least the GPU side can spend on a frame's geometry. Call between BeginDrawing
-    /// and EndDrawing.
+    /// trails, particles or texts: the least the GPU side can spend on a frame's geometry. The opaque ones go first
+    /// with blending off, as the world's are drawn. Call between BeginDrawing and EndDrawing.
     /// </summary>
-    public void DrawPrebuilt(GameRuntime runtime, IReadOnlyList<GpuMesh> meshes, in FrameView frame)
+    public void DrawPrebuilt(GameRuntime runtime, IReadOnlyList<GpuMesh> opaque, IReadOnlyList<GpuMesh> blended, in FrameView frame)
     {
-        Raylib.ClearBackground(GpuColor.Black);
+        var fog = runtime.Rendering.Lights.Count > 0 ? runtime.Rendering.Lights[0].FogColor : EngineColor.White;
+        // The same surface as the world's: at the cap, the floor pays for the copy to the band too.
+        var (band, surface) = _surface.Begin(frame.Band);
+        ClearBand(band, surface, fog);
         SetLighting(runtime.Rendering, frame.View.Position);
         Raylib.BeginMode3D(frame.View);
-        BandProjection(frame.Band, frame.FieldOfView, frame.Near, frame.Far);
-        for (var i = 0; i < meshes.Count; i++)
+        BandProjection(band, surface, frame.FieldOfView, frame.Near, frame.Far);
+        Rlgl.DisableColorBlend();
+        for (var i = 0; i < opaque.Count; i++)
         {
-            Raylib.DrawMesh(meshes[i], _material, Matrix4x4.Identity);
+            Raylib.DrawMesh(opaque[i], _material, Matrix4x4.Identity);
+        }
+
+        Rlgl.EnableColorBlend();
+        for (var i = 0; i < blended.Count; i++)
+        {
+            Raylib.DrawMesh(blended[i], _material, Matrix4x4.Identity);
         }
 
         Raylib.EndMode3D();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.Viewport(0, 0, (int)surface.X, (int)surface.Y);
+        _surface.End(frame.Band);
     }
 
     /// <summary>Points the 3D drawing at the band: its viewport and a projection of the band's shape.</summary>
-    private static void BandProjection(UiRect band, float fieldOfView, float near, float far)
+    private static void BandProjection(UiRect band, Vector2 surface, float fieldOfView, float near, float far)
     {
-        var windowHeight = Raylib.GetRenderHeight();
-        // GL counts the viewport from the bottom of the window.
-        Rlgl.Viewport((int)band.X, (int)(windowHeight - band.YMax), (int)band.Width, (int)band.Height);
+        // GL counts the viewport from the bottom of the surface.
+        Rlgl.Viewport((int)band.X, (int)(surface.Y - band.YMax), (int)band.Width, (int)band.Height);
         var aspect = band.Width / Math.Max(band.Height, 1f);
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(fieldOfView * MathF.PI / 180f, aspect, near, far));
     }
@@ -211,6 +293,8 @@ internal sealed unsafe class Renderer : IDisposable
 
         _disposed = true;
         _batch.Dispose();
+        _blendedBatch.Dispose();
+        _surface.Dispose();
         _meshes.Clear();
         Raylib.UnloadTexture(_dot);
         // Unloads the shader with the material.

@@ -5,7 +5,10 @@ using EngineColor = Kerbside.Engine.Rendering.Color;
 
 namespace Kerbside.Desktop.Rendering;
 
-/// <summary>The sky behind the street: the camera's background colour overhead fading to the fog at the horizon.</summary>
+/// <summary>
+/// The sky behind the street: the camera's background colour overhead fading to the fog at the horizon. Below the
+/// horizon the band's clear already shows the fog colour.
+/// </summary>
 internal static class Sky
 {
     /// <summary>Where the horizon crosses the picture, as a viewport height (0 bottom, 1 top), for a camera's pitch.</summary>
@@ -30,13 +33,6 @@ internal static class Sky
         if (skyHeight > 0)
         {
             Raylib.DrawRectangleGradientV(x, (int)band.Y, width, skyHeight, top, low);
-        }
-
-        var groundTop = (int)band.Y + Math.Max(skyHeight, 0);
-        var groundHeight = (int)MathF.Round(band.YMax) - groundTop;
-        if (groundHeight > 0)
-        {
-            Raylib.DrawRectangle(x, groundTop, width, groundHeight, low);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kerbside.Engine.Storage;
 
 namespace Kerbside.Desktop.Replay;
 
@@ -60,6 +61,12 @@ internal sealed class ReplayReader : IDisposable
             if (Directory.Exists(path))
             {
                 throw new ReplayException(ExitCodes.NotAReplay, $"{path} is a folder, not a Kerbside replay.");
+            }
+
+            if (RegularFile.IsSpecial(path))
+            {
+                // A pipe would block the replay for ever before its first line.
+                throw new ReplayException(ExitCodes.NotAReplay, $"{path} is not a Kerbside replay: it is {RegularFile.NotRegular}.");
             }
 
             stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 4096, FileOptions.SequentialScan);

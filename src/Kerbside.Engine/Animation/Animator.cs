@@ -13,6 +13,12 @@ public sealed class Animator : Component
     private readonly List<(string? From, string Trigger, string To)> _transitions = [];
     private readonly HashSet<string> _pendingTriggers = new(StringComparer.Ordinal);
 
+    // The current state's record, looked up again only when the state or the table changes: every frame asks.
+    private string? _foundName;
+    private AnimatorState? _found;
+    private int _statesVersion;
+    private int _foundVersion = -1;
+
     /// <summary>The state that plays, or null before the first <see cref="Play"/>.</summary>
     public string? CurrentState { get; private set; }
 
@@ -24,7 +30,7 @@ public sealed class Animator : Component
     {
         get
         {
-            if (CurrentState is null || !_states.TryGetValue(CurrentState, out var state) || state.Length <= 0f)
+            if (CurrentState is null || Find(CurrentState) is not { } state || state.Length <= 0f)
             {
                 return 0f;
             }
@@ -45,6 +51,7 @@ public sealed class Animator : Component
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         _states[name] = new AnimatorState(name, length, loop, next);
+        _statesVersion++;
         return this;
     }
 
@@ -98,7 +105,7 @@ public sealed class Animator : Component
         // A short state may end several times within one long advance.
         for (var guard = 0; guard < 16; guard++)
         {
-            if (!_states.TryGetValue(CurrentState, out var state) || state.Loop || state.Next is null ||
+            if (Find(CurrentState) is not { } state || state.Loop || state.Next is null ||
                 StateTime < state.Length)
             {
                 return;
@@ -112,6 +119,18 @@ public sealed class Animator : Component
     }
 
     protected internal override void OnUpdate() => Advance(Time.DeltaTime);
+
+    private AnimatorState? Find(string name)
+    {
+        if (!ReferenceEquals(name, _foundName) || _foundVersion != _statesVersion)
+        {
+            _found = _states.GetValueOrDefault(name);
+            _foundName = name;
+            _foundVersion = _statesVersion;
+        }
+
+        return _found;
+    }
 
     private bool TryTransition(string trigger)
     {

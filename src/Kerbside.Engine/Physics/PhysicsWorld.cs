@@ -26,6 +26,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _sorted = [];
+    private int[] _nextWithBody = [];
     private readonly List<RigidBody> _bodies = [];
     private readonly List<PendingEvent> _events = [];
     private Dictionary<long, Pair> _contacts = [];
@@ -424,30 +425,47 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     private void SortAlongZ()
     {
         // Nearly sorted from the last step: insertion sort is linear and allocates nothing.
-        for (var i = 1; i < _sorted.Count; i++)
+        var sorted = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sorted);
+        for (var i = 1; i < sorted.Length; i++)
         {
-            var item = _sorted[i];
+            var item = sorted[i];
             var key = item.Min.Z;
             var j = i - 1;
-            while (j >= 0 && _sorted[j].Min.Z > key)
+            while (j >= 0 && sorted[j].Min.Z > key)
             {
-                _sorted[j + 1] = _sorted[j];
+                sorted[j + 1] = sorted[j];
                 j--;
             }
 
-            _sorted[j + 1] = item;
+            sorted[j + 1] = item;
         }
     }
 
     private void Sweep()
     {
-        var count = _sorted.Count;
+        var sorted = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sorted);
+        var count = sorted.Length;
+        // Static boxes pile up (the pools park their free objects at one point): a box without a body only needs the
+        // boxes with one, so its sweep jumps from one to the next. The pairs met, and their order, stay the same.
+        if (_nextWithBody.Length < count + 1)
+        {
+            _nextWithBody = new int[Math.Max(count + 1, _nextWithBody.Length * 2)];
+        }
+
+        var next = _nextWithBody;
+        next[count] = count;
+        for (var k = count - 1; k >= 0; k--)
+        {
+            next[k] = sorted[k].AttachedBody is null ? next[k + 1] : k;
+        }
+
         for (var i = 0; i < count; i++)
         {
-            var a = _sorted[i];
-            for (var j = i + 1; j < count; j++)
+            var a = sorted[i];
+            var aStatic = a.AttachedBody is null;
+            for (var j = aStatic ? next[i + 1] : i + 1; j < count; j = aStatic ? next[j + 1] : j + 1)
             {
-                var b = _sorted[j];
+                var b = sorted[j];
                 if (b.Min.Z > a.Max.Z)
                 {
                     break;

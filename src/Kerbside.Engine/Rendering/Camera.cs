@@ -9,6 +9,12 @@ namespace Kerbside.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
+    // The view matrix of the pose it was made for: many renderers ask for visibility in one frame.
+    private int _viewVersion = -1;
+    private Matrix4x4 _view;
+    private float _tanFieldOfView = float.NaN;
+    private float _tanHalf;
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
@@ -26,8 +32,15 @@ public sealed class Camera : Component
     {
         get
         {
-            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position), out var view);
-            return view;
+            var transform = Transform;
+            // The version moves with every change of the pose or of a parent's, so an unchanged one needs no reading.
+            if (transform.Version != _viewVersion)
+            {
+                Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(transform.Rotation) * Matrix4x4.CreateTranslation(transform.Position), out _view);
+                _viewVersion = transform.Version;
+            }
+
+            return _view;
         }
     }
 
@@ -35,7 +48,7 @@ public sealed class Camera : Component
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var v = Vector3.Transform(world, ViewMatrix);
-        var tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var tan = TanHalf();
         if (MathF.Abs(v.Z) < 1e-6f)
         {
             return new Vector3(0.5f, 0.5f, 0f);
@@ -56,18 +69,29 @@ public sealed class Camera : Component
     /// <summary>True when any part of a world box lies inside the view volume.</summary>
     public bool IsVisible(Bounds bounds)
     {
-        var view = ViewMatrix;
-        var box = bounds.Transformed(view);
+        var box = bounds.Transformed(ViewMatrix);
         if (box.Max.Z < Near || box.Min.Z > Far)
         {
             return false;
         }
 
-        var tanY = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var tanY = TanHalf();
         var tanX = tanY * Aspect;
         // Conservative test of the view-space box against the four side planes.
         var z = box.Max.Z;
         return box.Min.X <= z * tanX && box.Max.X >= -z * tanX && box.Min.Y <= z * tanY && box.Max.Y >= -z * tanY;
+    }
+
+    /// <summary>The tangent of half the field of view, worked out again only when the angle changes.</summary>
+    private float TanHalf()
+    {
+        if (FieldOfView != _tanFieldOfView)
+        {
+            _tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+            _tanFieldOfView = FieldOfView;
+        }
+
+        return _tanHalf;
     }
 
     protected internal override void OnEnabled() => Runtime.Rendering.Add(this);

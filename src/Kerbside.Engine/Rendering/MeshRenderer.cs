@@ -6,13 +6,36 @@ namespace Kerbside.Engine.Rendering;
 public sealed class MeshRenderer : Component
 {
     private bool _registered;
+    private Mesh? _boundsMesh;
+    private int _boundsVersion;
+    private Bounds _worldBounds;
 
     public Mesh? Mesh { get; set; }
 
     public Material? Material { get; set; }
 
     /// <summary>The object's world box, from the mesh bounds and the world matrix.</summary>
-    public Bounds WorldBounds => Mesh is null ? default : Mesh.Bounds.Transformed(Transform.WorldMatrix);
+    public Bounds WorldBounds
+    {
+        get
+        {
+            if (Mesh is not { } mesh)
+            {
+                return default;
+            }
+
+            var transform = Transform;
+            // The version moves with every change of the pose or of a parent's, so an unchanged one needs no reading.
+            if (!ReferenceEquals(mesh, _boundsMesh) || transform.Version != _boundsVersion)
+            {
+                _worldBounds = mesh.Bounds.Transformed(transform.WorldMatrix);
+                _boundsMesh = mesh;
+                _boundsVersion = transform.Version;
+            }
+
+            return _worldBounds;
+        }
+    }
 
     /// <summary>True when the main camera would draw the renderer this frame (enabled and inside its view).</summary>
     public bool IsVisible

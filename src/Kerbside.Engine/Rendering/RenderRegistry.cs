@@ -7,6 +7,10 @@ public sealed class RenderRegistry
     private readonly List<Camera> _cameras = [];
     private readonly List<DirectionalLight> _lights = [];
 
+    // The main camera found, kept until a camera comes or goes or a tag changes: many ask every frame.
+    private Camera? _main;
+    private bool _mainKnown;
+
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -18,25 +22,48 @@ public sealed class RenderRegistry
     {
         get
         {
-            foreach (var c in _cameras)
+            if (_mainKnown)
             {
-                if (c.SceneObject.Tag == "MainCamera")
-                {
-                    return c;
-                }
+                return _main;
             }
 
-            return _cameras.Count > 0 ? _cameras[0] : null;
+            _main = FindMainCamera();
+            _mainKnown = true;
+            return _main;
         }
+    }
+
+    /// <summary>A scene object's tag changed: the main camera may be another one now.</summary>
+    internal void TagChanged() => _mainKnown = false;
+
+    private Camera? FindMainCamera()
+    {
+        foreach (var c in _cameras)
+        {
+            if (c.SceneObject.Tag == "MainCamera")
+            {
+                return c;
+            }
+        }
+
+        return _cameras.Count > 0 ? _cameras[0] : null;
     }
 
     internal void Add(MeshRenderer r) => _renderers.Add(r);
 
     internal void Remove(MeshRenderer r) => _renderers.Remove(r);
 
-    internal void Add(Camera c) => _cameras.Add(c);
+    internal void Add(Camera c)
+    {
+        _cameras.Add(c);
+        _mainKnown = false;
+    }
 
-    internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Remove(Camera c)
+    {
+        _cameras.Remove(c);
+        _mainKnown = false;
+    }
 
     internal void Add(DirectionalLight l) => _lights.Add(l);
 

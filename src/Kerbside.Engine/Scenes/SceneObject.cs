@@ -8,6 +8,7 @@ public sealed class SceneObject
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
+    private string _tag = "Untagged";
 
     internal SceneObject(Scene scene, string name)
     {
@@ -19,7 +20,15 @@ public sealed class SceneObject
     public string Name { get; set; }
 
     /// <summary>The label other components compare by exact equality ("Obstacle", "Player", ...).</summary>
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            _tag = value;
+            Scene?.Runtime.Rendering.TagChanged();
+        }
+    }
 
     /// <summary>A free number for the renderer and physics to filter on.</summary>
     public int Layer { get; set; }

@@ -16,6 +16,8 @@ public sealed class Transform
     private bool _dirty = true;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Matrix4x4 _inverseWorld;
+    private int _inverseVersion = -1;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -87,8 +89,7 @@ public sealed class Transform
                 return;
             }
 
-            Matrix4x4.Invert(_parent.WorldMatrix, out var inverse);
-            LocalPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, _parent.InverseWorldMatrix);
         }
     }
 
@@ -216,6 +217,25 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, Inverse(WorldMatrix));
+
+    /// <summary>
+    /// World to local, as <see cref="Matrix4x4.Invert"/> gives it (zeros for a matrix that has no inverse), kept until
+    /// the pose changes: walkers and movers set world positions under parents that stand still.
+    /// </summary>
+    private Matrix4x4 InverseWorldMatrix
+    {
+        get
+        {
+            var world = WorldMatrix;
+            if (_inverseVersion != Version)
+            {
+                Matrix4x4.Invert(world, out _inverseWorld);
+                _inverseVersion = Version;
+            }
+
+            return _inverseWorld;
+        }
+    }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 

@@ -17,6 +17,7 @@ public sealed partial class FileSettingsStore
         catch (Exception e) when (IsDiskTrouble(e))
         {
             _log.Warning($"Settings: cannot use the folder {Folder} ({e.Message}); progress will not be saved this time.");
+            _notSaved = $"cannot use the folder {Folder} ({e.Message})";
             return false;
         }
     }
@@ -28,6 +29,12 @@ public sealed partial class FileSettingsStore
         long length;
         try
         {
+            if (RegularFile.IsSpecial(FilePath))
+            {
+                // A pipe would block the game for ever and a device never ends: never open one.
+                throw new IOException(RegularFile.NotRegular);
+            }
+
             var info = new FileInfo(FilePath);
             if (!info.Exists)
             {
@@ -37,12 +44,13 @@ public sealed partial class FileSettingsStore
             length = info.Length;
             if (length <= SettingsFile.MaxBytes)
             {
-                content = File.ReadAllBytes(FilePath);
+                content = RegularFile.ReadAll(FilePath, SettingsFile.MaxBytes);
             }
         }
         catch (Exception e) when (IsDiskTrouble(e))
         {
             _log.Warning($"Settings: cannot read {FilePath} ({e.Message}); playing from defaults, and the file is left untouched.");
+            _notSaved = $"cannot read {FilePath} ({e.Message}), so it is left untouched";
             return false;
         }
 
@@ -72,6 +80,7 @@ public sealed partial class FileSettingsStore
             _log.Warning(
                 $"Settings: {FilePath} is not a settings file ({problem}) and cannot be moved aside ({e.Message}); "
                 + "playing from defaults without saving.");
+            _notSaved = $"{FilePath} is not a settings file and cannot be moved aside ({e.Message})";
             return false;
         }
 
@@ -119,6 +128,8 @@ public sealed partial class FileSettingsStore
                 {
                     _commitCount++;
                 }
+
+                _notSaved = error is null ? null : $"cannot save {FilePath} ({error})";
 
                 Monitor.PulseAll(_gate);
             }

@@ -43,6 +43,7 @@ public sealed partial class FileSettingsStore : ISettingsStore, IDisposable
     private bool _stopping;
     private bool _disposed;
     private int _commitCount;
+    private string? _notSaved;
 
     /// <summary>Opens the store in <paramref name="folder"/>, creating the folder if needed, and reads what is there.</summary>
     /// <param name="folder">The folder that holds <c>settings.json</c>.</param>
@@ -83,6 +84,21 @@ public sealed partial class FileSettingsStore : ISettingsStore, IDisposable
     /// nothing is written, so a file that may hold progress is never overwritten with defaults.
     /// </summary>
     public bool IsSaving { get; }
+
+    /// <summary>
+    /// Null while what was written is on disk or on its way; otherwise why it is not: saving is off, or the last
+    /// commit failed (a full disk, a read-only folder). A later commit that succeeds clears it.
+    /// </summary>
+    public string? NotSaved
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _notSaved;
+            }
+        }
+    }
 
     /// <summary>How many commits reached the disk so far.</summary>
     public int CommitCount

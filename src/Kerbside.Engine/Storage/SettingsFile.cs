@@ -12,8 +12,6 @@ internal static class SettingsFile
     /// <summary>Bigger than any real settings file by far; a file this large is not ours.</summary>
     public const int MaxBytes = 1 << 20;
 
-    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
-
     /// <summary>
     /// Reads <paramref name="content"/> into <paramref name="values"/>. On failure <paramref name="values"/> is left
     /// empty and <paramref name="problem"/> says what is wrong and on which line.
@@ -21,11 +19,8 @@ internal static class SettingsFile
     public static bool TryParse(ReadOnlySpan<byte> content, Dictionary<string, int> values, out string problem)
     {
         values.Clear();
-        if (content.StartsWith(Utf8Bom))
-        {
-            // A hand edit in some text editors adds a byte-order mark; the JSON itself may still be fine.
-            content = content[Utf8Bom.Length..];
-        }
+        // A hand edit in some text editors adds a byte-order mark; the JSON itself may still be fine.
+        content = RegularFile.WithoutByteOrderMark(content);
 
         if (content.Trim(" \t\r\n"u8).IsEmpty)
         {
@@ -63,8 +58,8 @@ internal static class SettingsFile
         catch (JsonException e)
         {
             values.Clear();
-            var line = e.LineNumber is { } zeroBased ? zeroBased + 1 : LineAt(content, reader.BytesConsumed);
-            problem = $"line {line}: {FirstSentence(e.Message)}";
+            var line = JsonFault.Line(e) ?? LineAt(content, reader.BytesConsumed);
+            problem = $"line {line}: {JsonFault.Reason(e)}";
             return false;
         }
 
@@ -104,12 +99,5 @@ internal static class SettingsFile
     {
         var end = (int)Math.Clamp(offset, 0, content.Length);
         return content[..end].Count((byte)'\n') + 1;
-    }
-
-    private static string FirstSentence(string message)
-    {
-        // The reader's messages end with a position in its own terms ("LineNumber: 0 | ..."); the line is given already.
-        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return (cut >= 0 ? message[..cut] : message).TrimEnd().TrimEnd('.');
     }
 }

@@ -23,6 +23,16 @@ public interface ITweening
         SceneObject? owner, string key, Vector3 start, Vector3 end, float duration, Func<float, float> easing,
         Action<Vector3Tween>? onStep, Action<Vector3Tween>? onComplete);
 
+    /// <summary>
+    /// Starts a vector tween as <see cref="Start(SceneObject?, string, Vector3, Vector3, float, Func{float, float}, Action{Vector3Tween}?, Action{Vector3Tween}?)"/>
+    /// does, in the caller's own <paramref name="finished"/> handle when that one no longer runs (a motion that
+    /// starts leg after leg allocates nothing); a running or null one gets a new handle.
+    /// </summary>
+    Vector3Tween Restart(
+        Vector3Tween? finished, SceneObject? owner, string key, Vector3 start, Vector3 end, float duration,
+        Func<float, float> easing, Action<Vector3Tween>? onStep, Action<Vector3Tween>? onComplete) =>
+        Start(owner, key, start, end, duration, easing, onStep, onComplete);
+
     /// <summary>Starts a rotation tween, interpolated by normalised lerp.</summary>
     QuaternionTween Start(
         SceneObject? owner, string key, Quaternion start, Quaternion end, float duration, Func<float, float> easing,

@@ -6,22 +6,23 @@ namespace Kerbside.Engine.Tweening;
 /// <summary>One running tween: its key, owner, timing and easing. The facility steps it; callers keep the handle.</summary>
 public abstract class Tween
 {
-    private protected Tween(SceneObject? owner, string key, float duration, Func<float, float> easing)
-    {
-        Owner = owner;
-        Key = key ?? "";
-        Duration = duration;
-        Easing = easing ?? throw new ArgumentNullException(nameof(easing));
-    }
+    private protected Tween(SceneObject? owner, string key, float duration, Func<float, float> easing) =>
+        Arm(owner, key, duration, easing);
 
     /// <summary>The scene object the tween belongs to; its destruction ends the tween silently.</summary>
-    public SceneObject? Owner { get; }
+    public SceneObject? Owner { get; private set; }
 
-    public string Key { get; }
+    public string Key { get; private set; } = "";
 
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
-    public Func<float, float> Easing { get; }
+    public Func<float, float> Easing { get; private set; } = null!;
+
+    /// <summary>Whether the facility's list of tweens holds it.</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>The facility's step during which it was last started.</summary>
+    internal long StartedInStep { get; set; }
 
     /// <summary>Seconds of scaled time so far, capped at the duration.</summary>
     public float Elapsed { get; private set; }
@@ -36,6 +37,19 @@ public abstract class Tween
     public bool IsComplete { get; private set; }
 
     internal bool IsDue => Elapsed >= Duration;
+
+    /// <summary>Sets the tween up as new: not stepped, running, not complete.</summary>
+    private protected void Arm(SceneObject? owner, string key, float duration, Func<float, float> easing)
+    {
+        Owner = owner;
+        Key = key ?? "";
+        Duration = duration;
+        Easing = easing ?? throw new ArgumentNullException(nameof(easing));
+        Elapsed = 0f;
+        Progress = 0f;
+        IsRunning = true;
+        IsComplete = false;
+    }
 
     internal static T Stopped<T>(T tween) where T : Tween
     {
@@ -70,8 +84,8 @@ public abstract class Tween
 /// <summary>A tween of a value from a start to an end; the handle it hands its callbacks is its own type.</summary>
 public abstract class Tween<TSelf, TValue> : Tween where TSelf : Tween<TSelf, TValue>
 {
-    private readonly Action<TSelf>? _onStep;
-    private readonly Action<TSelf>? _onComplete;
+    private Action<TSelf>? _onStep;
+    private Action<TSelf>? _onComplete;
 
     private protected Tween(
         SceneObject? owner, string key, TValue start, TValue end, float duration, Func<float, float> easing,
@@ -85,12 +99,25 @@ public abstract class Tween<TSelf, TValue> : Tween where TSelf : Tween<TSelf, TV
         _onComplete = onComplete;
     }
 
-    public TValue StartValue { get; }
+    public TValue StartValue { get; private set; }
 
-    public TValue EndValue { get; }
+    public TValue EndValue { get; private set; }
 
     /// <summary>The value of the last step; the per-step callback reads it.</summary>
     public TValue CurrentValue { get; private set; }
+
+    /// <summary>Makes a finished tween as a new one of these arguments would be.</summary>
+    internal void Rearm(
+        SceneObject? owner, string key, TValue start, TValue end, float duration, Func<float, float> easing,
+        Action<TSelf>? onStep, Action<TSelf>? onComplete)
+    {
+        Arm(owner, key, duration, easing);
+        StartValue = start;
+        EndValue = end;
+        CurrentValue = start;
+        _onStep = onStep;
+        _onComplete = onComplete;
+    }
 
     private protected abstract TValue Lerp(TValue start, TValue end, float t);
 

@@ -12,6 +12,7 @@ public sealed class TweenSystem : ITweening, IFrameSystem
     private readonly List<Tween> _running = [];
     private readonly Dictionary<string, Tween> _byKey = new(StringComparer.Ordinal);
     private bool _hasEnded;
+    private long _steps;
 
     public FrameStage Stage => FrameStage.AfterUpdate;
 
@@ -47,6 +48,19 @@ public sealed class TweenSystem : ITweening, IFrameSystem
         Action<Vector3Tween>? onStep, Action<Vector3Tween>? onComplete) =>
         Begin(new Vector3Tween(owner, key, start, end, duration, easing, onStep, onComplete));
 
+    public Vector3Tween Restart(
+        Vector3Tween? finished, SceneObject? owner, string key, Vector3 start, Vector3 end, float duration,
+        Func<float, float> easing, Action<Vector3Tween>? onStep, Action<Vector3Tween>? onComplete)
+    {
+        if (finished is null || finished.IsRunning)
+        {
+            return Start(owner, key, start, end, duration, easing, onStep, onComplete);
+        }
+
+        finished.Rearm(owner, key, start, end, duration, easing, onStep, onComplete);
+        return Begin(finished);
+    }
+
     public QuaternionTween Start(
         SceneObject? owner, string key, Quaternion start, Quaternion end, float duration, Func<float, float> easing,
         Action<QuaternionTween>? onStep, Action<QuaternionTween>? onComplete) =>
@@ -78,11 +92,12 @@ public sealed class TweenSystem : ITweening, IFrameSystem
     public void Step(float deltaTime)
     {
         // Tweens started from a callback during this pass already took their first step.
+        _steps++;
         var count = _running.Count;
         for (var i = 0; i < count; i++)
         {
             var tween = _running[i];
-            if (!tween.IsRunning)
+            if (!tween.IsRunning || tween.StartedInStep == _steps)
             {
                 continue;
             }
@@ -105,7 +120,11 @@ public sealed class TweenSystem : ITweening, IFrameSystem
         if (_hasEnded)
         {
             _hasEnded = false;
-            _running.RemoveAll(static t => !t.IsRunning);
+            _running.RemoveAll(static t =>
+            {
+                t.Listed = t.IsRunning;
+                return !t.IsRunning;
+            });
         }
     }
 
@@ -117,7 +136,14 @@ public sealed class TweenSystem : ITweening, IFrameSystem
             _byKey[tween.Key] = tween;
         }
 
-        _running.Add(tween);
+        tween.StartedInStep = _steps;
+        // A handle started again before its end was swept out keeps its place in the list.
+        if (!tween.Listed)
+        {
+            _running.Add(tween);
+            tween.Listed = true;
+        }
+
         // A tween of no duration shows its end now and completes on the next frame, so that a leg that restarts
         // itself from its completion cannot loop without end inside one call.
         tween.StepBy(0f);

@@ -3,6 +3,10 @@ namespace Kerbside.Game;
 /// <summary>A data file of the game could not be read; the message names the file and, when known, the line.</summary>
 public sealed class ContentException : Exception
 {
+    /// <summary>The most a data file may hold: the shipped ones are a few kilobytes, an authored table of 150,000
+    /// rivals about 8 MB.</summary>
+    public const int MaxBytes = 64 << 20;
+
     public ContentException(string file, long? line, string message)
         : base(line is { } l ? $"{file}:{l}: {message}" : $"{file}: {message}")
     {

@@ -22,7 +22,7 @@ public sealed partial class GameManager
     /// <summary>Advances to the next level and sets it up.</summary>
     public void NextLevel()
     {
-        Level += 1;
+        Level = Plus(Level, 1);
         ReplayLevel();
     }
 
@@ -57,7 +57,7 @@ public sealed partial class GameManager
         // A win always pays at least 1 gold.
         var claim = _newScore > 1 ? _newScore : 1;
         gameUi.ShowScore(claim, 1);
-        StartRoutine(Tally(Score + claim, Crowd + 1));
+        StartRoutine(Tally(Plus(Score, claim), Plus(Crowd, 1)));
     }
 
     /// <summary>Ends the run as lost; <paramref name="isFinal"/> changes nothing.</summary>
@@ -90,6 +90,9 @@ public sealed partial class GameManager
             gamePause = true;
         }
     }
+
+    /// <summary>True while the pause holds the street still (not a hint zone's freeze).</summary>
+    internal bool IsPausedStill => gamePause && Time.TimeScale == 0f;
 
     /// <summary>Pauses a run or resumes a paused street, as the pause button and Escape do. Elsewhere (the start
     /// prompt, the result screens and the black flash between levels, whose waits run in game time) it does nothing

@@ -21,7 +21,7 @@ public sealed partial class GameManager
         set
         {
             var manager = instant;
-            manager._newScore += value - manager._score;
+            manager._newScore = Plus(manager._newScore, Minus(value, manager._score));
             manager.Services.Settings.SetInt(ScoreKey, value);
             manager._score = value;
             manager.gameUi.goldCount = value;

@@ -59,9 +59,7 @@ public sealed partial class GameManager : Component
         Services.Vibration.Initialize();
         instant = this;
         var store = Services.Settings;
-        Level = store.GetInt(LevelKey, 1);
-        Score = store.GetInt(ScoreKey, 0);
-        Crowd = store.GetInt(CrowdKey, 0);
+        LoadProgress(store);
         IsVibration = store.GetInt(VibrationKey, 1) == 1;
         pseudos = nameAndScore.GetNames();
         Time.TargetFrameRate = 60;

@@ -29,6 +29,12 @@ public sealed partial class Car
             return;
         }
 
+        // A tap on the paused street would start a frozen drift that the lift then judges at once.
+        if (GameManager.instant is { } manager && manager.IsPausedStill)
+        {
+            return;
+        }
+
         _isDrifting = true;
         if (_driftTrails is not null)
         {
@@ -172,7 +178,7 @@ public sealed partial class Car
             label.Color = paid.color;
         }
 
-        GameManager.Score += paid.score;
+        GameManager.Score = GameManager.Plus(GameManager.Score, paid.score);
         lastPaid = paid.score;
         lastPerfect = perfect;
         if (perfect)

@@ -128,7 +128,7 @@ public sealed class ScreenTextTests : IDisposable
             {
                 foreach (var capital in new[] { 0.75f, 1.05f, 2f })
                 {
-                    var size = Effects.ReadableSize(Effects.TextPixels(capital, distance, 62f, band.Height), band);
+                    var size = Effects.WorldTextPixels(capital, distance, 62f, band.Height);
                     size = Effects.FitToBand(size, Measure(text, size), band);
                     Assert.True(Measure(text, size) <= room, $"'{text}' at {distance} units is {Measure(text, size)} px wide in {room} px");
                 }

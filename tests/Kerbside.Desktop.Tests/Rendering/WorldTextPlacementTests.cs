@@ -31,4 +31,24 @@ public sealed class WorldTextPlacementTests
 
         Assert.Equal(100 + (540 - 700) / 2f, at.X);
     }
+
+    [Theory]
+    // A squeezed window (a few pixels high, one pixel, or minimised to nothing) keeps world texts legal to lay out.
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 1f)]
+    [InlineData(540f, 1f)]
+    [InlineData(1f, 9f)]
+    [InlineData(540f, 960f)]
+    public void World_text_layout_holds_in_a_band_of_any_size(float width, float height)
+    {
+        var band = new UiRect(0, 0, width, height);
+        foreach (var distance in new[] { 0.5f, 8f, 400f })
+        {
+            var size = Effects.WorldTextPixels(0.6f, distance, 50f, height);
+            Assert.InRange(size, 4f, MathF.Max(4f, height * 0.4f));
+
+            var at = Effects.KeepInside(new Vector2(width / 2, height / 2), new Vector2(size * 3, size), band, MathF.Max(2f, size * 0.08f));
+            Assert.True(float.IsFinite(at.X) && float.IsFinite(at.Y), $"{at} in {width}x{height}");
+        }
+    }
 }

@@ -41,4 +41,19 @@ public sealed class AnimatorTests
         Assert.Equal("Drive", animator.CurrentState);
         Assert.Equal(0.1f, animator.StateTime, 4);
     }
+
+    [Fact]
+    public void A_state_replaced_while_it_plays_goes_on_with_its_new_length()
+    {
+        var animator = Make();
+        animator.Play("Walk");
+        animator.Advance(0.5f);
+        Assert.Equal(0.5f, animator.NormalizedTime, 4);
+        animator.AddState("Walk", 4f);
+        Assert.Equal(0.125f, animator.NormalizedTime, 4);
+        // An equal name in another string object finds the same state.
+        animator.Play(new string("Brake".ToCharArray()));
+        animator.Advance(0.6f);
+        Assert.Equal("Drive", animator.CurrentState);
+    }
 }

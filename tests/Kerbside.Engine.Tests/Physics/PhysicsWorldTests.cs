@@ -152,6 +152,22 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_body_among_a_pile_of_static_boxes_touches_each_of_them_once()
+    {
+        // The pools park their free objects at one point: the sweep must still meet every box a body touches there.
+        for (var i = 0; i < 40; i++)
+        {
+            Box($"parked{i}", new Vector3(0, 0.5f, -100), new Vector3(2, 1, 4), tag: "Obstacle");
+        }
+
+        var car = Box("car", new Vector3(0.5f, 0.5f, -99), new Vector3(2, 1, 4), body: true, kinematic: true);
+        var recorder = car.AddComponent<ContactRecorder>();
+        _host.Step();
+        Assert.Equal(40, recorder.Contacts.Select(c => c.Other).Distinct().Count());
+        Assert.Equal(40, recorder.Contacts.Count);
+    }
+
+    [Fact]
     public void A_struck_body_is_pushed_out_of_a_static_obstacle()
     {
         Box("wall", new Vector3(0, 1, 3), new Vector3(10, 2, 1));

@@ -70,6 +70,44 @@ public sealed class FrameOrderTests
             recorder.Log);
     }
 
+    private sealed class Failing(bool late) : Component
+    {
+        protected internal override void OnUpdate()
+        {
+            if (!late)
+            {
+                throw new InvalidOperationException("update failed");
+            }
+        }
+
+        protected internal override void OnLateUpdate()
+        {
+            if (late)
+            {
+                throw new InvalidOperationException("late update failed");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failing_hook_is_counted_and_the_components_after_it_still_run(bool late)
+    {
+        var host = new HeadlessHost();
+        var scene = host.Runtime.Scenes.CreateScene("test");
+        var before = scene.CreateObject("before").AddComponent<Recorder>();
+        scene.CreateObject("first failing").AddComponent(new Failing(late));
+        scene.CreateObject("second failing").AddComponent(new Failing(late));
+        var after = scene.CreateObject("after").AddComponent<Recorder>();
+
+        host.RunFrames(2);
+
+        Assert.Equal(4, host.Runtime.ExceptionCount);
+        Assert.Equal(before.Log, after.Log);
+        Assert.Contains("late2", after.Log);
+    }
+
     [Fact]
     public void Destruction_is_deferred_to_the_end_of_the_frame_and_idempotent()
     {

@@ -207,6 +207,7 @@ public sealed class FileSettingsStoreTests : IDisposable
             store.SetInt("level", 4);
             store.Flush();
             Assert.Equal(4, store.GetInt("level"));
+            Assert.Contains(folder, store.NotSaved, StringComparison.Ordinal);
         }
 
         var warning = Assert.Single(_log.Entries);
@@ -232,10 +233,12 @@ public sealed class FileSettingsStoreTests : IDisposable
 
         Assert.Single(_log.Messages(LogLevel.Warning));
         Assert.Equal(3, store.GetInt("level"));
+        Assert.StartsWith($"cannot save {store.FilePath}", store.NotSaved, StringComparison.Ordinal);
 
         File.Delete(folder);
         store.SetInt("crowd", 1);
         store.Flush();
+        Assert.Null(store.NotSaved);
 
         using var doc = JsonDocument.Parse(File.ReadAllBytes(store.FilePath));
         Assert.Equal(3, doc.RootElement.GetProperty("level").GetInt32());

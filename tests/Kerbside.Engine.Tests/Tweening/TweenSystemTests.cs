@@ -32,6 +32,62 @@ public sealed class TweenSystemTests
         Assert.Equal(0, tweens.Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Legs_restarted_in_their_own_handle_run_as_new_tweens_would(bool restart)
+    {
+        // A back-and-forth motion: each leg's completion starts the next, swapping the ends.
+        var tweens = new TweenSystem();
+        var steps = new List<float>();
+        var handles = new HashSet<Vector3Tween>();
+        Vector3Tween? leg = null;
+        var (from, to) = (Vector3.Zero, new Vector3(10, 0, 0));
+        void Next()
+        {
+            leg = restart
+                ? tweens.Restart(leg, null, "leg", from, to, 0.5f, Linear, t => steps.Add(t.CurrentValue.X), Done)
+                : tweens.Start(null, "leg", from, to, 0.5f, Linear, t => steps.Add(t.CurrentValue.X), Done);
+            handles.Add(leg);
+        }
+
+        void Done(Vector3Tween finished)
+        {
+            Assert.True(finished.IsComplete);
+            (from, to) = (to, from);
+            Next();
+        }
+
+        Next();
+        for (var i = 0; i < 6; i++)
+        {
+            tweens.Step(0.25f);
+        }
+
+        // Each leg: its start at once, half way, its end; the next leg's start in the same step.
+        Assert.Equal([0f, 5f, 10f, 10f, 5f, 0f, 0f, 5f, 10f, 10f], steps);
+        Assert.Equal(restart ? 1 : 4, handles.Count);
+        Assert.Equal(1, tweens.Count);
+        Assert.False(leg!.IsComplete);
+        Assert.Equal(0.0f, leg.Elapsed);
+    }
+
+    [Fact]
+    public void A_running_handle_is_not_restarted_in_place()
+    {
+        var tweens = new TweenSystem();
+        var first = tweens.Start(null, "a", Vector3.Zero, Vector3.One, 1f, Linear, null, null);
+        var second = tweens.Restart(first, null, "b", Vector3.Zero, Vector3.One, 1f, Linear, null, null);
+        Assert.NotSame(first, second);
+        Assert.Equal(2, tweens.Count);
+        tweens.Stop(first);
+        tweens.Step(0.1f);
+        var third = tweens.Restart(first, null, "c", Vector3.One, Vector3.Zero, 1f, Linear, null, null);
+        Assert.Same(first, third);
+        Assert.Equal(Vector3.One, third.CurrentValue);
+        Assert.Equal(2, tweens.Count);
+    }
+
     [Fact]
     public void A_tween_under_a_running_key_replaces_it_without_its_completion()
     {

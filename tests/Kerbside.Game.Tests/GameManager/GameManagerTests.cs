@@ -1,3 +1,4 @@
+using Kerbside.Engine.Services;
 using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game.Tests;
@@ -50,6 +51,44 @@ public sealed class GameManagerTests
         Assert.Equal((7, 250, 6), (GameManager.Level, GameManager.Score, GameManager.Crowd));
         Assert.Equal((7, 250, 6), (flow.Ui.level, flow.Ui.goldCount, flow.Ui.crowdCount));
         Assert.Same(flow.Road, flow.Levels.roadGenerator);
+    }
+
+    [Theory]
+    [InlineData(0, 250, 6, 1, 250, 6)]
+    [InlineData(-5, -1, int.MinValue, 1, 0, 0)]
+    [InlineData(int.MinValue, 7, -3, 1, 7, 0)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue)]
+    public void Stored_progress_out_of_range_is_mended_with_one_warning(int level, int score, int crowd, int toLevel, int toScore, int toCrowd)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("level", level);
+        store.SetInt("score", score);
+        store.SetInt("crowd", crowd);
+
+        var flow = FlowScene.Start(store);
+
+        Assert.Equal((toLevel, toScore, toCrowd), (GameManager.Level, GameManager.Score, GameManager.Crowd));
+        Assert.Equal((toLevel, toScore, toCrowd), (store.GetInt("level"), store.GetInt("score"), store.GetInt("crowd")));
+        var warnings = ((MemoryLog)flow.Host.Runtime.Services.Log).Entries.Where(e => e.Message.StartsWith("Settings:", StringComparison.Ordinal));
+        Assert.Equal((level, score, crowd) == (toLevel, toScore, toCrowd) ? 0 : 1, warnings.Count());
+    }
+
+    [Fact]
+    public void Progress_at_the_top_of_the_integers_stays_there_through_a_win_and_the_next_level()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("level", int.MaxValue);
+        store.SetInt("score", int.MaxValue - 10);
+        store.SetInt("crowd", int.MaxValue);
+        store.SetInt("tutorial", 1);
+        var flow = FlowScene.Start(store);
+        flow.StartRun();
+
+        flow.Manager.Win();
+        flow.FinishTally();
+        flow.Manager.NextLevel();
+
+        Assert.Equal((int.MaxValue, int.MaxValue, int.MaxValue), (GameManager.Level, GameManager.Score, GameManager.Crowd));
     }
 
     [Theory]

@@ -64,6 +64,29 @@ public sealed class CarManoeuvreTests
         Assert.Equal(1, f.Brakes);
     }
 
+    [Fact]
+    public void A_tap_on_the_paused_street_starts_no_drift_and_the_run_goes_on_as_before()
+    {
+        var f = new DriveFixture();
+        f.StartRun();
+        f.FreeSide = ParkingType.right;
+        f.Manager.Pause();
+        f.Press();
+        f.Host.RunFrames(30);
+        f.Release();
+        Assert.False(f.Car.isDrifting);
+        Assert.False(f.Spawned.ContainsKey("Trail"));
+
+        f.Manager.Pause();
+        f.Host.RunFrames(60);
+        Assert.Equal(0, f.Brakes);
+        Assert.Equal(0f, f.Yaw, 1);
+
+        // Once going on, the car still has its manoeuvre.
+        f.DriftTo(90f);
+        Assert.Equal(1, f.Brakes);
+    }
+
     [Theory]
     [InlineData(30f, "mini")]
     [InlineData(31f, "mini")]

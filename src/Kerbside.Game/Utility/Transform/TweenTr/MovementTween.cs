@@ -54,7 +54,8 @@ public sealed class MovementTween : Component
         }
 
         _key ??= MovementKeys.Movement(target);
-        _movementTween = Services.Tweens.Start(
+        // Each leg starts again in the handle of the last one once it is over.
+        _movementTween = Services.Tweens.Restart(_movementTween,
             target.SceneObject, _key, startPosition, endPosition, duration, _scaleFunctions!, _onStep, _onComplete);
     }
 }

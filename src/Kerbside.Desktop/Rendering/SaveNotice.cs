@@ -1,0 +1,33 @@
+using System.Numerics;
+using Kerbside.Engine.UI;
+using Raylib_cs;
+
+namespace Kerbside.Desktop.Rendering;
+
+/// <summary>
+/// A small strip along the foot of the band while progress cannot be saved: a window player never sees the console,
+/// and would otherwise lose everything since at exit.
+/// </summary>
+internal static class SaveNotice
+{
+    public const string Text = "Progress is not being saved";
+
+    /// <summary>The strip in the band: a line of small text, full width, at the very bottom.</summary>
+    public static UiRect Strip(UiRect band, float textSize)
+    {
+        var height = MathF.Min(textSize * 1.6f, band.Height);
+        return new UiRect(band.X, band.YMax - height, band.Width, height);
+    }
+
+    public static float TextSize(UiRect band) => MathF.Max(10f, band.Height * 0.022f);
+
+    public static void Draw(UiRect band, GameFont font)
+    {
+        var size = TextSize(band);
+        var strip = Strip(band, size);
+        Raylib.DrawRectangleRec(Renderer.ToRectangle(strip), new Color(150, 24, 24, 220));
+        var measured = Raylib.MeasureTextEx(font.Font, Text, size, 0);
+        var at = new Vector2(strip.X + (strip.Width - measured.X) / 2, strip.Y + (strip.Height - measured.Y) / 2);
+        Raylib.DrawTextEx(font.Font, Text, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), size, 0, Color.White);
+    }
+}
