@@ -81,10 +81,13 @@ public sealed class WinCelebration : Component
                 var f = (time - i * spacing) / Flight;
                 if (f >= 1f)
                 {
-                    // Landed: the counter bumps, the coin is done.
-                    bump?.Play();
-                    Destroy(coin);
-                    _coins[i] = null!;
+                    // Landed: the counter bumps and the coin hides; all of them go together at the end.
+                    if (coin.ActiveSelf)
+                    {
+                        bump?.Play();
+                        coin.SetActive(false);
+                    }
+
                     continue;
                 }
 
@@ -112,6 +115,7 @@ public sealed class WinCelebration : Component
 
             if (climbed && Flying == 0 && time >= coins * spacing + Flight)
             {
+                Clear();
                 yield break;
             }
 
