@@ -137,6 +137,14 @@ public sealed class ReplayTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("""{"frames":60,"gold":50,"progressSaved":false}""", """{"frames":60,"gold":50,"progressSaved":true}""", true)]
+    [InlineData("""{"frames":60,"gold":50,"progressSaved":true}""", """{"frames":60,"gold":50,"progressSaved":true}""", true)]
+    [InlineData("""{"frames":60,"gold":50,"progressSaved":true}""", """{"frames":60,"gold":51,"progressSaved":true}""", false)]
+    [InlineData("""{"frames":60,"stateHash":"aa"}""", """{"frames":60,"stateHash":"ab"}""", false)]
+    public void Whether_progress_was_saved_does_not_make_a_replay_go_another_way(string recorded, string replayed, bool same) =>
+        Assert.Equal(same, ReplayRunner.SamePlay(recorded, replayed));
+
     [Fact]
     public void A_run_killed_while_recording_replays_up_to_its_last_record()
     {
@@ -246,6 +254,30 @@ public sealed class ReplayTests : IDisposable
 
         Assert.Equal(ExitCodes.NotAReplay, replay.Exit);
         Assert.Contains(path, replay.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    public void A_recording_into_a_pipe_or_a_folder_is_refused_at_once(string kind)
+    {
+        var path = Path.Combine(_folder, "into.replay");
+        if (!SpecialFiles.Make(path, kind))
+        {
+            return;
+        }
+
+        var exit = SpecialFiles.Within(() => HeadlessRunner.Run(new HostOptions
+        {
+            Headless = true,
+            Autoplay = true,
+            Frames = 60,
+            Seed = 1,
+            DataDir = Path.Combine(_folder, "pipe"),
+            RecordPath = path,
+        }, TextWriter.Null, new MemoryLog(), TextWriter.Null));
+
+        Assert.Equal(ExitCodes.Usage, exit);
     }
 
     [Fact]

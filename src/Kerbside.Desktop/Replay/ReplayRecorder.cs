@@ -4,6 +4,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Services;
+using Kerbside.Engine.Storage;
 
 namespace Kerbside.Desktop.Replay;
 
@@ -69,6 +70,13 @@ internal sealed class ReplayRecorder : IDisposable
             if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
             {
                 Directory.CreateDirectory(folder);
+            }
+
+            // A pipe would hold the game at its open until something reads it.
+            if (RegularFile.IsPipeOrFolder(full))
+            {
+                why = $"Kerbside cannot write the replay to '{path}': it is a pipe or a folder, not a file.";
+                return null;
             }
 
             why = null;

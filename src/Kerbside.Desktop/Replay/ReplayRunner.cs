@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Kerbside.Engine;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Storage;
@@ -175,6 +177,26 @@ internal static class ReplayRunner
         return verdict == ExitCodes.Ok && session.ScreenshotFailed ? ExitCodes.HostFailure : verdict;
     }
 
+    /// <summary>Whether two summaries tell the same play. Whether the progress could be saved belongs to the machine
+    /// and folder a run had, not to the play, so a run recorded on a full disk still replays as recorded.</summary>
+    internal static bool SamePlay(string recorded, string replayed)
+    {
+        try
+        {
+            if (JsonNode.Parse(recorded) is JsonObject a && JsonNode.Parse(replayed) is JsonObject b)
+            {
+                a.Remove("progressSaved");
+                b.Remove("progressSaved");
+                return JsonNode.DeepEquals(a, b);
+            }
+        }
+        catch (JsonException)
+        {
+        }
+
+        return recorded == replayed;
+    }
+
     /// <summary>Says how the replay went against the recording, and picks the exit status.</summary>
     private static int Verdict(ReplayReader reader, ReplayPlayer player, RunSummary summary, int? limit, TextWriter error,
         int exceptions)
@@ -186,7 +208,7 @@ internal static class ReplayRunner
             return ExitCodes.ReplayDiverged;
         }
 
-        if (reader.EndFrames == player.Played && reader.EndSummary is { } recorded && recorded != summary.ToJson())
+        if (reader.EndFrames == player.Played && reader.EndSummary is { } recorded && !SamePlay(recorded, summary.ToJson()))
         {
             error.WriteLine($"Kerbside: the replay of {name} ended otherwise than recorded; the recorded run printed {recorded}");
             return ExitCodes.ReplayDiverged;

@@ -24,6 +24,19 @@ public static class RegularFile
         return File.Exists(path) && FileType(path) is { } type && type != RegularType;
     }
 
+    /// <summary>True when <paramref name="path"/> leads to a pipe or a socket (an open would wait for a reader), or to
+    /// a folder. Devices are not counted: writing to one is the writer's business.</summary>
+    public static bool IsPipeOrFolder(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (Directory.Exists(path))
+        {
+            return true;
+        }
+
+        return File.Exists(path) && FileType(path) is PipeType or SocketType;
+    }
+
     /// <summary>The whole content of a regular file of at most <paramref name="maxBytes"/> bytes.</summary>
     /// <exception cref="IOException">The file is missing, unreadable, not a regular file, or longer than the cap;
     /// the message says which without naming the path.</exception>
@@ -77,6 +90,8 @@ public static class RegularFile
 
     private const ushort TypeMask = 0xF000;
     private const ushort RegularType = 0x8000;
+    private const ushort PipeType = 0x1000;
+    private const ushort SocketType = 0xC000;
 
     /// <summary>The file type bits of the file a path leads to, or null where the system cannot tell us.</summary>
     private static ushort? FileType(string path)
