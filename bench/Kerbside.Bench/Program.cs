@@ -40,11 +40,14 @@ public static class Program
                 return 0;
             case "headless":
                 return HeadlessBench.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out var hf) ? hf : HeadlessBench.Hour, 3);
+            case "fairness":
+                return FairnessBench.Run(Console.Out, novice: !args.Contains("--windows-only"), detail: args.Contains("--detail"),
+                    onlyLevel: Array.IndexOf(args, "--level") is > 0 and var at && at + 1 < args.Length ? int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture) : null);
             case "game":
                 return GameBench.Run(Console.Out, GameBench.TenMinutes);
             default:
                 Console.Error.WriteLine(
-                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] [--size WxH] [--fullscreen] [--world-height N] [--screenshots DIR] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | headless [N] | game");
+                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] [--size WxH] [--fullscreen] [--world-height N] [--screenshots DIR] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | headless [N] | game | fairness [--windows-only] [--level N] [--detail]");
                 return 1;
         }
     }

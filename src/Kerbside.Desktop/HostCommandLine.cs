@@ -53,6 +53,9 @@ internal static class HostCommandLine
         return value;
     }
 
+    /// <summary>The value of --autoplay that asks for the first-time player.</summary>
+    public const string NovicePlayer = "novice";
+
     private static string Text(OptionResult result) => result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
 
     private static void CheckFilePath(OptionResult result, string option)
@@ -155,10 +158,21 @@ internal static class HostCommandLine
             CustomParser = result => WholeNumber(result, "--world-height", 0),
         };
 
-        var autoplay = new Option<bool>("--autoplay")
+        var autoplay = new Option<string?>("--autoplay")
         {
-            Description = "Let the built-in player drive and press the buttons.",
+            Description = "Let the built-in player drive and press the buttons; 'novice' plays as a first-time player, "
+                + "with a reaction delay and timing errors.",
+            HelpName = "novice",
+            Arity = ArgumentArity.ZeroOrOne,
         };
+        autoplay.Validators.Add(result =>
+        {
+            var player = Text(result);
+            if (player.Length > 0 && player != NovicePlayer)
+            {
+                result.AddError($"--autoplay '{player}' is not a player: give no value for the exact player, or '{NovicePlayer}'.");
+            }
+        });
 
         var mute = new Option<bool>("--mute")
         {
@@ -297,7 +311,8 @@ internal static class HostCommandLine
                 Height = chosenSize.Height,
                 Fullscreen = parsed.GetValue(fullscreen),
                 WorldHeight = parsed.GetValue(worldHeight),
-                Autoplay = parsed.GetValue(autoplay),
+                Autoplay = parsed.GetResult(autoplay) is not null,
+                Novice = parsed.GetValue(autoplay) == NovicePlayer,
                 Mute = parsed.GetValue(mute),
                 NoAds = parsed.GetValue(noAds),
                 MomentsDir = parsed.GetValue(moments),

@@ -41,6 +41,9 @@ internal sealed record HostOptions
     /// <summary>The built-in player drives and presses the screens' buttons.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: the built-in player plays as a first-time player.</summary>
+    public bool Novice { get; init; }
+
     /// <summary>No sound device: the game plays silent.</summary>
     public bool Mute { get; init; }
 

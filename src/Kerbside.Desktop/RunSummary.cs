@@ -30,6 +30,12 @@ internal sealed record RunSummary
 
     public int Crashes { get; init; }
 
+    /// <summary>Drifts judged: every brake that ended a drift.</summary>
+    public int Attempts { get; init; }
+
+    /// <summary>Parkings per drift judged, to three places; null before the first drift.</summary>
+    public double? ParkRate { get; init; }
+
     public int Exceptions { get; init; }
 
     public int Seed { get; init; }
@@ -59,6 +65,8 @@ internal sealed record RunSummary
             Gold = alive ? GameManager.Score : null,
             Parkings = stats.Parkings,
             Crashes = stats.Crashes,
+            Attempts = stats.Attempts,
+            ParkRate = stats.Attempts > 0 ? Math.Round(stats.Parkings / (double)stats.Attempts, 3) : null,
             Exceptions = runtime.ExceptionCount,
             Seed = seed,
             GameSeconds = Math.Round(runtime.Time.TimeAsDouble, 3),

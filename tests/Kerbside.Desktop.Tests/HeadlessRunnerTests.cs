@@ -43,6 +43,38 @@ public sealed class HeadlessRunnerTests : IDisposable
     }
 
     [Fact]
+    public void A_novice_run_counts_its_drifts_and_prints_the_share_that_parked()
+    {
+        var output = new StringWriter();
+
+        var exit = HeadlessRunner.Run(
+            new HostOptions { Headless = true, Autoplay = true, Novice = true, Frames = 60 * 60, Seed = 3, DataDir = _data },
+            output, new MemoryLog());
+
+        Assert.Equal(ExitCodes.Ok, exit);
+        using var json = JsonDocument.Parse(output.ToString());
+        var root = json.RootElement;
+        var attempts = root.GetProperty("attempts").GetInt32();
+        var parkings = root.GetProperty("parkings").GetInt32();
+        // A minute is the tutorial's two places and some of level 2.
+        Assert.True(attempts >= 2, output.ToString());
+        Assert.InRange(parkings, 1, attempts);
+        Assert.Equal(Math.Round(parkings / (double)attempts, 3), root.GetProperty("parkRate").GetDouble());
+    }
+
+    [Fact]
+    public void A_run_without_a_drift_has_no_park_rate()
+    {
+        var output = new StringWriter();
+
+        HeadlessRunner.Run(new HostOptions { Headless = true, Frames = 60, Seed = 3, DataDir = _data }, output, new MemoryLog());
+
+        using var json = JsonDocument.Parse(output.ToString());
+        Assert.Equal(0, json.RootElement.GetProperty("attempts").GetInt32());
+        Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("parkRate").ValueKind);
+    }
+
+    [Fact]
     public void The_same_seed_plays_the_same_run()
     {
         string Play()

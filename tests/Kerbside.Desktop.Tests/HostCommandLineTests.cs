@@ -24,6 +24,7 @@ public sealed class HostCommandLineTests
     [InlineData("--screenshot shot.png", "--screenshot needs --frames N")]
     [InlineData("--frames 5 --screenshot shot.bmp", "--screenshot 'shot.bmp' must name a .png file.")]
     [InlineData("--headless --frames 5 --screenshot shot.png", "--screenshot needs a window")]
+    [InlineData("--autoplay expert", "--autoplay 'expert' is not a player")]
     [InlineData("--replay run.replay --seed 3", "--replay plays the run as it was recorded; it cannot be combined with --seed.")]
     [InlineData("--replay run.replay --autoplay", "it cannot be combined with --autoplay.")]
     [InlineData("--replay run.replay --record again.replay", "it cannot be combined with --record.")]
@@ -109,6 +110,20 @@ public sealed class HostCommandLineTests
             Mute = true,
             NoAds = true,
         }, started);
+    }
+
+    [Theory]
+    [InlineData("--autoplay", true, false)]
+    [InlineData("--autoplay --mute", true, false)]
+    [InlineData("--autoplay novice", true, true)]
+    [InlineData("--headless --autoplay novice --frames 5", true, true)]
+    [InlineData("--mute", false, false)]
+    public void Autoplay_alone_is_the_exact_player_and_novice_the_first_time_player(string args, bool autoplay, bool novice)
+    {
+        var (exit, started, _, error) = Parse(args);
+
+        Assert.True(exit == 0, error);
+        Assert.Equal((autoplay, novice), (started!.Autoplay, started.Novice));
     }
 
     [Fact]

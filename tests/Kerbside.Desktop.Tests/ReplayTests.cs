@@ -32,6 +32,16 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_recorded_novice_run_replays_to_the_same_summary()
+    {
+        var summary = RecordAndReplay(frames: 2400, seed: 8, novice: true);
+
+        // The novice's own presses and releases came back: it drifted, as recorded.
+        Assert.True(summary.GetProperty("attempts").GetInt32() >= 1, summary.ToString());
+        Assert.Contains("\"autoplay\":\"novice\"", File.ReadLines(Path.Combine(_folder, "run-8.replay")).First(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     [Trait("Category", "Soak")]
     public void Ten_minutes_of_autoplay_replay_to_the_same_summary_and_state()
     {
@@ -343,7 +353,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     /// <summary>Records a headless autoplayed run, replays it, and checks both print the same summary.</summary>
-    private JsonElement RecordAndReplay(int frames, int seed)
+    private JsonElement RecordAndReplay(int frames, int seed, bool novice = false)
     {
         var path = Path.Combine(_folder, $"run-{seed}.replay");
         var output = new StringWriter();
@@ -351,6 +361,7 @@ public sealed class ReplayTests : IDisposable
         {
             Headless = true,
             Autoplay = true,
+            Novice = novice,
             Frames = frames,
             Seed = seed,
             DataDir = Path.Combine(_folder, $"data-{seed}"),

@@ -42,8 +42,11 @@ internal sealed record ReplayHeader
 
     public const string AutoplayOff = "off";
 
-    /// <summary>The mode of the one built-in player there is now: it aims for the place and lets go on the angle.</summary>
+    /// <summary>The exact built-in player: it aims for the place and lets go on the angle.</summary>
     public const string AutoplayExact = "exact";
+
+    /// <summary>The first-time player (--autoplay novice): a reaction delay and timing errors drawn from the seed.</summary>
+    public const string AutoplayNovice = "novice";
 
     /// <summary>This build's version, without the build metadata.</summary>
     public static string GameVersion => BuildVersion.Split('+')[0];
@@ -58,7 +61,7 @@ internal sealed record ReplayHeader
     public static ReplayHeader For(HostOptions options, int seed, IReadOnlyDictionary<string, int> store) => new()
     {
         Seed = seed,
-        Autoplay = options.Autoplay ? AutoplayExact : AutoplayOff,
+        Autoplay = !options.Autoplay ? AutoplayOff : options.Novice ? AutoplayNovice : AutoplayExact,
         Adverts = !options.NoAds,
         Store = store,
     };
@@ -68,6 +71,7 @@ internal sealed record ReplayHeader
     {
         Seed = Seed,
         Autoplay = Autoplay != AutoplayOff,
+        Novice = Autoplay == AutoplayNovice,
         NoAds = !Adverts,
     };
 
@@ -134,7 +138,7 @@ internal sealed record ReplayHeader
             {
                 case "autoplay" when option.Value.ValueKind == JsonValueKind.String:
                     autoplay = option.Value.GetString()!;
-                    if (autoplay is not (AutoplayOff or AutoplayExact))
+                    if (autoplay is not (AutoplayOff or AutoplayExact or AutoplayNovice))
                     {
                         throw NotAReplay(file, $"it asks for the built-in player '{autoplay}', which this game does not have");
                     }

@@ -23,13 +23,20 @@ public sealed class AutoPlayer : Component
     /// <summary>The release yaw is drawn in this range each drift; 180 is a clean reversal.</summary>
     public Vector2 releaseYaw = new(160f, 189f);
 
-    private readonly HashSet<int> _usedSlots = [];
+    /// <summary>Plays as a first-time player: reacts to a hint's freeze after a delay, presses and lets go a little
+    /// early or late.</summary>
+    public bool novice;
+
+    /// <summary>The novice's timing error: the standard deviation of its presses and releases, in seconds.</summary>
+    public float timingError = 0.08f;
+
+    private NoviceTiming? _novice;
+
+    private DriftAim _aim = null!;
     private bool _holding;
     private bool _tapping;
     private float _releaseAt;
     private float _screenTimer;
-    private float _driftTravel;
-    private int _targetSlot = int.MinValue;
     private SceneObject? _hint;
     private float _hintTimer;
 
@@ -38,9 +45,14 @@ public sealed class AutoPlayer : Component
 
     protected override void OnStart()
     {
-        _driftTravel = DriftTravel();
+        _aim = new DriftAim(car);
         // The tutorial's hold hint, which its zones find by this name.
         _hint = screens.Ui.Transform.Find("HoldTuto")?.SceneObject;
+        if (novice)
+        {
+            // Its own sequence, seeded from the game's, so that the street is drawn the same whatever it does.
+            _novice = new NoviceTiming(_aim, car, new SeededRandom(Services.Random.Range(int.MinValue, int.MaxValue)), timingError);
+        }
     }
 
     protected override void OnUpdate()
@@ -103,7 +115,7 @@ public sealed class AutoPlayer : Component
             {
                 Finger(PointerAction.Press);
                 _tapping = true;
-                _usedSlots.Clear();
+                _aim.Forget();
             }
 
             return;
@@ -111,7 +123,7 @@ public sealed class AutoPlayer : Component
 
         if (_holding)
         {
-            if (!car.isDrifting || Time.Time >= _releaseAt)
+            if (!car.isDrifting || (_novice?.ReleaseDue() ?? Time.Time >= _releaseAt))
             {
                 Finger(PointerAction.Release);
                 _holding = false;
@@ -126,12 +138,25 @@ public sealed class AutoPlayer : Component
             return;
         }
 
+        if (_novice is not null)
+        {
+            if (_novice.PressDue())
+            {
+                _novice.Pressed();
+                Finger(PointerAction.Press);
+                _holding = true;
+            }
+
+            return;
+        }
+
         if (HintHoldsTheStreet(dt))
         {
             // The hint stopped the street short of where a drift was planned, or after a drift of this place was cut
             // short: nothing moves again until someone holds, so do as the hint says.
             _hintTimer = 0f;
-            StartDrift(LevelManager.instance.roadGenerator._nextFreeParking);
+            _aim.Use(LevelManager.instance.roadGenerator._nextFreeParking);
+            StartDrift();
             return;
         }
 
@@ -148,56 +173,19 @@ public sealed class AutoPlayer : Component
 
     private void ConsiderDrift()
     {
-        var road = LevelManager.instance.roadGenerator;
-        var slot = road._nextFreeParking;
-        if (slot < road._removedIndex || slot >= road._currentIndex || _usedSlots.Contains(slot))
+        if (!_aim.PressIsDue())
         {
             return;
         }
 
-        var type = road[slot];
-        if (type == ParkingType.random || road.parkingTypeforPlayer != type)
-        {
-            return;
-        }
-
-        var h = road.parkingSize.Y;
-        var placeCentre = (slot + 0.5f) * h;
-        // The model rides one unit behind the car's origin, which turned round puts it one unit ahead; the drift
-        // carries the rig forward by its travel.
-        var pressAt = placeCentre - 1f - _driftTravel;
-        var z = car.Transform.Position.Z;
-        var step = Math.Max(car._movement.speed * Time.DeltaTime, 0.01f);
-        if (z > pressAt + h * 0.25f)
-        {
-            _usedSlots.Add(slot);
-            return;
-        }
-
-        if (z + step < pressAt)
-        {
-            return;
-        }
-
-        _usedSlots.Add(slot);
-        var side = type == ParkingType.right ? 1f : -1f;
-        var placeX = side * (road.roadWith - road.parkingSize.X) * 0.5f;
-        if (IsTaken(new Vector3(placeX, 0, placeCentre)))
-        {
-            // A car still stands in the free place (laid out before the run started): drive on.
-            return;
-        }
-
-        StartDrift(slot);
+        StartDrift();
     }
 
-    private void StartDrift(int slot)
+    private void StartDrift()
     {
-        _usedSlots.Add(slot);
-        _targetSlot = slot;
         // The drift turns the car by 200 degrees along its rotation curve; let go where it reaches the chosen yaw.
         var yaw = Services.Random.Range(releaseYaw.X, releaseYaw.Y);
-        _releaseAt = Time.Time + FractionAt(car._rotationCurve, yaw / 200f) * car._driftDuration;
+        _releaseAt = Time.Time + _aim.SecondsToYaw(yaw);
         Finger(PointerAction.Press);
         _holding = true;
     }
@@ -231,59 +219,6 @@ public sealed class AutoPlayer : Component
         Runtime.Pointer.Enqueue(new PointerEvent(0, action, at));
     }
 
-    private static bool IsTaken(Vector3 place)
-    {
-        var pools = Spawner._instance;
-        if (pools is null)
-        {
-            return false;
-        }
-
-        foreach (var vehicle in pools.vehicleGroupToSpawners._usedList)
-        {
-            var p = vehicle.Transform.Position;
-            if (MathF.Abs(p.X - place.X) < 1.5f && MathF.Abs(p.Z - place.Z) < 2f)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>The first curve fraction at which the curve reaches a value (1 when it never does).</summary>
-    private static float FractionAt(Kerbside.Engine.Animation.AnimationCurve curve, float value)
-    {
-        for (var f = 0f; f <= 1f; f += 0.0025f)
-        {
-            if (Math.Clamp(curve.Evaluate(f), 0f, 1f) >= value)
-            {
-                return f;
-            }
-        }
-
-        return 1f;
-    }
-
-    /// <summary>How far the rig runs from the press until the car has turned to about 180 degrees.</summary>
-    private float DriftTravel()
-    {
-        var duration = car._driftDuration;
-        var speed = car._movement.initialSpeed;
-        // The yaw reaches 180 of its 200 degrees where the rotation curve reaches 0.9.
-        var end = FractionAt(car._rotationCurve, 0.9f);
-
-        const int steps = 400;
-        var travel = 0f;
-        for (var i = 0; i < steps; i++)
-        {
-            var f = (i + 0.5f) / steps * end;
-            travel += speed * (1f - Math.Clamp(car._speedCurve.Evaluate(f), 0f, 1f)) * duration * end / steps;
-        }
-
-        return travel;
-    }
-
     /// <summary>The slot of the place the last drift aimed for, for tests.</summary>
-    internal int targetSlot => _targetSlot;
+    internal int targetSlot => _aim.TargetSlot;
 }

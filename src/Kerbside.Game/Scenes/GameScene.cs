@@ -49,8 +49,8 @@ public static class GameScene
             _goodParking = EffectTemplates.GoodParking(),
             _score = EffectTemplates.ScoreText(),
             _feedBacks = EffectTemplates.FeedbackText(),
-            _perfectAngle = 12f,
-            _driftDuration = 1f,
+            _perfectAngle = 10f,
+            _driftDuration = 1.1f,
             _miniDriftDuration = 0.25f,
             _xCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f),
             _rotationCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f),
@@ -75,6 +75,10 @@ public static class GameScene
         var tutorial = BuildGenerator<RoadGeneratorTuto>(scene, "RoadGeneratorTuto", carObject);
         // Level 1 leads to its own road through a generated street without free places.
         tutorial.densityFreeParking = 0f;
+        // Three even pairs still reach into the fog while the car waits, and bring the tutorial road soon after the tap.
+        tutorial.countRoadSpawn = 3;
+        tutorial.minParkingInPlane = 10;
+        tutorial.maxParkingInPlane = 12;
         tutorial._roadTutoGenerator = TutorialRoad.Build(street);
 
         BuildParkingMarker(scene, car);
@@ -112,7 +116,13 @@ public static class GameScene
         managers.AddComponent(new StreetAudio { car = car });
         if (options.Autoplay)
         {
-            managers.AddComponent(new AutoPlayer { car = car, screens = screens });
+            managers.AddComponent(new AutoPlayer
+            {
+                car = car,
+                screens = screens,
+                novice = options.Novice,
+                timingError = options.NoviceTimingError,
+            });
         }
     }
 
@@ -198,7 +208,8 @@ public static class GameScene
             roadWith = StreetLayout.RoadWidth,
             // Four pairs keep the street running on into the fog ahead, also while the car waits for the first tap.
             countRoadSpawn = 4,
-            densityFreeParking = 0.13f,
+            // With slots 6.5 long, about one interior slot in seven is free: a free place every few seconds of driving.
+            densityFreeParking = 0.15f,
             minParkingInPlane = 6,
             maxParkingInPlane = 12,
         });

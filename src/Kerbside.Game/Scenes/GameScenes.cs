@@ -9,6 +9,13 @@ public sealed record GameSceneOptions
 {
     /// <summary>The built-in player presses and releases the finger, and presses the screens' buttons.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: the built-in player plays as a first-time player, late and early as a
+    /// person is.</summary>
+    public bool Novice { get; init; }
+
+    /// <summary>The novice's timing error: the standard deviation, in seconds, of its presses and releases.</summary>
+    public float NoviceTimingError { get; init; } = 0.08f;
 }
 
 /// <summary>The game's scenes by build index: the loading screen, then the street.</summary>

@@ -177,7 +177,7 @@ public sealed class GameScreens
         var hint = Rect(ui, "HoldTuto", Top, new Vector2(0, -530), new Vector2(900, 420));
         Image(hint, "Back", Centre, Vector2.Zero, new Vector2(860, 300), Sprites.Panel, Dim);
         Label(hint, "Title", Centre, new Vector2(0, 60), new Vector2(820, 110), "Hold to drift!", 86, Gold);
-        Label(hint, "Text", Centre, new Vector2(0, -50), new Vector2(820, 90), "Let go when the car has turned round", 44, Paper);
+        Label(hint, "Text", Centre, new Vector2(0, -50), new Vector2(820, 90), "Let go when the car faces back", 44, Paper);
         hint.SetActive(false);
     }
 

@@ -56,6 +56,10 @@ public sealed class GameWatcher : Component
         {
             AudioManager.play = drifting ? GameSounds.Drift : GameSounds.Brake;
             _wasDrifting = drifting;
+            if (!drifting)
+            {
+                _stats.Attempts++;
+            }
         }
 
         // A new level set-up starts both counts again.

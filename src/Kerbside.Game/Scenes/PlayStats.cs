@@ -14,6 +14,9 @@ public sealed class PlayStats
 
     public int PerfectParkings { get; internal set; }
 
+    /// <summary>Drifts judged: every brake that ended a drift, whatever it came to.</summary>
+    public int Attempts { get; internal set; }
+
     /// <summary>Failed manoeuvres that called the police: crashes and wrong parkings.</summary>
     public int Crashes { get; internal set; }
 }

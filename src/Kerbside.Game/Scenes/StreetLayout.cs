@@ -10,7 +10,7 @@ public static class StreetLayout
     public const float PlaceWidth = 2.6f;
 
     /// <summary>Length of a parking place along the street: one slot.</summary>
-    public const float SlotLength = 5.5f;
+    public const float SlotLength = 6.5f;
 
     /// <summary>Width of the street, both parking rows included.</summary>
     public const float RoadWidth = 13f;

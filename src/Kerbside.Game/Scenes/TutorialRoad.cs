@@ -11,10 +11,10 @@ namespace Kerbside.Game;
 public static class TutorialRoad
 {
     /// <summary>Slots of each section in order: plane, point, plane, point, plane.</summary>
-    private static readonly int[] Sections = [9, StreetLayout.PointSlots, 9, StreetLayout.PointSlots, 6];
+    private static readonly int[] Sections = [6, StreetLayout.PointSlots, 9, StreetLayout.PointSlots, 6];
 
     /// <summary>The free places: slot within the road, and side.</summary>
-    private static readonly (int Slot, ParkingType Side)[] FreePlaces = [(5, ParkingType.left), (11 + 5, ParkingType.right)];
+    private static readonly (int Slot, ParkingType Side)[] FreePlaces = [(2, ParkingType.left), (8 + 5, ParkingType.right)];
 
     public static ObjectTemplate Build(StreetTemplates street) => new("RoadTuto", root =>
     {
@@ -99,14 +99,17 @@ public static class TutorialRoad
     }
 
     /// <summary>
-    /// A hint zone placed so that a car slowed to a standstill in it and then drifting ends in the free place: the
-    /// drift carries the car about one slot forward, the slow-down about two thirds of one.
+    /// Where a hint zone starts, before the free place's centre. The car's model enters it about one unit ahead of the
+    /// rig, the slow-down to a standstill carries the rig on by half of 0.65 s of cruising, and a drift from there to a
+    /// clean reversal carries it by its travel, which turns the model's centre round to one unit ahead of the rig.
     /// </summary>
+    private const float ZoneLead = 10.4f;
+
     private static void HintZone(SceneObject root, float freeCentre)
     {
         var zone = root.Scene.CreateObject("HintZone", root.Transform);
         const float length = 2f;
-        zone.Transform.LocalPosition = new Vector3(0, 1, freeCentre - 7.75f + length / 2);
+        zone.Transform.LocalPosition = new Vector3(0, 1, freeCentre - ZoneLead + length / 2);
         zone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2.4f, 2f, length) });
         zone.AddComponent<HoldDonCarMoveTuto>();
     }

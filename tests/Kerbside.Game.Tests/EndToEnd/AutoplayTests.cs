@@ -155,4 +155,38 @@ public sealed class AutoplayTests
         Assert.Equal(0, game.Stats.Parkings + game.Stats.Crashes);
         Assert.Equal(0, game.Runtime.ExceptionCount);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_novice_presses_a_third_of_a_second_to_a_second_after_a_hint_stops_time_and_passes_the_tutorial(int seed)
+    {
+        var game = new RealGame(seed: seed, novice: true);
+        new ScriptedFinger(game).WaitForGameScene();
+        var car = LevelManager.instance.player;
+        var aim = new DriftAim(car);
+        var delays = new List<int>();
+        var frozenFor = -1;
+        for (var i = 0; i < 60 * 90 && game.Stats.LevelsWon + game.Stats.LevelsLost == 0; i++)
+        {
+            game.Host.Step();
+            if (aim.HintFrozen)
+            {
+                frozenFor++;
+            }
+            else if (frozenFor >= 0)
+            {
+                Assert.True(car.isDrifting, "the freeze ended without a drift");
+                delays.Add(frozenFor);
+                frozenFor = -1;
+            }
+        }
+
+        Assert.Equal(1, game.Stats.LevelsWon);
+        Assert.Equal(2, delays.Count);
+        // In frames of 1/60 s of real time: 0.3 s to 1 s.
+        Assert.All(delays, d => Assert.InRange(d, 18, 60));
+        Assert.Equal(2, game.Stats.Attempts);
+    }
 }

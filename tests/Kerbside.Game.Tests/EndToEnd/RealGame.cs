@@ -7,7 +7,7 @@ namespace Kerbside.Game.Tests;
 /// <summary>The real game scenes, headless on a fixed step, with the built-in player when asked.</summary>
 internal sealed class RealGame
 {
-    public RealGame(bool autoplay = true, int seed = 1, ISettingsStore? store = null, bool ads = true)
+    public RealGame(bool autoplay = true, int seed = 1, ISettingsStore? store = null, bool ads = true, bool novice = false)
     {
         Log = new MemoryLog();
         var services = new GameServices
@@ -18,7 +18,7 @@ internal sealed class RealGame
         };
         Host = new HeadlessHost(new GameRuntime(services));
         Runtime.Pointer.ScreenSize = new System.Numerics.Vector2(540, 960);
-        GameScenes.Start(Runtime, new GameSceneOptions { Autoplay = autoplay }, adverts: ads);
+        GameScenes.Start(Runtime, new GameSceneOptions { Autoplay = autoplay, Novice = novice }, adverts: ads);
         Ads = (LocalAdvertising)Runtime.Services.Ads;
     }
 

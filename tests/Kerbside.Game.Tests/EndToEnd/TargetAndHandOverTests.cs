@@ -20,7 +20,8 @@ public sealed class TargetAndHandOverTests
         // drifts to; a marked place is always such a place, and only taken places lie between the two.
         var road = LevelManager.instance.roadGenerator;
         var slotsMarked = new HashSet<int>();
-        for (var i = 0; i < 900; i++)
+        // Three quarters of a minute: on this seed's street the first free place is still taken and the next come later.
+        for (var i = 0; i < 60 * 45; i++)
         {
             game.Host.Step();
             var next = road._nextFreeParking;

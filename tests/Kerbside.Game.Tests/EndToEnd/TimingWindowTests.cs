@@ -1,0 +1,68 @@
+namespace Kerbside.Game.Tests;
+
+/// <summary>
+/// The room the finger has, measured on the real game scene replayed frame by frame: each trial is a fresh game on
+/// the same seed with one press and one release at chosen frames.
+/// </summary>
+[Collection(GameSceneCollection.Name)]
+public sealed class TimingWindowTests
+{
+    private static bool Parks(DriftOutcome outcome) => outcome is DriftOutcome.Parked or DriftOutcome.Perfect;
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, 60)]
+    [InlineData(1, 0)]
+    [InlineData(1, 60)]
+    public void At_both_tutorial_places_every_hold_from_the_reversal_to_the_drifts_end_parks(int place, int pressAfterFreeze)
+    {
+        var probe = new TimingProbe(level: 1, seed: 2);
+        probe.Scout(places: 2);
+        Assert.Equal(2, probe.AimedPresses.Count);
+
+        var end = probe.FullDriftFrames(place, pressAfterFreeze);
+        var run = new List<DriftOutcome>();
+        for (var hold = end; hold >= 1; hold--)
+        {
+            var outcome = probe.Try(place, pressAfterFreeze, hold);
+            if (!Parks(outcome))
+            {
+                // Below the run the car has not turned round yet.
+                Assert.NotEqual(DriftOutcome.NoDrift, outcome);
+                break;
+            }
+
+            run.Add(outcome);
+        }
+
+        Assert.True(run.Count >= 15, $"only the last {run.Count} holds up to the drift's end park");
+        Assert.Contains(DriftOutcome.Perfect, run);
+        // Holding on past the drift's end brakes by itself, as the last hold did.
+        Assert.Equal(run[0], probe.Try(place, pressAfterFreeze, TimingProbe.Forever));
+    }
+
+    /// <summary>Free places with parked cars on both sides, on level 2; frames of 1/60 s.</summary>
+    [Theory]
+    [InlineData(4, 0, -9, 9, 50, 68, 6)]
+    [InlineData(4, 1, -8, 9, 50, 67, 6)]
+    public void On_fixed_seeds_the_press_and_release_windows_hold_their_frame_counts(int seed, int place, int firstPress,
+        int lastPress, int shortestHold, int longestHold, int perfectHolds)
+    {
+        var probe = new TimingProbe(level: 2, seed);
+        probe.Scout(places: place + 1);
+        Assert.True(probe.CarsBeside[place]);
+
+        var windows = probe.Measure(place);
+
+        Assert.Equal((firstPress, lastPress), (windows.FirstPress, windows.LastPress));
+        Assert.Equal((shortestHold, longestHold), (windows.ShortestHold, windows.LongestHold));
+        Assert.Equal(perfectHolds, windows.PerfectFrames);
+        // The targets: a quarter of a second each way at the least.
+        Assert.True(windows.PressFrames >= 15 && windows.HoldFrames >= 15, windows.ToString());
+
+        // A press one slot early or late aims at the car beside the place.
+        var slot = probe.SlotFrames(place);
+        Assert.Equal(DriftOutcome.Failed, probe.Try(place, -slot, TimingProbe.AtReversal));
+        Assert.Equal(DriftOutcome.Failed, probe.Try(place, slot, TimingProbe.AtReversal));
+    }
+}
