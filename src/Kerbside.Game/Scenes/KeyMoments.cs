@@ -3,8 +3,8 @@ using Kerbside.Engine;
 namespace Kerbside.Game;
 
 /// <summary>
-/// Steers an autoplayed run through the moments worth a picture (the start prompt, the how-to card, a drift, a perfect
-/// parking, the win tally with the board, a crash with the police coming, the lose screen, the settings card) and says
+/// Steers an autoplayed run through the moments worth a picture (the start prompt, the how-to card, a drift, the win
+/// tally with the board, a perfect parking, a crash with the police coming, the lose screen, the settings card) and says
 /// before each frame whether that frame is one of them. It acts only through the built-in player and the buttons.
 /// </summary>
 public sealed class KeyMoments
@@ -21,7 +21,7 @@ public sealed class KeyMoments
     public const string Settings = "settings";
 
     /// <summary>The moments in the order a run meets them.</summary>
-    public static readonly IReadOnlyList<string> All = [Start, HowToPark, Drift, Perfect, Tally, Win, Crash, Police, Lose, Settings];
+    public static readonly IReadOnlyList<string> All = [Start, HowToPark, Drift, Tally, Win, Perfect, Crash, Police, Lose, Settings];
 
     /// <summary>Seconds after the win layer opens: the tally, the board and the climb are done.</summary>
     public const float WinHold = 3.4f;
@@ -30,7 +30,7 @@ public sealed class KeyMoments
     private int _stage;
     private float _since = -1f;
     private int _perfects;
-    private int _crashes;
+    private int _crashes = -1;
     private float _winOpen;
     private float _sinceCrash;
 
@@ -76,6 +76,12 @@ public sealed class KeyMoments
                     _since = 0f;
                 }
 
+                // A parking that wins the level is hidden under the win layer: wait for one on the street.
+                if (ui.uiWin.SceneObject.ActiveSelf || ui._update)
+                {
+                    _since = -1f;
+                }
+
                 ready = Timer(0.3f, dt);
                 break;
             case Tally:
@@ -86,11 +92,16 @@ public sealed class KeyMoments
                 ready = _winOpen >= WinHold;
                 if (ready)
                 {
-                    _crashes = stats.Crashes;
+                    _perfects = stats.PerfectParkings;
                 }
 
                 break;
             case Crash:
+                if (_crashes < 0)
+                {
+                    _crashes = stats.Crashes;
+                }
+
                 // On the next street the player turns too little: a sideways stop, and the police sets off.
                 player.releaseYaw = new System.Numerics.Vector2(95f, 100f);
                 if (stats.Crashes > _crashes)

@@ -28,7 +28,7 @@ public sealed class KeyMomentsTests
                 KeyMoments.Start => ui.uiPlay.slideToPlay.ActiveInHierarchy && !GameManager.GameStart,
                 KeyMoments.HowToPark => ui.tutorial.SceneObject.ActiveSelf,
                 KeyMoments.Drift => car.isDrifting,
-                KeyMoments.Perfect => game.Stats.PerfectParkings > 0 && ui.uiPlay.feedbacksTMP.Text == "Perfect!",
+                KeyMoments.Perfect => game.Stats.PerfectParkings > 0 && ui.uiPlay.feedbacksTMP.Text == "Perfect!" && !ui.uiWin.SceneObject.ActiveSelf,
                 KeyMoments.Tally => ui.uiWin.SceneObject.ActiveSelf && ui.uiWin.GetComponent<WinCelebration>()!.Flying > 0,
                 KeyMoments.Win => ui.uiWin.SceneObject.ActiveSelf && !ui.uiClassementPlayers!.IsClimbing,
                 KeyMoments.Crash => game.Stats.Crashes > 0 && !ui.uiLose.SceneObject.ActiveSelf,
