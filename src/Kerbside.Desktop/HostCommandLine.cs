@@ -184,6 +184,24 @@ internal static class HostCommandLine
             Description = "Show no house adverts between levels.",
         };
 
+        var moments = new Option<string>("--moments")
+        {
+            Description = "Write pictures of the key moments of a seeded autoplayed run to DIR, at 540x960 and 1080x1920 (or at another --size).",
+            HelpName = "DIR",
+        };
+        moments.Validators.Add(result =>
+        {
+            var path = Text(result);
+            if (string.IsNullOrWhiteSpace(path) || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+            {
+                result.AddError($"--moments '{path}' is not a valid folder path.");
+            }
+            else if (File.Exists(path))
+            {
+                result.AddError($"--moments '{path}' is a file; give a folder.");
+            }
+        });
+
         var record = new Option<string>("--record")
         {
             Description = "Write the run as a replay to FILE as it goes.",
@@ -204,7 +222,7 @@ internal static class HostCommandLine
             + $"screenshot failed, {ExitCodes.BadContent} a data file of the game is broken, "
             + $"{ExitCodes.NotAReplay} to {ExitCodes.ReplayDiverged} a replay could not be played as recorded.")
         {
-            frames, screenshot, headless, seed, dataDir, size, fullscreen, worldHeight, autoplay, mute, noAds, record, replay,
+            frames, screenshot, headless, seed, dataDir, size, fullscreen, worldHeight, autoplay, mute, noAds, record, replay, moments,
         };
 
         root.Validators.Add(command =>
@@ -217,6 +235,24 @@ internal static class HostCommandLine
                 {
                     command.AddError($"{option.Name} is given without a value.");
                 }
+            }
+        });
+
+        root.Validators.Add(command =>
+        {
+            if (command.GetResult(moments) is null)
+            {
+                return;
+            }
+
+            if (command.GetValue(headless))
+            {
+                command.AddError("--moments needs a window; it cannot be combined with --headless.");
+            }
+
+            if (command.GetResult(replay) is not null || command.GetResult(record) is not null)
+            {
+                command.AddError("--moments plays a run of its own; it cannot be combined with --replay or --record.");
             }
         });
 
@@ -280,6 +316,7 @@ internal static class HostCommandLine
                 Novice = parsed.GetValue(autoplay) == NovicePlayer,
                 Mute = parsed.GetValue(mute),
                 NoAds = parsed.GetValue(noAds),
+                MomentsDir = parsed.GetValue(moments),
                 RecordPath = parsed.GetValue(record),
                 ReplayPath = parsed.GetValue(replay),
             };

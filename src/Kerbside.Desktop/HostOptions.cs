@@ -52,6 +52,9 @@ internal sealed record HostOptions
     /// <summary>No house adverts between levels.</summary>
     public bool NoAds { get; init; }
 
+    /// <summary>The folder to write the pictures of the key moments to; null plays normally.</summary>
+    public string? MomentsDir { get; init; }
+
     /// <summary>Write the run as a replay to this file as it goes.</summary>
     public string? RecordPath { get; init; }
 

@@ -24,6 +24,13 @@ internal static class WindowHost
             return ExitCodes.NoDisplay;
         }
 
+        if (options.MomentsDir is { } folder)
+        {
+            var asked = new WindowSize(options.Width, options.Height);
+            var sizes = asked == MomentShots.DefaultSizes[0] ? MomentShots.DefaultSizes : [asked];
+            return MomentShots.Run(options, folder, output, error, log, sizes);
+        }
+
         Stream? record = null;
         if (options.RecordPath is { } recordPath && (record = ReplayRecorder.Create(recordPath, out var why)) is null)
         {

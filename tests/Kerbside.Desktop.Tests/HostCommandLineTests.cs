@@ -141,6 +141,21 @@ public sealed class HostCommandLineTests
     }
 
     [Fact]
+    public void The_moments_folder_reaches_the_host_and_needs_a_window()
+    {
+        var (exit, started, _, _) = Parse("--moments shots --seed 3");
+        var (headless, _, _, error) = Parse("--moments shots --headless");
+
+        Assert.Equal(0, exit);
+        Assert.Equal("shots", started!.MomentsDir);
+        Assert.Equal(ExitCodes.Usage, headless);
+        Assert.Contains("--moments needs a window", error);
+        var (replayed, _, _, why) = Parse("--moments shots --replay runs/a.replay");
+        Assert.Equal(ExitCodes.Usage, replayed);
+        Assert.Contains("--moments plays a run of its own", why);
+    }
+
+    [Fact]
     public void Record_and_replay_name_their_files_for_the_host()
     {
         Assert.Equal("runs/a.replay", Parse("--headless --autoplay --record runs/a.replay").Started!.RecordPath);

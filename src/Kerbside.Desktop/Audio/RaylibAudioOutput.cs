@@ -78,6 +78,20 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         list.Clear();
     }
 
+    public void Retune(AudioSource source, float volume, float pitch)
+    {
+        if (!_bySource.TryGetValue(source, out var list))
+        {
+            return;
+        }
+
+        foreach (var voice in list)
+        {
+            Raylib.SetSoundVolume(voice.Sound, Math.Clamp(volume, 0f, 1f));
+            Raylib.SetSoundPitch(voice.Sound, Math.Clamp(MathF.Abs(pitch), 0.05f, 8f));
+        }
+    }
+
     /// <summary>Once a frame: loops start again, finished voices go back to their clip.</summary>
     public void Update()
     {

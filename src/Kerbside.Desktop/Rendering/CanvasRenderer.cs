@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kerbside.Engine.Scenes;
 using Kerbside.Engine.UI;
 using Raylib_cs;
 using EngineImage = Kerbside.Engine.UI.Image;
@@ -14,16 +13,14 @@ internal sealed class CanvasRenderer(GameFont font)
 {
     private readonly List<UiDrawItem> _items = [];
     private readonly Dictionary<TextLabel, CachedText> _texts = [];
-    private readonly Dictionary<TextLabel, (int Version, float BaseSize, float Scale, float Width, float Fitted)> _fits = [];
-    private readonly Dictionary<(SceneObject?, float), float> _groupScale = [];
     private readonly GameFont _font = font;
     private UiRect _band;
 
-    /// <summary>How much larger than their own size the screens' texts are drawn (large text).</summary>
-    public float TextScale { get; set; } = 1f;
-
     /// <summary>Graphics drawn in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
+
+    /// <summary>How much larger than their authored size the screens' texts are drawn (large text).</summary>
+    public float TextScale { get; set; } = 1f;
 
     /// <summary>Draws the screens; images that cover the whole band (dims, the flash) are drawn square-cornered.</summary>
     public void Draw(CanvasRegistry canvases, UiRect band)
@@ -31,7 +28,6 @@ internal sealed class CanvasRenderer(GameFont font)
         _band = band;
         SpritePainter.CornerPixels = MathF.Max(4f, band.Height * 0.018f);
         canvases.CollectDrawList(_items);
-        FitLargeText();
         UiRect? clip = null;
         var drawn = 0;
         foreach (var item in _items)
@@ -80,7 +76,6 @@ internal sealed class CanvasRenderer(GameFont font)
             foreach (var gone in _texts.Keys.Where(l => l.SceneObject.IsDestroyed).ToList())
             {
                 _texts.Remove(gone);
-                _fits.Remove(gone);
             }
         }
     }
@@ -115,6 +110,16 @@ internal sealed class CanvasRenderer(GameFont font)
         SpritePainter.Draw(fullScreen ? null : image.Sprite, rect, color);
     }
 
+    /// <summary>The dark edge drawn round texts that lie over the street.</summary>
+    public static readonly Kerbside.Engine.Rendering.Color OutlineColor = Kerbside.Engine.Rendering.Color.FromHex("#0B0E16");
+
+    /// <summary>The size a label is drawn at before it is fitted to its box.</summary>
+    public static float AuthoredSize(TextLabel label, float scale) => MathF.Max(6f, label.FontSize * scale);
+
+    /// <summary>The label's text laid out to fit its rectangle on the screen, as the window draws it.</summary>
+    public static FittedText Fit(TextLabel label, UiRect rect, float scale, Func<string, float, float> measure) =>
+        TextFit.Fit(label.Text, AuthoredSize(label, scale), rect.Width, rect.Height, measure);
+
     private void DrawText(TextLabel label, in UiDrawItem item)
     {
         if (label.Text.Length == 0)
@@ -122,14 +127,15 @@ internal sealed class CanvasRenderer(GameFont font)
             return;
         }
 
+        // Large text scales the authored size; the fit still keeps the text inside its rectangle.
+        var scale = (label.SceneObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f) * TextScale;
         var r = item.ScreenRect;
-        var size = BaseSize(label) * (TextScale > 1f ? _groupScale.GetValueOrDefault(GroupOf(label), 1f) : 1f);
-        var layout = Layout(label, size, r.Width);
-        var lineHeight = size * 1.1f;
-        var y = r.Y + (r.Height - lineHeight * layout.Lines.Count) / 2 + (lineHeight - size) / 2;
+        var layout = Layout(label, scale, r);
+        var size = layout.Size;
+        var lineHeight = layout.LineHeight;
+        var y = r.Y + (r.Height - layout.Height) / 2 + (lineHeight - size) / 2;
         var color = Tint(label.Color, item.Alpha);
-        var shadow = new Color(0, 0, 0, (int)(color.A * 0.35f));
-        var offset = MathF.Max(1f, size * 0.05f);
+        var spacing = TextFit.Spacing(size);
         for (var i = 0; i < layout.Lines.Count; i++)
         {
             var width = layout.Widths[i];
@@ -140,86 +146,47 @@ internal sealed class CanvasRenderer(GameFont font)
                 _ => r.X + (r.Width - width) / 2,
             };
             var at = new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight));
-            Raylib.DrawTextEx(_font.Font, layout.Lines[i], at + new Vector2(0, offset), size, Spacing(size), shadow);
-            Raylib.DrawTextEx(_font.Font, layout.Lines[i], at, size, Spacing(size), color);
+            var line = layout.Lines[i];
+            if (label.Outline)
+            {
+                // A dark rim all round: the text reads on road, building and sky alike.
+                var edge = Tint(OutlineColor, item.Alpha * label.Color.A);
+                var o = MathF.Max(1f, size * 0.055f);
+                for (var k = 0; k < Rim.Length; k++)
+                {
+                    Raylib.DrawTextEx(_font.Font, line, at + Rim[k] * o, size, spacing, edge);
+                }
+            }
+            else
+            {
+                var shadow = new Color(0, 0, 0, (int)(color.A * 0.35f));
+                Raylib.DrawTextEx(_font.Font, line, at + new Vector2(0, MathF.Max(1f, size * 0.05f)), size, spacing, shadow);
+            }
+
+            Raylib.DrawTextEx(_font.Font, line, at, size, spacing, color);
         }
     }
 
-    private static float Spacing(float size) => size * 0.02f;
+    private static readonly Vector2[] Rim =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7f, 0.7f), new(-0.7f, 0.7f), new(0.7f, -0.7f), new(-0.7f, -0.7f),
+    ];
 
-    /// <summary>
-    /// With large text, the scale each group of texts is drawn at: every label as large as <see cref="TextScale"/>
-    /// allows without running past its width or taking more lines than at its own size, and the labels of one size
-    /// under one parent (the lines of a card) all at the smallest of theirs, so a paragraph keeps one size.
-    /// </summary>
-    private void FitLargeText()
+    private FittedText Layout(TextLabel label, float scale, UiRect rect)
     {
-        _groupScale.Clear();
-        if (TextScale <= 1f)
+        var size = AuthoredSize(label, scale);
+        if (_texts.TryGetValue(label, out var cached) && cached.Version == label.Version
+            && cached.Size == size && MathF.Abs(cached.Width - rect.Width) < 0.5f && MathF.Abs(cached.Height - rect.Height) < 0.5f)
         {
-            return;
+            return cached.Fitted;
         }
 
-        foreach (var item in _items)
-        {
-            if (item.Graphic is TextLabel { Text.Length: > 0 } label && item.Alpha > 0.002f)
-            {
-                var fitted = Fit(label, BaseSize(label), item.ScreenRect.Width);
-                var group = GroupOf(label);
-                _groupScale[group] = MathF.Min(_groupScale.GetValueOrDefault(group, TextScale), fitted);
-            }
-        }
-    }
-
-    private static float BaseSize(TextLabel label) =>
-        MathF.Max(6f, label.FontSize * (label.SceneObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f));
-
-    private static (SceneObject?, float) GroupOf(TextLabel label) => (label.SceneObject.Transform.Parent?.SceneObject, label.FontSize);
-
-    /// <summary>The largest scale up to <see cref="TextScale"/> at which the label keeps its lines and its width.</summary>
-    private float Fit(TextLabel label, float baseSize, float width)
-    {
-        if (_fits.TryGetValue(label, out var known) && known.Version == label.Version && known.BaseSize == baseSize
-            && known.Scale == TextScale && MathF.Abs(known.Width - width) < 0.5f)
-        {
-            return known.Fitted;
-        }
-
-        var lines = Wrap(label.Text, baseSize, width).Count;
-        var fitted = 1f;
-        for (var scale = TextScale; scale > 1f; scale = MathF.Max(1f, scale * 0.95f))
-        {
-            var size = baseSize * scale;
-            var larger = Wrap(label.Text, size, width);
-            if (larger.Count <= lines && larger.TrueForAll(l => Measure(l, size) <= width * 0.96f))
-            {
-                fitted = scale;
-                break;
-            }
-        }
-
-        _fits[label] = (label.Version, baseSize, TextScale, width, fitted);
+        var font = _font.Font;
+        var fitted = Fit(label, rect, scale, (s, px) => Raylib.MeasureTextEx(font, s, px, TextFit.Spacing(px)).X);
+        _texts[label] = new CachedText(label.Version, size, rect.Width, rect.Height, fitted);
         return fitted;
     }
 
-    private CachedText Layout(TextLabel label, float size, float width)
-    {
-        if (_texts.TryGetValue(label, out var cached) && cached.Version == label.Version
-            && cached.Size == size && MathF.Abs(cached.Width - width) < 0.5f)
-        {
-            return cached;
-        }
-
-        var lines = Wrap(label.Text, size, width);
-        var widths = lines.Select(l => Measure(l, size)).ToArray();
-        cached = new CachedText(label.Version, size, width, lines, widths);
-        _texts[label] = cached;
-        return cached;
-    }
-
-    private List<string> Wrap(string text, float size, float width) => TextLayout.Wrap(text, width, s => Measure(s, size));
-
-    private float Measure(string text, float size) => Raylib.MeasureTextEx(_font.Font, text, size, Spacing(size)).X;
-
-    private sealed record CachedText(int Version, float Size, float Width, List<string> Lines, float[] Widths);
+    private sealed record CachedText(int Version, float Size, float Width, float Height, FittedText Fitted);
 }

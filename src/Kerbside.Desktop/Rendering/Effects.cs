@@ -131,24 +131,44 @@ internal static class Effects
             }
 
             var size = WorldTextPixels(label.Size, v.Z, camera.FieldOfView, band.Height);
-            var spacing = size * 0.02f;
+            size = FitToBand(size, Raylib.MeasureTextEx(font.Font, label.Text, size, TextFit.Spacing(size)).X, band);
+            var spacing = TextFit.Spacing(size);
             var measured = Raylib.MeasureTextEx(font.Font, label.Text, size, spacing);
             var at = new Vector2(band.X + v.X * band.Width, band.Y + (1 - v.Y) * band.Height) - measured / 2;
             // A reward text over a car at the kerb would hang half off the picture: slide it in.
-            at = KeepInside(at, measured, band, MathF.Max(2f, size * 0.08f));
+            at = KeepInside(at, measured, band, BandMargin(band));
             var color = Renderer.ToGpu(label.Color);
             if (label.Outline)
             {
-                var outline = new Raylib_cs.Color(0, 0, 0, (int)(color.A * 0.7f));
+                var edge = CanvasRenderer.Tint(CanvasRenderer.OutlineColor, label.Color.A);
                 var o = MathF.Max(1f, size * 0.06f);
-                Raylib.DrawTextEx(font.Font, label.Text, at + new Vector2(o, o), size, spacing, outline);
-                Raylib.DrawTextEx(font.Font, label.Text, at + new Vector2(-o, o), size, spacing, outline);
-                Raylib.DrawTextEx(font.Font, label.Text, at + new Vector2(o, -o), size, spacing, outline);
-                Raylib.DrawTextEx(font.Font, label.Text, at + new Vector2(-o, -o), size, spacing, outline);
+                for (var k = 0; k < Rim.Length; k++)
+                {
+                    Raylib.DrawTextEx(font.Font, label.Text, at + Rim[k] * o, size, spacing, edge);
+                }
             }
 
             Raylib.DrawTextEx(font.Font, label.Text, at, size, spacing, color);
         }
+    }
+
+    private static readonly Vector2[] Rim =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7f, 0.7f), new(-0.7f, 0.7f), new(0.7f, -0.7f), new(-0.7f, -0.7f),
+    ];
+
+    /// <summary>The room a world text keeps from the band's edges.</summary>
+    public static float BandMargin(UiRect band) => MathF.Max(2f, band.Width * 0.04f);
+
+    /// <summary>
+    /// The size at which a line measured <paramref name="width"/> pixels wide at <paramref name="size"/> fits the band
+    /// between its margins; glyph widths and spacing both grow in step with the size.
+    /// </summary>
+    public static float FitToBand(float size, float width, UiRect band)
+    {
+        var room = MathF.Max(band.Width - 2f * BandMargin(band), 1f);
+        return width <= room ? size : size * room / width * 0.995f;
     }
 
     /// <summary>

@@ -259,19 +259,19 @@ internal static class SpritePainter
         Tri(a, b, d, c);
     }
 
+    /// <summary>A cog: a ring with eight square teeth and an open hub, so that it never reads as a star.</summary>
     private static void Gear(Rectangle r, Color c)
     {
         var center = Center(r);
-        var radius = Radius(r);
+        var radius = Radius(r) * 0.92f;
         for (var i = 0; i < 8; i++)
         {
-            var angle = i * 45f;
-            Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, radius * 0.36f, radius * 1.9f),
-                new Vector2(radius * 0.18f, radius * 0.95f), angle, c);
+            // Short, broad teeth standing on the ring.
+            Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, radius * 0.34f, radius * 0.36f),
+                new Vector2(radius * 0.17f, radius * 1.0f), i * 45f + 22.5f, c);
         }
 
-        Raylib.DrawCircleV(center, radius * 0.72f, c);
-        Raylib.DrawCircleV(center, radius * 0.3f, Alpha(Mul(c, 0.35f), 0.9f));
+        Raylib.DrawRing(center, radius * 0.32f, radius * 0.72f, 0, 360, 32, c);
     }
 
     private static void Cross(Rectangle r, Color c)

@@ -52,6 +52,15 @@ public sealed class AudioSource : Component
         Services.Audio.Play(new AudioPlay(this, clip, Volume * volumeScale, Pitch, false, MixerGroup, OneShot: true, Now));
     }
 
+    /// <summary>Sends <see cref="Volume"/> and <see cref="Pitch"/> to what the source is playing now.</summary>
+    public void Retune()
+    {
+        if (IsPlaying)
+        {
+            Services.Audio.Retune(this, Volume, Pitch);
+        }
+    }
+
     /// <summary>Stops the clip and any one-shots of this source.</summary>
     public void Stop()
     {

@@ -12,6 +12,12 @@ public interface IAudioOutput
 
     /// <summary>Stops everything a source is playing, one-shots included.</summary>
     void Stop(AudioSource source);
+
+    /// <summary>Changes the volume and pitch of what a source is playing now, without starting it again.</summary>
+    /// <remarks>An engine note follows the car's speed this way; outputs that cannot do it keep the first levels.</remarks>
+    void Retune(AudioSource source, float volume, float pitch)
+    {
+    }
 }
 
 /// <summary>One request to play a clip: its source, the settings it plays with, and whether it is a one-shot.</summary>

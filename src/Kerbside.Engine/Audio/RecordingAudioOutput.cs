@@ -5,6 +5,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
 {
     private readonly List<AudioPlay> _plays = [];
     private readonly List<AudioSource> _stops = [];
+    private readonly Dictionary<AudioSource, (float Volume, float Pitch)> _retuned = [];
 
     public bool IsAvailable => true;
 
@@ -18,6 +19,11 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     public void Stop(AudioSource source) => _stops.Add(source);
 
+    /// <summary>The last volume and pitch each source was retuned to.</summary>
+    public IReadOnlyDictionary<AudioSource, (float Volume, float Pitch)> Retuned => _retuned;
+
+    public void Retune(AudioSource source, float volume, float pitch) => _retuned[source] = (volume, pitch);
+
     /// <summary>The plays of clips with a name, in order.</summary>
     public IReadOnlyList<AudioPlay> PlaysOf(string clipName) => [.. _plays.Where(p => p.Clip.Name == clipName)];
 
@@ -25,5 +31,6 @@ public sealed class RecordingAudioOutput : IAudioOutput
     {
         _plays.Clear();
         _stops.Clear();
+        _retuned.Clear();
     }
 }

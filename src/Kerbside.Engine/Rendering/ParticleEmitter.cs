@@ -43,6 +43,12 @@ public sealed class ParticleEmitter : Component
 
     public Color EndColor { get; set; } = new(0.4f, 0.1f, 0.05f, 0f);
 
+    /// <summary>
+    /// Emit the burst evenly round a flat circle at the full <see cref="Speed"/>, with no randomness: a ring that
+    /// spreads over the ground.
+    /// </summary>
+    public bool Ring { get; set; }
+
     /// <summary>Emit once as soon as the component starts.</summary>
     public bool PlayOnStart { get; set; } = true;
 
@@ -68,9 +74,26 @@ public sealed class ParticleEmitter : Component
             _particles = new Particle[Burst];
         }
 
-        var random = Services.Random;
         var origin = Transform.Position;
         _count = Burst;
+        if (Ring)
+        {
+            for (var i = 0; i < _count; i++)
+            {
+                var angle = i * MathF.Tau / _count;
+                _particles[i] = new Particle
+                {
+                    Position = origin,
+                    Velocity = new Vector3(MathF.Cos(angle) * Speed, Lift, MathF.Sin(angle) * Speed),
+                    Lifetime = Lifetime,
+                    Size = StartSize,
+                };
+            }
+
+            return;
+        }
+
+        var random = Services.Random;
         for (var i = 0; i < _count; i++)
         {
             var disc = random.InsideUnitCircle;

@@ -70,6 +70,9 @@ public sealed class TextLabel : Graphic
 
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
+    /// <summary>A dark rim round the glyphs, for texts that lie over the street rather than on a backing.</summary>
+    public bool Outline { get; set; }
+
     /// <summary>The text's colour; the same as <see cref="Graphic.Color"/>.</summary>
     public Color TextColor
     {

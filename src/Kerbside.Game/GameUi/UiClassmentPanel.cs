@@ -29,6 +29,17 @@ public class UiClassmentPanel : Component
         crown = score;
     }
 
+    /// <summary>Shows a new score, leaving rank and name as they are.</summary>
+    public void ShowScore(int newScore)
+    {
+        score = newScore;
+        crown = newScore;
+        _score.SetNumber(newScore);
+    }
+
+    /// <summary>Shows a new rank, leaving name and score as they are.</summary>
+    public void SetRank(int classment) => _classment.SetNumber(classment);
+
     /// <summary>Marks the row as the player's own.</summary>
     public void SetAsYouPlayerPanl() => image.Sprite = _spritePlayer;
 }

@@ -36,6 +36,77 @@ public static class EffectTemplates
         root.AddComponent(new AutoDestroy { time = 2f });
     });
 
+    /// <summary>The burst of a crash: fire and smoke, and a few parts of the car thrown about.</summary>
+    public static ObjectTemplate CrashBurst() => new("CrashBurst", root =>
+    {
+        root.AddComponent(new ParticleEmitter
+        {
+            Burst = 48,
+            Lifetime = 0.8f,
+            Speed = 9f,
+            Lift = 5f,
+            StartSize = 0.85f,
+            EndSize = 0.15f,
+            StartColor = new Color(1f, 0.82f, 0.3f),
+            EndColor = new Color(0.9f, 0.25f, 0.1f, 0f),
+        });
+        var smoke = root.Scene.CreateObject("Smoke", root.Transform);
+        smoke.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
+        smoke.AddComponent(new ParticleEmitter
+        {
+            Burst = 16,
+            Ring = true,
+            Lifetime = 1.1f,
+            Speed = 2.2f,
+            Lift = 2.4f,
+            Gravity = 0f,
+            StartSize = 0.9f,
+            EndSize = 1.6f,
+            StartColor = new Color(0.3f, 0.3f, 0.32f, 0.75f),
+            EndColor = new Color(0.5f, 0.5f, 0.52f, 0f),
+        });
+        root.AddComponent<FlyingParts>();
+        root.AddComponent(new AutoDestroy { time = 2f });
+    });
+
+    /// <summary>
+    /// A ring that spreads over the ground from a good parking, with a crown of sparks; a perfect one is gold, wider
+    /// and fuller. It waits to be played, and can be played again: one of each serves every parking of the street.
+    /// </summary>
+    public static ObjectTemplate ParkRing(bool perfect) => new(perfect ? "PerfectRing" : "ParkRing", root =>
+    {
+        var tint = perfect ? Color.FromHex("#FFD23F") : Color.FromHex("#BFF5A8");
+        root.AddComponent(new ParticleEmitter
+        {
+            Burst = perfect ? 40 : 26,
+            Ring = true,
+            Lifetime = perfect ? 0.6f : 0.45f,
+            Speed = perfect ? 8f : 5.5f,
+            Lift = 0f,
+            Gravity = 0f,
+            StartSize = perfect ? 0.5f : 0.36f,
+            EndSize = 0.12f,
+            StartColor = tint,
+            EndColor = tint.WithAlpha(0f),
+            PlayOnStart = false,
+        });
+        var sparks = root.Scene.CreateObject("Sparks", root.Transform);
+        sparks.AddComponent(new ParticleEmitter
+        {
+            Burst = perfect ? 18 : 10,
+            Ring = true,
+            Lifetime = perfect ? 0.8f : 0.55f,
+            Speed = perfect ? 2.5f : 1.6f,
+            Lift = perfect ? 7f : 4.5f,
+            Gravity = 12f,
+            StartSize = perfect ? 0.34f : 0.24f,
+            EndSize = 0.06f,
+            StartColor = Color.White,
+            EndColor = tint.WithAlpha(0f),
+            PlayOnStart = false,
+        });
+    });
+
     public static ObjectTemplate SidewalkHit() => new("SidewalkHit", root =>
     {
         root.AddComponent(new ParticleEmitter
@@ -95,14 +166,14 @@ public static class EffectTemplates
     /// <summary>The "+gold" text over a parked car.</summary>
     public static ObjectTemplate ScoreText() => new("ScoreText", root =>
     {
-        root.AddComponent(new TextLabel3D { Size = 1.1f, Color = Color.FromHex("#FFD23F") });
+        root.AddComponent(new TextLabel3D { Size = 1.05f, Color = Color.FromHex("#FFD23F") });
         root.AddComponent<RiseAndFade>();
     });
 
-    /// <summary>A feedback word over the car ("Perfect!", "Crash!").</summary>
+    /// <summary>A feedback word over the car ("Crash!", "Bonus!").</summary>
     public static ObjectTemplate FeedbackText() => new("FeedbackText", root =>
     {
-        root.AddComponent(new TextLabel3D { Size = 1.3f, Color = Color.White });
+        root.AddComponent(new TextLabel3D { Size = 0.75f, Color = Color.White });
         root.AddComponent(new RiseAndFade { riseSpeed = 0.8f, holdTime = 1.2f });
     });
 }

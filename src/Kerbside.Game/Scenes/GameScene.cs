@@ -91,7 +91,8 @@ public static class GameScene
             player = car,
             maxScore = new Score(50, Color.FromHex("#FFC93C")),
             minScore = new Score(30, Color.FromHex("#FFFFFF")),
-            feedBacks = ["Crash!", "Wrong place!", "Not on a crossroad!", "Perfect!"],
+            // The grade of a parking pops on the screen; the street's texts at the car speak of what it paid.
+            feedBacks = ["Crash!", "Wrong place!", "Not on a crossroad!", "Bonus!"],
             _roadGenerator = generator,
             _roadGeneratorTuto = tutorial,
         });
@@ -103,7 +104,16 @@ public static class GameScene
         managers.AddComponent<BannerAdController>();
         managers.AddComponent<AdvertSetup>();
         managers.AddComponent(new GameManager { gameUi = screens.Ui, levelManager = levelManager, nameAndScore = rivals });
-        managers.AddComponent(new GameWatcher { car = car, screens = screens });
+        managers.AddComponent(new GameWatcher
+        {
+            car = car,
+            screens = screens,
+            parkRing = EffectTemplates.ParkRing(perfect: false),
+            perfectRing = EffectTemplates.ParkRing(perfect: true),
+            crashBurst = EffectTemplates.CrashBurst(),
+            shake = managers.AddComponent(new CameraShake { cameras = [cameras.Main, cameras.Win] }),
+        });
+        managers.AddComponent(new StreetAudio { car = car });
         if (options.Autoplay)
         {
             managers.AddComponent(new AutoPlayer

@@ -49,6 +49,14 @@ public sealed partial class GameScreens
 
     public Button VibrationToggle { get; private set; } = null!;
 
+    /// <summary>The dark discs behind the pause and settings buttons; they show only with their buttons.</summary>
+    public SceneObject PauseBack { get; private set; } = null!;
+
+    public SceneObject GearBack { get; private set; } = null!;
+
+    /// <summary>The music switch, stored under <see cref="StreetAudio.MusicKey"/>.</summary>
+    public Button MusicToggle { get; private set; } = null!;
+
     public static GameScreens Build(SceneObject parent)
     {
         var canvasObject = parent.Scene.CreateObject("Canvas", parent.Transform);
@@ -70,14 +78,16 @@ public sealed partial class GameScreens
         Ui = uiObject.AddComponent<GameUi>();
 
         Ui.uiPlay = BuildPlay(uiObject);
-        Ui.uiHead = BuildHead(uiObject);
         BuildHoldHint(uiObject);
         Ui.uiWin = BuildWin(uiObject);
+        // Over the win layer, so that the gold counter the coins shower into stays bright; the other screens cover it.
+        Ui.uiHead = BuildHead(uiObject);
         Ui.uiLose = BuildLose(uiObject);
         Ui.tutorial = BuildTutorial(uiObject);
         Ui.animation123Go = BuildCountdown(uiObject);
         BuildSettings(uiObject);
         Ui.particleParent = BuildParticles(uiObject);
+        Ui.uiWin.GetComponent<WinCelebration>()!.particles = Ui.particleParent;
         Ui._animationBlackFlashT = BuildFlash(uiObject);
         FollowControlMode();
     }
@@ -86,6 +96,7 @@ public sealed partial class GameScreens
     {
         var playObject = Fill(ui, "UiPlay");
         var play = playObject.AddComponent<UiPlay>();
+        playObject.AddComponent<CanvasGroup>();
 
         // Level progress: current level, a bar filled by the parkings made, next level.
         var strip = Rect(playObject, "Progress", Top, new Vector2(0, -235), new Vector2(640, 100));
@@ -104,6 +115,7 @@ public sealed partial class GameScreens
 
         play.txt_playerPositionOrder = Label(playObject, "Place", Top, new Vector2(0, -330), new Vector2(600, 70), "", 48,
             Paper, TextAlignment.Center);
+        play.txt_playerPositionOrder.Outline = true;
 
         // The slide-to-play hint at the bottom, bobbing.
         var hint = Rect(playObject, "SlideToPlay", Bottom, new Vector2(0, 330), new Vector2(900, 260));
@@ -117,6 +129,7 @@ public sealed partial class GameScreens
 
         // The feedback word of a parking.
         play.feedbacksTMP = Label(playObject, "Feedback", Centre, new Vector2(0, 330), new Vector2(900, 140), "", 110, Paper);
+        play.feedbacksTMP.Outline = true;
         var pop = play.feedbacksTMP.SceneObject.AddComponent<ClipPlayer>();
         var feedbackRect = play.feedbacksTMP.RectTransform;
         pop.AddClip(new AnimationClip("Pop", 1.2f, t =>
@@ -138,15 +151,16 @@ public sealed partial class GameScreens
         var bar = Rect(headObject, "TopBar", Top, new Vector2(0, -80), new Vector2(1080, 150));
         Image(bar, "Back", Centre, Vector2.Zero, new Vector2(1040, 120), Sprites.Panel, Dim);
 
-        var crowd = Rect(bar, "Crowd", new Vector2(0, 0.5f), new Vector2(260, 0), new Vector2(300, 100));
-        Image(crowd, "Icon", new Vector2(0, 0.5f), new Vector2(45, 0), new Vector2(80, 80), Sprites.Crown, Gold);
-        head.txt_crowd = Label(crowd, "Count", new Vector2(0, 0.5f), new Vector2(175, 0), new Vector2(200, 90), "000000", 50, Paper, TextAlignment.Left);
+        var crowd = Rect(bar, "Crowd", new Vector2(0, 0.5f), new Vector2(225, 0), new Vector2(300, 100));
+        // Icons keep a clear gap before their digits.
+        Image(crowd, "Icon", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(76, 76), Sprites.Crown, Gold);
+        head.txt_crowd = Label(crowd, "Count", new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(190, 90), "000000", 50, Paper, TextAlignment.Left);
 
         head.txt_level = Label(bar, "Level", Centre, new Vector2(0, 0), new Vector2(300, 100), "Level 01", 58, Paper);
 
         var gold = Rect(bar, "Gold", new Vector2(1, 0.5f), new Vector2(-200, 0), new Vector2(300, 100));
-        Image(gold, "Icon", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(80, 80), Sprites.Coin, Gold);
-        head.txt_gold = Label(gold, "Count", new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(200, 90), "000000", 50, Paper, TextAlignment.Left);
+        Image(gold, "Icon", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(76, 76), Sprites.Coin, Gold);
+        head.txt_gold = Label(gold, "Count", new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(190, 90), "000000", 50, Paper, TextAlignment.Left);
         var bump = gold.AddComponent<ClipPlayer>();
         var goldRect = RectTransform.Of(gold);
         bump.AddClip(new AnimationClip("Bump", 0.25f, t =>
@@ -173,13 +187,15 @@ public sealed partial class GameScreens
         var winObject = Fill(ui, "UiWin");
         var win = winObject.AddComponent<UiWin>();
         winObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
-        Label(winObject, "Title", Top, new Vector2(0, -300), new Vector2(1000, 160), "Level complete!", 100, Gold);
+        Label(winObject, "Title", Top, new Vector2(0, -300), new Vector2(1000, 160), "Level complete!", 100, Gold).Outline = true;
         var claim = Rect(winObject, "Claim", Top, new Vector2(0, -450), new Vector2(600, 130));
-        Image(claim, "Coin", new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(100, 100), Sprites.Coin, Gold);
+        var claimCoin = Image(claim, "Coin", new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(100, 100), Sprites.Coin, Gold);
         win.txt_claimScoreX1 = Label(claim, "Amount", Centre, new Vector2(60, 0), new Vector2(400, 120), "+ 1", 90, Paper);
+        win.txt_claimScoreX1.Outline = true;
 
         var board = Rect(winObject, "Board", Centre, new Vector2(0, -60), new Vector2(900, 900));
         Ui.uiClassementPlayers = BuildBoard(board);
+        winObject.AddComponent(new WinCelebration { claimCoin = claimCoin.RectTransform, board = Ui.uiClassementPlayers });
         Next = UiKit.Button(winObject, "Next", Bottom, new Vector2(0, 230), new Vector2(560, 170), "Next", Good, () => Ui.NextGameLevel(), 80);
         return win;
     }
@@ -189,8 +205,8 @@ public sealed partial class GameScreens
         var loseObject = Fill(ui, "UiLose");
         var lose = loseObject.AddComponent<UiLose>();
         loseObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
-        Label(loseObject, "Title", Centre, new Vector2(0, 360), new Vector2(1000, 170), "Busted!", 130, Bad);
-        Label(loseObject, "Text", Centre, new Vector2(0, 200), new Vector2(1000, 100), "The police caught up with you", 50, Paper);
+        Label(loseObject, "Title", Centre, new Vector2(0, 360), new Vector2(1000, 170), "Busted!", 130, Bad).Outline = true;
+        Label(loseObject, "Text", Centre, new Vector2(0, 200), new Vector2(1000, 100), "The police caught up with you", 50, Paper).Outline = true;
         Replay = UiKit.Button(loseObject, "Replay", Bottom, new Vector2(0, 330), new Vector2(560, 170), "Replay", Accent, () => Ui.ReplayGame(), 80);
         return lose;
     }
@@ -203,20 +219,60 @@ public sealed partial class GameScreens
         var card = Rect(layerObject, "Card", Centre, new Vector2(0, 80), new Vector2(940, 980));
         Image(card, "Back", Centre, Vector2.Zero, new Vector2(940, 980), Sprites.Panel, Paper);
         Label(card, "Title", Top, new Vector2(0, -100), new Vector2(860, 120), "How to park", 84, Ink);
+        BuildManoeuvre(Rect(card, "Picture", Top, new Vector2(0, -360), new Vector2(760, 330)));
         string[] lines =
         [
-            "A free place is marked ahead.", "Hold the screen: you drift to it.", "",
-            "Let go when the car faces back:", "you are parked!", "",
-            "Let go early: you swerve back.", "Sideways: a crash, and the police.",
+            "Hold: drift to the marked place",
+            "Let go facing back: parked!",
+            "Sideways: a crash, and the police",
         ];
         for (var i = 0; i < lines.Length; i++)
         {
-            Label(card, $"Line{i}", Top, new Vector2(0, -220 - i * 62), new Vector2(880, 60), lines[i], 44, Ink);
+            Label(card, $"Line{i}", Top, new Vector2(0, -590 - i * 66), new Vector2(880, 62), lines[i], 46, Ink);
         }
 
         CloseTutorial = UiKit.Button(card, "Close", Bottom, new Vector2(0, 110), new Vector2(480, 150), "Got it", Accent, () => layer.CloseUi(), 70);
         layerObject.SetActive(false);
         return layer;
+    }
+
+    /// <summary>
+    /// The manoeuvre from above: the car in its lane, a dotted path swinging into the free place between two parked
+    /// cars, and the car in the place turned round.
+    /// </summary>
+    private static void BuildManoeuvre(SceneObject picture)
+    {
+        var road = Color.FromHex("#4A4D55");
+        Image(picture, "Road", Centre, Vector2.Zero, new Vector2(760, 330), Sprites.Panel, road);
+        Image(picture, "Kerb", Centre, new Vector2(345, 0), new Vector2(50, 330), Sprites.Panel, Color.FromHex("#B9B4AA"));
+        for (var i = 0; i < 3; i++)
+        {
+            Image(picture, $"Line{i}", Centre, new Vector2(195, -110 + i * 110), new Vector2(6, 86), Sprites.Panel, Paper.WithAlpha(0.8f));
+        }
+
+        Car(picture, "ParkedTop", new Vector2(270, 112), Color.FromHex("#3CB371"), reversed: false, alpha: 1f);
+        Car(picture, "ParkedBottom", new Vector2(270, -112), Color.FromHex("#8A4FD8"), reversed: false, alpha: 1f);
+        Image(picture, "Place", Centre, new Vector2(270, 0), new Vector2(84, 110), Sprites.Panel, Gold.WithAlpha(0.35f));
+        Car(picture, "Driving", new Vector2(-150, -105), Color.FromHex("#5FC8D8"), reversed: false, alpha: 1f);
+        ReadOnlySpan<Vector2> path =
+        [
+            new(-150, -38), new(-128, 0), new(-88, 28), new(-34, 44), new(26, 46), new(86, 36), new(140, 22),
+        ];
+        for (var i = 0; i < path.Length; i++)
+        {
+            Image(picture, $"Step{i}", Centre, path[i], new Vector2(20, 20), Sprites.Circle, Paper.WithAlpha(0.55f + 0.06f * i));
+        }
+
+        Image(picture, "Arrow", Centre, new Vector2(188, 10), new Vector2(46, 46), Sprites.Arrow, Gold);
+        Car(picture, "Parked", new Vector2(270, 0), Color.FromHex("#5FC8D8"), reversed: true, alpha: 0.9f);
+    }
+
+    /// <summary>A car from above, nose up the street (or down when turned round): body and windscreen.</summary>
+    private static void Car(SceneObject picture, string name, Vector2 at, Color body, bool reversed, float alpha)
+    {
+        Image(picture, name, Centre, at, new Vector2(62, 96), Sprites.Panel, body.WithAlpha(alpha));
+        Image(picture, name + "Glass", Centre, at + new Vector2(0, reversed ? -16 : 16), new Vector2(48, 26), Sprites.Panel,
+            Ink.WithAlpha(0.75f * alpha));
     }
 
     private static ClipPlayer BuildCountdown(SceneObject ui)
@@ -225,6 +281,7 @@ public sealed partial class GameScreens
         var go = goObject.AddComponent<UIGo>();
         go.txt_currentLevelTMP = goObject.AddComponent(new TextLabel { FontSize = 200 });
         go.txt_currentLevelTMP.Color = Gold;
+        go.txt_currentLevelTMP.Outline = true;
         var player = goObject.AddComponent<ClipPlayer>();
         player.AddClip(new AnimationClip("123Go", 4f)
             .AddEvent(0f, go.ResetGo).AddEvent(1f, go.NextGo).AddEvent(2f, go.NextGo).AddEvent(3f, go.NextGo));
@@ -233,7 +290,9 @@ public sealed partial class GameScreens
 
     private void BuildSettings(SceneObject ui)
     {
-        PauseButton = UiKit.Button(ui, "Pause", TopLeft, new Vector2(80, -235), new Vector2(100, 100), "", Ink.WithAlpha(0.75f),
+        // The round buttons sit on dark discs, so that their white signs read on the street.
+        PauseBack = Image(ui, "PauseBack", TopLeft, new Vector2(80, -235), new Vector2(116, 116), Sprites.Circle, Ink.WithAlpha(0.72f)).SceneObject;
+        PauseButton = UiKit.Button(ui, "Pause", TopLeft, new Vector2(80, -235), new Vector2(100, 100), "", Paper,
             () => GameManager.instant?.PauseRun(), sprite: Sprites.Pause);
         var settings = Fill(ui, "Settings");
         settings.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
@@ -243,6 +302,7 @@ public sealed partial class GameScreens
         Label(card, "Title", Top, new Vector2(0, -90), new Vector2(700, 110), "Settings", 76, Ink);
         TextLabel? soundCaption = null;
         TextLabel? vibrationCaption = null;
+        TextLabel? musicCaption = null;
         SoundToggle = UiKit.Button(card, "Sound", Centre, new Vector2(0, SettingsRowY(0)), new Vector2(600, 130), "Sound: on", Accent, () =>
         {
             if (AudioManager.instance is { } audio)
@@ -253,13 +313,20 @@ public sealed partial class GameScreens
             }
         }, 56);
         soundCaption = SoundToggle.SceneObject.GetComponentInChildren<TextLabel>();
-        VibrationToggle = UiKit.Button(card, "Vibration", Centre, new Vector2(0, SettingsRowY(1)), new Vector2(600, 130), "Vibration: on", Accent, () =>
+        MusicToggle = UiKit.Button(card, "Music", Centre, new Vector2(0, SettingsRowY(1)), new Vector2(600, 130), "Music: on", Accent, () =>
+        {
+            var settingsStore = Ui.Services.Settings;
+            settingsStore.SetInt(StreetAudio.MusicKey, MusicOn(settingsStore) ? 0 : 1);
+            musicCaption!.Text = MusicCaption(settingsStore);
+        }, 56);
+        musicCaption = MusicToggle.SceneObject.GetComponentInChildren<TextLabel>();
+        VibrationToggle = UiKit.Button(card, "Vibration", Centre, new Vector2(0, SettingsRowY(2)), new Vector2(600, 130), "Vibration: on", Accent, () =>
         {
             Ui.Vibration();
             vibrationCaption!.Text = VibrationCaption();
         }, 56);
         vibrationCaption = VibrationToggle.SceneObject.GetComponentInChildren<TextLabel>();
-        BuildOptionRows(card, firstRow: 2);
+        BuildOptionRows(card, firstRow: 3);
         SettingsDone = UiKit.Button(card, "Done", Bottom, new Vector2(0, 80), new Vector2(360, 110), "Done", Good, () =>
         {
             settings.SetActive(false);
@@ -269,7 +336,8 @@ public sealed partial class GameScreens
             }
         }, 56);
         settings.SetActive(false);
-        SettingsButton = UiKit.Button(ui, "Gear", TopRight, new Vector2(-80, -235), new Vector2(100, 100), "", Ink.WithAlpha(0.75f), () =>
+        GearBack = Image(ui, "GearBack", TopRight, new Vector2(-80, -235), new Vector2(116, 116), Sprites.Circle, Ink.WithAlpha(0.72f)).SceneObject;
+        SettingsButton = UiKit.Button(ui, "Gear", TopRight, new Vector2(-80, -235), new Vector2(100, 100), "", Paper, () =>
         {
             if (!settings.ActiveSelf)
             {
@@ -281,6 +349,7 @@ public sealed partial class GameScreens
 
                 // The captions tell the state as it is now, stored or changed elsewhere.
                 soundCaption!.Text = SoundCaption();
+                musicCaption!.Text = MusicCaption(Ui.Services.Settings);
                 vibrationCaption!.Text = VibrationCaption();
                 RefreshOptionCaptions();
                 settings.SetActive(true);
@@ -297,6 +366,10 @@ public sealed partial class GameScreens
 
     private static string SoundCaption() => AudioManager.instance is { soundEnabled: false } ? "Sound: off" : "Sound: on";
 
+    private static bool MusicOn(Kerbside.Engine.Storage.ISettingsStore store) => store.GetInt(StreetAudio.MusicKey, 1) == 1;
+
+    private static string MusicCaption(Kerbside.Engine.Storage.ISettingsStore store) => MusicOn(store) ? "Music: on" : "Music: off";
+
     private static string VibrationCaption() => GameManager.IsVibration ? "Vibration: on" : "Vibration: off";
 
     private static UiClassementPlayers BuildBoard(SceneObject boardObject)
@@ -304,7 +377,7 @@ public sealed partial class GameScreens
         var board = boardObject.AddComponent<UiClassementPlayers>();
         var scroll = boardObject.AddComponent<ScrollView>();
         boardObject.AddComponent<RectMask>();
-        boardObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Ink.WithAlpha(0.85f), RaycastTarget = true });
+        boardObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Ink.WithAlpha(0.94f), RaycastTarget = true });
         var content = boardObject.Scene.CreateObject("Content", boardObject.Transform);
         var contentRect = RectTransform.Of(content);
         contentRect.AnchorMin = new Vector2(0, 1);
@@ -356,7 +429,7 @@ public sealed partial class GameScreens
             var labelRect = RectTransform.Of(label);
             labelRect.AnchoredPosition = new Vector2(0, -80);
             labelRect.SizeDelta = new Vector2(200, 70);
-            var text = label.AddComponent(new TextLabel { FontSize = 48 });
+            var text = label.AddComponent(new TextLabel { FontSize = 48, Outline = true });
             text.Color = Paper;
         });
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 
 namespace Kerbside.Game;
@@ -14,7 +15,15 @@ public sealed class GameWatcher : Component
     public Car car = null!;
     public GameScreens screens = null!;
 
+    /// <summary>Effects of a good and a perfect parking and of a crash, cloned into the street where they happen.</summary>
+    public ObjectTemplate? parkRing;
+    public ObjectTemplate? perfectRing;
+    public ObjectTemplate? crashBurst;
+    public CameraShake? shake;
+
     private PlayStats _stats = null!;
+    private ParticleEmitter[] _parkRing = [];
+    private ParticleEmitter[] _perfectRing = [];
     private bool _wasDrifting;
     private int _parkings;
     private int _stops;
@@ -34,6 +43,9 @@ public sealed class GameWatcher : Component
 
         _score = GameManager.Score;
         RefreshPlace();
+        // One ring of each kind, played again at every parking: nothing is made or destroyed per parking.
+        _parkRing = Emitters(parkRing);
+        _perfectRing = Emitters(perfectRing);
     }
 
     protected override void OnUpdate()
@@ -73,7 +85,9 @@ public sealed class GameWatcher : Component
             AudioManager.play = perfect ? GameSounds.PerfectParking : GameSounds.Parking;
             if (car.parkedCars.Count > 0)
             {
-                ui.particleParent?.CreateGoldScoreIU(gained, car.parkedCars[^1].Transform.Position + new Vector3(0, 1, 0));
+                var place = car.parkedCars[^1].Transform.Position;
+                ui.particleParent?.CreateGoldScoreIU(gained, place + new Vector3(0, 1, 0));
+                Replay(perfect ? _perfectRing : _parkRing, place + new Vector3(0, 0.15f, 0));
             }
 
             var needed = Math.Max(1, LevelManager.instance.levelCoutParking);
@@ -89,6 +103,12 @@ public sealed class GameWatcher : Component
             AudioManager.play = GameSounds.Crash;
             AudioManager.play = GameSounds.Police;
             _stops = car.parkedCars.Count;
+            // A crash throws the car about (it has a body now); a wrong parking only calls the police.
+            if (car.parkedCars[^1].GetComponent<Engine.Physics.RigidBody>() is not null)
+            {
+                Effect(crashBurst, car.parkedCars[^1].Transform.Position + new Vector3(0, 0.8f, 0));
+                shake?.Shake(0.35f, 0.45f);
+            }
         }
 
         if (score != _score)
@@ -136,6 +156,63 @@ public sealed class GameWatcher : Component
             {
                 icon.Sprite = paused ? Sprites.Play : Sprites.Pause;
             }
+        }
+    }
+
+    protected override void OnLateUpdate()
+    {
+        // After the frame's routines too, so that the layer steps aside in the very frame the win opens: the win
+        // layer's title and board lie where the level bar and the place are.
+        var ui = screens.Ui;
+        if (ui.uiPlay.SceneObject.GetComponent<Engine.UI.CanvasGroup>() is { } play)
+        {
+            play.Alpha = ui.uiWin.SceneObject.ActiveSelf ? 0f : 1f;
+        }
+
+        // A button put away takes its disc with it.
+        Follow(screens.PauseBack, screens.PauseButton);
+        Follow(screens.GearBack, screens.SettingsButton);
+    }
+
+    private static void Follow(SceneObject back, Engine.UI.Button button)
+    {
+        var shown = button.SceneObject.ActiveInHierarchy;
+        if (back.ActiveSelf != shown)
+        {
+            back.SetActive(shown);
+        }
+    }
+
+    private ParticleEmitter[] Emitters(ObjectTemplate? template)
+    {
+        var found = new List<ParticleEmitter>();
+        if (template is not null)
+        {
+            Instantiate(template, Transform).GetComponentsInChildren(found, includeInactive: true);
+        }
+
+        return [.. found];
+    }
+
+    private static void Replay(ParticleEmitter[] effect, Vector3 at)
+    {
+        if (effect.Length == 0)
+        {
+            return;
+        }
+
+        effect[0].Transform.Position = at;
+        for (var i = 0; i < effect.Length; i++)
+        {
+            effect[i].Play();
+        }
+    }
+
+    private void Effect(ObjectTemplate? template, Vector3 at)
+    {
+        if (template is not null)
+        {
+            Instantiate(template).Transform.Position = at;
         }
     }
 

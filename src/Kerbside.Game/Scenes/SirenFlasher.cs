@@ -2,12 +2,15 @@ using Kerbside.Engine.Scenes;
 
 namespace Kerbside.Game;
 
-/// <summary>Flashes the police car's two lamps in turn; with reduced motion both stay lit.</summary>
+/// <summary>
+/// Flashes the police car's two lamps in turn. With the default period each lamp lights under one and a half times a
+/// second, so the bar as a whole stays under three flashes a second. With reduced motion both stay lit.
+/// </summary>
 public sealed class SirenFlasher : Component
 {
     public SceneObject? left;
     public SceneObject? right;
-    public float period = 0.35f;
+    public float period = 0.7f;
 
     protected override void OnUpdate()
     {

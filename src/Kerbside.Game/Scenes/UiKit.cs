@@ -11,7 +11,7 @@ public static class UiKit
     public static readonly Color Ink = Color.FromHex("#1D2333");
     public static readonly Color Paper = Color.FromHex("#FFFFFF");
     public static readonly Color Gold = Color.FromHex("#FFC93C");
-    public static readonly Color Accent = Color.FromHex("#2F7DE1");
+    public static readonly Color Accent = Color.FromHex("#2B72CF");
     public static readonly Color Good = Color.FromHex("#3CB371");
     public static readonly Color Bad = Color.FromHex("#E8483B");
     public static readonly Color Dim = new(0.06f, 0.07f, 0.1f, 0.72f);
@@ -67,7 +67,8 @@ public static class UiKit
         {
             var label = obj.Scene.CreateObject("Caption", obj.Transform);
             RectTransform.Of(label).Stretch();
-            var text = label.AddComponent(new TextLabel { FontSize = fontSize });
+            // Captions sit on bright buttons: a dark rim keeps them readable on every colour.
+            var text = label.AddComponent(new TextLabel { FontSize = fontSize, Outline = true });
             text.Text = caption;
             text.Color = Paper;
         }

@@ -56,6 +56,8 @@ public sealed class GamepadControlTests : IDisposable
         Assert.NotNull(_control.Ring);
 
         Tap(runtime, PadButton.Down);
+        Assert.Equal("Music", _control.Focus?.SceneObject.Name);
+        Tap(runtime, PadButton.Down);
         Assert.Equal("Vibration", _control.Focus?.SceneObject.Name);
         Tap(runtime, PadButton.South);
         Assert.False(GameManager.IsVibration);

@@ -32,6 +32,11 @@ internal sealed class RealGame
 
     public PlayStats Stats => Runtime.Feature<PlayStats>();
 
+    /// <summary>This game's manager once its street is built; the static one may still be an earlier test's.</summary>
+    public GameManager? Manager =>
+        GameManager.instant is { } m && m.SceneObject is { IsDestroyed: false } obj && obj.Scene is { } scene
+        && scene.Runtime == Runtime ? m : null;
+
     public string Summary =>
         $"frames {Runtime.Time.FrameCount}, won {Stats.LevelsWon}, lost {Stats.LevelsLost}, level {GameManager.Level}, " +
         $"gold {GameManager.Score}, parkings {Stats.Parkings}, crashes {Stats.Crashes}, exceptions {Runtime.ExceptionCount}";

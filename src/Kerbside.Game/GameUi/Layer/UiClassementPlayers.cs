@@ -10,7 +10,7 @@ namespace Kerbside.Game;
 /// 22 rows above the player), rebuilt each time the board becomes active and scrolled toward the player's row one
 /// frame later.
 /// </summary>
-public class UiClassementPlayers : UiBaseLayer
+public partial class UiClassementPlayers : UiBaseLayer
 {
     internal const int WindowRows = 30;
     internal const int RowsAbovePlayer = 22;

@@ -83,6 +83,11 @@ public static class VehicleMeshes
                 break;
         }
 
+        if (kind == Kind.Police)
+        {
+            Livery(b, w, l, h, ride, bodyHeight);
+        }
+
         if (kind == Kind.Taxi)
         {
             b.AddBox(new Vector3(0, h + 0.1f, -0.1f), new Vector3(0.6f, 0.2f, 0.3f), Palette.HeadLamp);
@@ -117,8 +122,26 @@ public static class VehicleMeshes
     {
         var size = Size(Kind.Police);
         return new MeshBuilder()
-            .AddBox(new Vector3(side * 0.28f, size.Y + 0.09f, -0.1f), new Vector3(0.5f, 0.16f, 0.26f), color)
+            .AddBox(new Vector3(side * 0.32f, size.Y + 0.16f, -0.1f), new Vector3(0.6f, 0.2f, 0.36f), color)
             .Build("LightBar");
+    }
+
+    /// <summary>
+    /// Dark doors and bonnet on the white body with a blue stripe along each side, and the light bar's base on the
+    /// roof: it reads as the police from any side, lamps on or off.
+    /// </summary>
+    private static void Livery(MeshBuilder b, float w, float l, float h, float ride, float bodyHeight)
+    {
+        var navy = Color.FromHex("#18213A");
+        var stripe = Color.FromHex("#2E6BFF");
+        // Slightly wider than the body, so that the doors show on the sides and the body's white shows above them.
+        b.AddBox(new Vector3(0, ride + bodyHeight * 0.36f, -0.05f), new Vector3(w + 0.03f, bodyHeight * 0.56f, l * 0.52f), navy);
+        b.AddBox(new Vector3(0, ride + bodyHeight * 0.8f, 0), new Vector3(w + 0.04f, 0.09f, l - 0.5f), stripe);
+        // Bonnet, boot and roof in the dark colour: from above, the street's camera sees a black-and-white car.
+        b.AddBox(new Vector3(0, ride + bodyHeight + 0.01f, l / 2 - 0.6f), new Vector3(w * 0.96f, 0.03f, 1.0f), navy);
+        b.AddBox(new Vector3(0, ride + bodyHeight + 0.01f, -l / 2 + 0.45f), new Vector3(w * 0.96f, 0.03f, 0.7f), navy);
+        b.AddBox(new Vector3(0, h + 0.005f, -0.1f), new Vector3(w * 0.8f, 0.03f, l * 0.42f), navy);
+        b.AddBox(new Vector3(0, h + 0.05f, -0.1f), new Vector3(1.3f, 0.09f, 0.4f), Palette.Bumper);
     }
 
     private static void Cabin(MeshBuilder b, float w, float baseY, float top, float centreZ, float length, Color body)

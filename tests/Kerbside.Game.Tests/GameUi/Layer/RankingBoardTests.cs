@@ -6,7 +6,7 @@ namespace Kerbside.Game.Tests;
 public sealed class RankingBoardTests
 {
     /// <summary>Rivals scoring 1000, 990, 980, ... named R1, R2, ...</summary>
-    private static NameAndScore Ladder(int count) => new()
+    internal static NameAndScore Ladder(int count) => new()
     {
         playerScore = [.. Enumerable.Range(0, count).Select(i =>
             new NameAndScore.PlayerNameScore { name = "R" + (i + 1), score = 1000 - 10 * i })],
