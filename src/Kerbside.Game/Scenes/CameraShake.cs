@@ -6,7 +6,8 @@ namespace Kerbside.Game;
 
 /// <summary>
 /// A short shake of the street cameras: their follow offsets wobble on a few fixed frequencies and settle back to
-/// exactly where they were. One shake at a time; a stronger one takes over a weaker one.
+/// exactly where they were. One shake at a time; a stronger one takes over a weaker one. With reduced motion there
+/// is none.
 /// </summary>
 public sealed class CameraShake : Component
 {
@@ -23,6 +24,11 @@ public sealed class CameraShake : Component
     /// <summary>Shakes for a time with a largest offset in world units, fading to nothing.</summary>
     public void Shake(float seconds, float strength)
     {
+        if (PlayerOptions.ReduceMotion(Services.Settings))
+        {
+            return;
+        }
+
         if (IsShaking && strength < _strength * (_left / _duration))
         {
             return;

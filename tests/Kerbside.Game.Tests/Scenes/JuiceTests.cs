@@ -119,6 +119,22 @@ public sealed class JuiceTests
     }
 
     [Fact]
+    public void With_reduced_motion_a_shake_leaves_the_cameras_still()
+    {
+        var f = new Fixture();
+        f.Runtime.Services.Settings.SetInt(PlayerOptions.ReduceMotionKey, 1);
+        var main = f.Object("vCam").AddComponent(new VirtualCamera { FollowOffset = new Vector3(0, 13, -11) });
+        var shake = f.Object("Shake").AddComponent(new CameraShake { cameras = [main] });
+        f.Host.Step(1f / 60f);
+
+        shake.Shake(0.35f, 0.45f);
+        f.Host.RunFrames(10);
+
+        Assert.False(shake.IsShaking);
+        Assert.Equal(new Vector3(0, 13, -11), main.FollowOffset);
+    }
+
+    [Fact]
     public void The_police_light_bar_flashes_at_most_three_times_a_second()
     {
         var f = new Fixture();
