@@ -71,6 +71,19 @@ internal static class HostCommandLine
         }
     }
 
+    private static void CheckFolderPath(OptionResult result, string option)
+    {
+        var path = Text(result);
+        if (string.IsNullOrWhiteSpace(path) || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
+            result.AddError($"{option} '{path}' is not a valid folder path.");
+        }
+        else if (File.Exists(path))
+        {
+            result.AddError($"{option} '{path}' is a file; give a folder.");
+        }
+    }
+
     private static RootCommand Build(Func<HostOptions, int> start)
     {
         var frames = new Option<int>("--frames")
@@ -115,18 +128,7 @@ internal static class HostCommandLine
             Description = $"Keep progress in DIR instead of {GameBoot.DefaultDataFolder()}.",
             HelpName = "DIR",
         };
-        dataDir.Validators.Add(result =>
-        {
-            var path = Text(result);
-            if (string.IsNullOrWhiteSpace(path) || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
-            {
-                result.AddError($"--data-dir '{path}' is not a valid folder path.");
-            }
-            else if (File.Exists(path))
-            {
-                result.AddError($"--data-dir '{path}' is a file; give a folder.");
-            }
-        });
+        dataDir.Validators.Add(result => CheckFolderPath(result, "--data-dir"));
 
         var size = new Option<WindowSize>("--size")
         {
@@ -189,18 +191,7 @@ internal static class HostCommandLine
             Description = "Write pictures of the key moments of a seeded autoplayed run to DIR, at 540x960 and 1080x1920 (or at another --size).",
             HelpName = "DIR",
         };
-        moments.Validators.Add(result =>
-        {
-            var path = Text(result);
-            if (string.IsNullOrWhiteSpace(path) || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
-            {
-                result.AddError($"--moments '{path}' is not a valid folder path.");
-            }
-            else if (File.Exists(path))
-            {
-                result.AddError($"--moments '{path}' is a file; give a folder.");
-            }
-        });
+        moments.Validators.Add(result => CheckFolderPath(result, "--moments"));
 
         var record = new Option<string>("--record")
         {
