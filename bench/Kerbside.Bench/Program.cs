@@ -51,7 +51,7 @@ public static class Program
                 return GameBench.Run(Console.Out, GameBench.TenMinutes);
             default:
                 Console.Error.WriteLine(
-                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] [--size WxH] [--fullscreen] [--world-height N] [--screenshots DIR] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | headless [N] | game | fairness [--windows-only] [--level N] [--detail] | startup [NATIVE-EXE] [RUNS]");
+                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] [--size WxH] [--fullscreen] [--world-height N] [--screenshots DIR] [--stages] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | headless [N] | game | fairness [--windows-only] [--level N] [--detail] | startup [NATIVE-EXE] [RUNS]");
                 return 1;
         }
     }

@@ -35,6 +35,7 @@ public static class WindowFrameBench
         var size = new WindowSize(HostOptions.DefaultWidth, HostOptions.DefaultHeight);
         var fullscreen = false;
         string? shots = null;
+        var stages = false;
         var worldHeight = HostOptions.DefaultWorldHeight;
         for (var i = 0; i < args.Length; i++)
         {
@@ -46,6 +47,10 @@ public static class WindowFrameBench
             {
                 worldHeight = cap;
                 i++;
+            }
+            else if (args[i] == "--stages")
+            {
+                stages = true;
             }
             else if (args[i] == "--screenshots" && i + 1 < args.Length)
             {
@@ -61,16 +66,21 @@ public static class WindowFrameBench
             }
             else if (!int.TryParse(args[i], out frames) || frames < 1)
             {
-                error.WriteLine($"frames-window: '{args[i]}' is not a frame count, --size WxH, --fullscreen, --world-height N or --screenshots DIR.");
+                error.WriteLine($"frames-window: '{args[i]}' is not a frame count, --size WxH, --fullscreen, --world-height N, --screenshots DIR or --stages.");
                 return 1;
             }
         }
 
-        return Run(output, frames, size, fullscreen, worldHeight, shots);
+        return Run(output, frames, size, fullscreen, worldHeight, shots, stages);
     }
 
-    /// <summary>The run; with <paramref name="shots"/> a PNG of a few fixed frames goes there, to compare pictures.</summary>
-    internal static int Run(TextWriter output, int frames, WindowSize size, bool fullscreen, int worldHeight, string? shots)
+    /// <summary>
+    /// The run; with <paramref name="shots"/> a PNG of a few fixed frames goes there, to compare pictures. With
+    /// <paramref name="stages"/> every stage of a frame waits for the GL, and their times are printed (the frame times
+    /// of such a run include the waits).
+    /// </summary>
+    internal static int Run(TextWriter output, int frames, WindowSize size, bool fullscreen, int worldHeight, string? shots,
+        bool stages = false)
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 }
             && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is not { Length: > 0 })
@@ -97,7 +107,7 @@ public static class WindowFrameBench
         var floor = new double[frames];
         var empty = new double[frames];
         var captures = new List<(IReadOnlyList<DrawnMesh> Drawn, FrameView View)>();
-        long meshes = 0, vertices = 0, floorVertices = 0, floorCalls = 0;
+        long meshes = 0, vertices = 0, floorVertices = 0, floorCalls = 0, floorTriangles = 0;
         double world = 0, canvas = 0;
         // Processor time of all the process's threads (the software GL rasterises on several): the work a frame
         // takes, which a busy machine stretches less than the wall-clock time.
@@ -111,11 +121,17 @@ public static class WindowFrameBench
         {
             using (session)
             {
+                if (stages && !FrameStages.TryEnable())
+                {
+                    output.WriteLine("stages: the GL's finish call is not reachable here; timing the frames only");
+                }
+
                 for (var i = 0; i < WarmUpFrames; i++)
                 {
                     session.Step(1f / 60f);
                 }
 
+                FrameStages.Reset();
                 // The run goes in blocks: the game's frames, then the floor of the frame sampled in that block for as
                 // many frames. Drift in the machine's load then weighs on both sides of the ratio alike.
                 var stride = frames / Samples;
@@ -160,7 +176,7 @@ public static class WindowFrameBench
                         var share = i == frames - 1 ? frames - done : Math.Min(stride, frames - done);
                         process.Refresh();
                         var floorBefore = process.TotalProcessorTime;
-                        done += DrawFloor(session, block, floor, done, share, clock, ref floorVertices, ref floorCalls);
+                        done += DrawFloor(session, block, floor, done, share, clock, ref floorVertices, ref floorCalls, ref floorTriangles);
                         process.Refresh();
                         floorCpu += process.TotalProcessorTime - floorBefore;
                         sample = null;
@@ -201,7 +217,7 @@ public static class WindowFrameBench
         else
         {
             output.WriteLine(Line("floor (merged)", floor) + FormattableString.Invariant(
-                $"  {captures.Count} sampled frames, {floorCalls / (double)captures.Count:0.#} draws and {floorVertices / captures.Count} vertices each"));
+                $"  {captures.Count} sampled frames, {floorCalls / (double)captures.Count:0.#} draws, {floorVertices / captures.Count} vertices and {floorTriangles / captures.Count} triangles facing the camera each"));
             output.WriteLine(FormattableString.Invariant(
                 $"renderer / floor (medians) {Median(render) / Median(floor):0.00}"));
             output.WriteLine(FormattableString.Invariant(
@@ -209,16 +225,26 @@ public static class WindowFrameBench
         }
 
         output.WriteLine(Line("empty frame", empty));
+        if (FrameStages.Enabled)
+        {
+            output.WriteLine("stages, each waiting for the GL (the frame times above include these waits):");
+            foreach (var (stage, median, mean, count) in FrameStages.Summary())
+            {
+                output.WriteLine(FormattableString.Invariant($"  {stage,-22} median {median,6:0.00} ms  mean {mean,6:0.00} ms  ({count} frames)"));
+            }
+        }
+
         output.WriteLine($"targets: game median < 6 ms, p99 < 16.7 ms; renderer / floor <= 1.3; run: {summary}");
         return 0;
     }
 
     /// <summary>Uploads one sample's merged geometry and times <paramref name="count"/> frames of it.</summary>
     private static int DrawFloor(WindowSession session, (IReadOnlyList<DrawnMesh> Drawn, FrameView View) sample,
-        double[] floor, int at, int count, Stopwatch clock, ref long floorVertices, ref long floorCalls)
+        double[] floor, int at, int count, Stopwatch clock, ref long floorVertices, ref long floorCalls, ref long floorTriangles)
     {
         using var built = WindowSession.BuildFloor(sample);
         floorVertices += built.VertexCount;
+        floorTriangles += built.TriangleCount;
         floorCalls += built.DrawCalls;
         for (var i = 0; i < FloorWarmUp; i++)
         {

@@ -317,10 +317,13 @@ internal sealed class WindowSession : IDisposable
     /// <summary>An empty frame in the same window (clear, one line of text): the floor the game's frames compare with.</summary>
     public static void DrawEmptyFrame()
     {
+        FrameStages.Start();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(26, 26, 31, 255));
         Raylib.DrawText("empty frame", 10, 10, 20, Color.White);
+        FrameStages.Mark("empty: clear");
         Raylib.EndDrawing();
+        FrameStages.Mark("empty: present");
     }
 
     /// <summary>Starts recording the meshes the next frame draws.</summary>
@@ -341,9 +344,11 @@ internal sealed class WindowSession : IDisposable
     /// <summary>A frame that draws only a captured floor's merged meshes, with the world's shader, camera and clear.</summary>
     public void DrawFloorFrame(GeometryFloor floor)
     {
+        FrameStages.Start();
         Raylib.BeginDrawing();
         _renderer.DrawPrebuilt(Runtime, floor.Meshes, floor.Blended, floor.View);
         Raylib.EndDrawing();
+        FrameStages.Mark("floor: present");
     }
 
     public void Dispose()
@@ -452,6 +457,7 @@ internal sealed class WindowSession : IDisposable
     /// <summary>The render stage of the engine's frame.</summary>
     private void DrawFrame()
     {
+        FrameStages.Start();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _renderer.DrawWorld(Runtime, Band, ShowDebug ? DebugOverlay.Draw : null);
@@ -491,7 +497,9 @@ internal sealed class WindowSession : IDisposable
             ScreenshotRequest = null;
         }
 
+        FrameStages.Mark("texts and screens");
         Raylib.EndDrawing();
+        FrameStages.Mark("present");
         RenderMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 

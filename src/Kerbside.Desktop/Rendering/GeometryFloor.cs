@@ -12,8 +12,9 @@ internal sealed class GeometryFloor : IDisposable
     private readonly List<Mesh> _blended;
     private bool _disposed;
 
-    private GeometryFloor(List<Mesh> meshes, List<Mesh> blended, FrameView view, int sourceMeshes, int vertices)
+    private GeometryFloor(List<Mesh> meshes, List<Mesh> blended, FrameView view, int sourceMeshes, int vertices, int triangles)
     {
+        TriangleCount = triangles;
         _meshes = meshes;
         _blended = blended;
         View = view;
@@ -28,6 +29,9 @@ internal sealed class GeometryFloor : IDisposable
 
     public int VertexCount { get; }
 
+    /// <summary>Triangles drawn: those facing the captured eye.</summary>
+    public int TriangleCount { get; }
+
     /// <summary>Merged meshes, each one draw call.</summary>
     public int DrawCalls => _meshes.Count + _blended.Count;
 
@@ -40,10 +44,13 @@ internal sealed class GeometryFloor : IDisposable
     /// <summary>Merges and uploads; needs an open window.</summary>
     public static GeometryFloor Build(IReadOnlyList<DrawnMesh> drawn, FrameView view)
     {
-        var opaque = MergedGeometry.Merge(drawn.Where(d => !DrawOrder.IsBlended(d)).ToList());
-        var blended = MergedGeometry.Merge(drawn.Where(d => DrawOrder.IsBlended(d)).ToList());
+        // Seen from the same eye, the same triangles as the frame's own are left out.
+        var eye = view.View.Position;
+        var opaque = MergedGeometry.Merge(drawn.Where(d => !DrawOrder.IsBlended(d)).ToList(), eye: eye);
+        var blended = MergedGeometry.Merge(drawn.Where(d => DrawOrder.IsBlended(d)).ToList(), eye: eye);
         return new GeometryFloor(opaque.ConvertAll(Renderer.Upload), blended.ConvertAll(Renderer.Upload), view, drawn.Count,
-            opaque.Sum(m => m.VertexCount) + blended.Sum(m => m.VertexCount));
+            opaque.Sum(m => m.VertexCount) + blended.Sum(m => m.VertexCount),
+            opaque.Sum(m => m.TriangleCount) + blended.Sum(m => m.TriangleCount));
     }
 
     public void Dispose()

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Kerbside.Desktop.Rendering;
 
 /// <summary>
@@ -8,7 +10,8 @@ internal static class MergedGeometry
 {
     public const int MaxVertices = ushort.MaxValue;
 
-    public static List<GpuMeshData> Merge(IReadOnlyList<DrawnMesh> drawn, int maxVertices = MaxVertices)
+    /// <summary>Merges; with an eye (GPU space) the triangles facing away from it are left out, as the renderer does.</summary>
+    public static List<GpuMeshData> Merge(IReadOnlyList<DrawnMesh> drawn, int maxVertices = MaxVertices, Vector3? eye = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxVertices, 3);
         var merged = new List<GpuMeshData>();
@@ -31,19 +34,22 @@ internal static class MergedGeometry
                     $"A mesh of {drawn[start].Mesh.VertexCount} vertices is more than one merged mesh holds ({maxVertices}).");
             }
 
-            var data = new GpuMeshData(new float[vertices * 3], new float[vertices * 3], new byte[vertices * 4],
-                new float[vertices * 2], new ushort[indices]);
-            var target = new MeshBaker.Target(data.Vertices, data.Shading, data.Normals, data.Colors, data.Indices);
+            var positions = new float[vertices * 3];
+            var normals = new float[vertices * 3];
+            var colors = new byte[vertices * 4];
+            var shading = new float[vertices * 2];
+            var kept = new ushort[indices];
+            var target = new MeshBaker.Target(positions, shading, normals, colors, kept);
             vertices = 0;
             indices = 0;
             for (var i = start; i < end; i++)
             {
-                MeshBaker.Bake(drawn[i], target, vertices, indices);
+                indices += MeshBaker.Bake(drawn[i], target, vertices, indices, eye);
                 vertices += drawn[i].Mesh.VertexCount;
-                indices += drawn[i].Mesh.Indices.Length;
             }
 
-            merged.Add(data);
+            Array.Resize(ref kept, indices);
+            merged.Add(new GpuMeshData(positions, normals, colors, shading, kept));
             start = end;
         }
 

@@ -21,7 +21,18 @@ internal static class MeshBaker
     }
 
     /// <summary>Bakes <paramref name="drawn"/> at vertex <paramref name="vertex"/> and index <paramref name="index"/> of the target.</summary>
-    public static void Bake(in DrawnMesh drawn, Target target, int vertex, int index)
+    public static void Bake(in DrawnMesh drawn, Target target, int vertex, int index) =>
+        Bake(drawn, target, vertex, index, eye: null);
+
+    /// <summary>
+    /// Bakes as <see cref="Bake(in DrawnMesh, Target, int, int)"/>, keeping only the triangles whose front faces
+    /// <paramref name="eye"/> (in GPU space), as the GPU's back-face culling would; returns the indices written.
+    /// </summary>
+    /// <remarks>
+    /// A software GL sets up every triangle it is handed before it culls it, at a cost per triangle well above this
+    /// test; about half of a street's triangles face away from the camera.
+    /// </remarks>
+    public static int Bake(in DrawnMesh drawn, Target target, int vertex, int index, Vector3? eye)
     {
         var source = drawn.Mesh;
         var count = source.VertexCount;
@@ -62,9 +73,33 @@ internal static class MeshBaker
         var indices = target.Indices.Slice(index, source.Indices.Length);
         var shift = (ushort)vertex;
         var sourceIndices = source.Indices;
-        for (var i = 0; i < sourceIndices.Length; i++)
+        if (eye is not { } at)
         {
-            indices[i] = (ushort)(sourceIndices[i] + shift);
+            for (var i = 0; i < sourceIndices.Length; i++)
+            {
+                indices[i] = (ushort)(sourceIndices[i] + shift);
+            }
+
+            return sourceIndices.Length;
         }
+
+        var kept = 0;
+        for (var i = 0; i + 2 < sourceIndices.Length; i += 3)
+        {
+            int i0 = sourceIndices[i], i1 = sourceIndices[i + 1], i2 = sourceIndices[i + 2];
+            var p0 = positions[i0];
+            // Counter-clockwise seen from the eye is the GPU's front; edge-on and degenerate ones cover no pixel.
+            if (Vector3.Dot(Vector3.Cross(positions[i1] - p0, positions[i2] - p0), at - p0) <= 0f)
+            {
+                continue;
+            }
+
+            indices[kept] = (ushort)(i0 + shift);
+            indices[kept + 1] = (ushort)(i1 + shift);
+            indices[kept + 2] = (ushort)(i2 + shift);
+            kept += 3;
+        }
+
+        return kept;
     }
 }

@@ -117,6 +117,7 @@ internal sealed unsafe class Renderer : IDisposable
         var (area, surface) = _surface.Begin(band);
         DrawScene(runtime, camera, band, area, surface, overlay);
         _surface.End(band);
+        FrameStages.Mark("copy to band");
         // Texts are drawn over the world at the window's own size, sharp at any cap.
         Effects.DrawWorldTexts(runtime.Feature<WorldTextRegistry>(), camera, band, _font);
     }
@@ -141,6 +142,7 @@ internal sealed unsafe class Renderer : IDisposable
         // What the street does not cover lies in the fog: the clear paints it, and the sky only fills above the horizon.
         ClearBand(band, surface, fog);
         Sky.Draw(band, camera, fog);
+        FrameStages.Mark("clear and sky");
         var pose = WorldMirror.CameraPose(camera.Transform.Position, camera.Transform.Forward, camera.Transform.Up);
         var view = new Camera3D(pose.Position, pose.Target, pose.Up, camera.FieldOfView, CameraProjection.Perspective);
         LastView = view;
@@ -189,8 +191,8 @@ internal sealed unsafe class Renderer : IDisposable
         // Opaque meshes nearest first, so that the depth test spares the pixels they hide, and with blending off;
         // see-through ones (the cars' shadows) after them, blended, in the order the scene holds them.
         _order.Sort();
-        _batch.Begin();
-        _blendedBatch.Begin();
+        _batch.Begin(pose.Position);
+        _blendedBatch.Begin(pose.Position);
         foreach (ref readonly var item in _order.Opaque)
         {
             _batch.Add(item);
@@ -203,6 +205,7 @@ internal sealed unsafe class Renderer : IDisposable
             Capture?.Add(item);
         }
 
+        FrameStages.Mark("collect and bake", finish: false);
         Rlgl.DisableColorBlend();
         _batch.Draw(_material);
         Rlgl.EnableColorBlend();
@@ -210,6 +213,8 @@ internal sealed unsafe class Renderer : IDisposable
         Effects.DrawTrails(runtime.Feature<TrailRegistry>());
         ParticlesLastFrame = Effects.DrawParticles(runtime.Feature<ParticleRegistry>(), view, _dot);
         overlay?.Invoke(runtime);
+        FrameStages.Mark("world submit", finish: false);
+        FrameStages.Mark("world raster");
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, (int)surface.X, (int)surface.Y);
         DrawnLastFrame = drawn;
@@ -226,10 +231,26 @@ internal sealed unsafe class Renderer : IDisposable
             return;
         }
 
-        Raylib.ClearBackground(GpuColor.Black);
-        // A clear keeps to the scissor box: cheaper on a software GL than a rectangle drawn over the band.
-        Raylib.BeginScissorMode((int)band.X, (int)band.Y, (int)band.Width, (int)band.Height);
-        Raylib.ClearBackground(inside);
+        ClearBars(band, surface);
+        ClearRect(band, inside);
+    }
+
+    /// <summary>The letterbox bars around a band in black, each pixel once.</summary>
+    public static void ClearBars(UiRect band, Vector2 surface)
+    {
+        Span<UiRect> bars = stackalloc UiRect[4];
+        var count = Letterbox.Bars(band, surface, bars);
+        for (var i = 0; i < count; i++)
+        {
+            ClearRect(bars[i], GpuColor.Black);
+        }
+    }
+
+    /// <summary>A clear keeps to the scissor box: cheaper on a software GL than a rectangle drawn over it.</summary>
+    private static void ClearRect(UiRect r, GpuColor color)
+    {
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        Raylib.ClearBackground(color);
         Raylib.EndScissorMode();
     }
 
@@ -253,6 +274,7 @@ internal sealed unsafe class Renderer : IDisposable
         // The same surface as the world's: at the cap, the floor pays for the copy to the band too.
         var (band, surface) = _surface.Begin(frame.Band);
         ClearBand(band, surface, fog);
+        FrameStages.Mark("floor: clear");
         SetLighting(runtime.Rendering, frame.View.Position);
         Raylib.BeginMode3D(frame.View);
         BandProjection(band, surface, frame.FieldOfView, frame.Near, frame.Far);
@@ -268,9 +290,12 @@ internal sealed unsafe class Renderer : IDisposable
             Raylib.DrawMesh(blended[i], _material, Matrix4x4.Identity);
         }
 
+        FrameStages.Mark("floor: submit", finish: false);
+        FrameStages.Mark("floor: raster");
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, (int)surface.X, (int)surface.Y);
         _surface.End(frame.Band);
+        FrameStages.Mark("floor: copy to band");
     }
 
     /// <summary>Points the 3D drawing at the band: its viewport and a projection of the band's shape.</summary>

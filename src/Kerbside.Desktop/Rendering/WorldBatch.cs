@@ -23,9 +23,14 @@ internal sealed unsafe class WorldBatch : IDisposable
     /// <summary>Draw calls of the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Starts a frame: the buffers are empty.</summary>
-    public void Begin()
+    private Vector3? _eye;
+
+    /// <summary>
+    /// Starts a frame: the buffers are empty. With an eye (GPU space) the triangles facing away from it are left out.
+    /// </summary>
+    public void Begin(Vector3? eye = null)
     {
+        _eye = eye;
         _current = 0;
         foreach (var chunk in _chunks)
         {
@@ -50,9 +55,8 @@ internal sealed unsafe class WorldBatch : IDisposable
         }
 
         var chunk = _chunks[_current];
-        MeshBaker.Bake(drawn, chunk.Target, chunk.Vertices, chunk.Indices);
+        chunk.Indices += MeshBaker.Bake(drawn, chunk.Target, chunk.Vertices, chunk.Indices, _eye);
         chunk.Vertices += vertices;
-        chunk.Indices += indices;
     }
 
     /// <summary>Uploads the filled part of each buffer and draws it; call inside 3D mode.</summary>

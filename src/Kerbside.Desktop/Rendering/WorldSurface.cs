@@ -50,9 +50,11 @@ internal sealed class WorldSurface : IDisposable
         }
 
         Raylib.EndTextureMode();
-        if (!Covers(band, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())))
+        var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!Covers(band, window))
         {
-            Raylib.ClearBackground(Color.Black);
+            // The copy paints the band; only the bars around it need a clear.
+            Renderer.ClearBars(band, window);
         }
 
         var texture = _target.Texture;

@@ -96,4 +96,54 @@ public sealed class MergedGeometryTests
 
     [Fact]
     public void An_empty_frame_merges_into_nothing() => Assert.Empty(MergedGeometry.Merge([]));
+
+    public static TheoryData<Vector3, string> Eyes => new()
+    {
+        // GPU-space eyes round a box mirrored, scaled, turned and moved to (-4, 0, 9), and a mirrored copy of it.
+        { new Vector3(-4f, 1f, 30f), "in front" },
+        { new Vector3(-4f, 25f, 9.5f), "above" },
+        { new Vector3(8f, 6f, 20f), "at a corner" },
+        { new Vector3(-40f, -3f, -2f), "below, to the side" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Eyes))]
+    public void With_an_eye_only_the_triangles_the_GPU_would_show_are_kept(Vector3 eye, string where)
+    {
+        var box = Box(Color.White);
+        var world = Matrix4x4.CreateScale(2f, 1f, 3f) * Matrix4x4.CreateFromYawPitchRoll(0.7f, 0.2f, 0f)
+            * Matrix4x4.CreateTranslation(4f, 0f, 9f);
+        // A mirrored part turns its winding: the GPU then culls the faces that look at the eye, and so must the merge.
+        var mirrored = Matrix4x4.CreateScale(-1f, 1f, 1f) * world;
+        List<DrawnMesh> drawn = [new(box, world, Color.White, false, 0f), new(box, mirrored, Color.White, false, 0f)];
+
+        var all = Assert.Single(MergedGeometry.Merge(drawn));
+        var culled = Assert.Single(MergedGeometry.Merge(drawn, eye: eye));
+
+        // The GPU's own test: counter-clockwise in the window after projection from the eye.
+        var viewProjection = Matrix4x4.CreateLookAt(eye, new Vector3(-4f, 0.5f, 9f), Vector3.UnitY)
+            * Matrix4x4.CreatePerspectiveFieldOfView(1.5f, 0.5625f, 0.01f, 500f);
+        var expected = new List<ushort>();
+        for (var t = 0; t < all.Indices.Length; t += 3)
+        {
+            var window = new Vector2[3];
+            for (var k = 0; k < 3; k++)
+            {
+                var i = all.Indices[t + k];
+                var clip = Vector4.Transform(new Vector3(all.Vertices[i * 3], all.Vertices[i * 3 + 1], all.Vertices[i * 3 + 2]), viewProjection);
+                window[k] = new Vector2(clip.X, clip.Y) / clip.W;
+            }
+
+            var area = (window[1].X - window[0].X) * (window[2].Y - window[0].Y) - (window[2].X - window[0].X) * (window[1].Y - window[0].Y);
+            if (area > 1e-6f)
+            {
+                expected.AddRange(all.Indices.AsSpan(t, 3));
+            }
+        }
+
+        Assert.True(expected.Count > 0 && expected.Count < all.Indices.Length, where);
+        Assert.Equal(expected, culled.Indices);
+        // The vertices stay as they were; only the triangles that point at them go.
+        Assert.Equal(all.Vertices, culled.Vertices);
+    }
 }
