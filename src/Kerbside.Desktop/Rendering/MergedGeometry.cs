@@ -44,10 +44,15 @@ internal static class MergedGeometry
             indices = 0;
             for (var i = start; i < end; i++)
             {
-                indices += MeshBaker.Bake(drawn[i], target, vertices, indices, eye);
-                vertices += drawn[i].Mesh.VertexCount;
+                var (written, taken) = MeshBaker.Bake(drawn[i], target, vertices, indices, eye);
+                vertices += written;
+                indices += taken;
             }
 
+            Array.Resize(ref positions, vertices * 3);
+            Array.Resize(ref normals, vertices * 3);
+            Array.Resize(ref colors, vertices * 4);
+            Array.Resize(ref shading, vertices * 2);
             Array.Resize(ref kept, indices);
             merged.Add(new GpuMeshData(positions, normals, colors, shading, kept));
             start = end;

@@ -55,8 +55,9 @@ internal sealed unsafe class WorldBatch : IDisposable
         }
 
         var chunk = _chunks[_current];
-        chunk.Indices += MeshBaker.Bake(drawn, chunk.Target, chunk.Vertices, chunk.Indices, _eye);
-        chunk.Vertices += vertices;
+        var (written, kept) = MeshBaker.Bake(drawn, chunk.Target, chunk.Vertices, chunk.Indices, _eye);
+        chunk.Vertices += written;
+        chunk.Indices += kept;
     }
 
     /// <summary>Uploads the filled part of each buffer and draws it; call inside 3D mode.</summary>

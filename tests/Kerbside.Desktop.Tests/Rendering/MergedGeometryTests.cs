@@ -123,27 +123,58 @@ public sealed class MergedGeometryTests
         // The GPU's own test: counter-clockwise in the window after projection from the eye.
         var viewProjection = Matrix4x4.CreateLookAt(eye, new Vector3(-4f, 0.5f, 9f), Vector3.UnitY)
             * Matrix4x4.CreatePerspectiveFieldOfView(1.5f, 0.5625f, 0.01f, 500f);
-        var expected = new List<ushort>();
+        var expected = new List<(Vector3, Vector3, Vector3)>();
         for (var t = 0; t < all.Indices.Length; t += 3)
         {
             var window = new Vector2[3];
             for (var k = 0; k < 3; k++)
             {
-                var i = all.Indices[t + k];
-                var clip = Vector4.Transform(new Vector3(all.Vertices[i * 3], all.Vertices[i * 3 + 1], all.Vertices[i * 3 + 2]), viewProjection);
+                var clip = Vector4.Transform(Position(all, all.Indices[t + k]), viewProjection);
                 window[k] = new Vector2(clip.X, clip.Y) / clip.W;
             }
 
             var area = (window[1].X - window[0].X) * (window[2].Y - window[0].Y) - (window[2].X - window[0].X) * (window[1].Y - window[0].Y);
             if (area > 1e-6f)
             {
-                expected.AddRange(all.Indices.AsSpan(t, 3));
+                expected.Add(Triangle(all, t));
             }
         }
 
-        Assert.True(expected.Count > 0 && expected.Count < all.Indices.Length, where);
-        Assert.Equal(expected, culled.Indices);
-        // The vertices stay as they were; only the triangles that point at them go.
-        Assert.Equal(all.Vertices, culled.Vertices);
+        Assert.True(expected.Count > 0 && expected.Count < all.TriangleCount, where);
+        Assert.Equal(expected, Enumerable.Range(0, culled.TriangleCount).Select(t => Triangle(culled, t * 3)));
+        // Only the vertices those triangles use are left, each with its own normal, colour and shading.
+        Assert.Equal(Enumerable.Range(0, culled.VertexCount).Select(i => (ushort)i), culled.Indices.Distinct().Order());
+        for (var i = 0; i < culled.VertexCount; i++)
+        {
+            var j = Enumerable.Range(0, all.VertexCount).First(j => Position(all, j) == Position(culled, i)
+                && all.Normals.AsSpan(j * 3, 3).SequenceEqual(culled.Normals.AsSpan(i * 3, 3)));
+            Assert.Equal(all.Colors[(j * 4)..(j * 4 + 4)], culled.Colors[(i * 4)..(i * 4 + 4)]);
+            Assert.Equal(all.Shading[(j * 2)..(j * 2 + 2)], culled.Shading[(i * 2)..(i * 2 + 2)]);
+        }
     }
+
+    [Fact]
+    public void Parts_keep_their_own_vertices_when_faces_are_left_out()
+    {
+        // The second part's triangles must point past the first part's kept vertices, not its original count.
+        var box = Box(Color.White);
+        List<DrawnMesh> drawn = [new(box, Matrix4x4.Identity, Color.White, false, 0f),
+            new(box, Matrix4x4.CreateTranslation(3f, 0f, 0f), new Color(1f, 0f, 0f, 1f), false, 0f)];
+
+        var culled = Assert.Single(MergedGeometry.Merge(drawn, eye: new Vector3(-1.5f, 0.5f, 40f)));
+
+        // From between them, far in front, each box shows its front and the side facing the eye: four triangles on
+        // eight vertices.
+        Assert.Equal(16, culled.VertexCount);
+        Assert.Equal(24, culled.Indices.Length);
+        Assert.All(culled.Indices[..12], k => Assert.InRange(k, 0, 7));
+        Assert.All(culled.Indices[12..], k => Assert.InRange(k, 8, 15));
+        Assert.All(Enumerable.Range(8, 8), i => Assert.Equal(new byte[] { 255, 0, 0, 255 }, culled.Colors[(i * 4)..(i * 4 + 4)]));
+    }
+
+    private static Vector3 Position(GpuMeshData mesh, int i) =>
+        new(mesh.Vertices[i * 3], mesh.Vertices[i * 3 + 1], mesh.Vertices[i * 3 + 2]);
+
+    private static (Vector3, Vector3, Vector3) Triangle(GpuMeshData mesh, int at) =>
+        (Position(mesh, mesh.Indices[at]), Position(mesh, mesh.Indices[at + 1]), Position(mesh, mesh.Indices[at + 2]));
 }
