@@ -11,7 +11,8 @@ namespace Kerbside.Bench;
 
 /// <summary>
 /// The window renderer's own per-frame work on the CPU, without a window: the visible meshes of a real street frame
-/// (played headless by the built-in player) baked into one merged vertex buffer, as the renderer does every frame.
+/// (played headless by the built-in player) baked into one merged vertex buffer, as the renderer does every frame,
+/// leaving out the triangles that face away from the camera.
 /// </summary>
 public static class BakeBench
 {
@@ -51,6 +52,9 @@ public static class BakeBench
         var indices = drawn.Sum(d => d.Mesh.Indices.Length);
         var target = (Positions: new float[vertices * 3], Shading: new float[vertices * 2], Normals: new float[vertices * 3],
             Colors: new byte[vertices * 4], Indices: new ushort[indices]);
+        // As the renderer bakes: the triangles facing away from the camera are left out.
+        var eye = WorldMirror.ToGpu(camera.Transform.Position);
+        var keptTriangles = 0;
         var ticks = new long[Frames];
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var f = -300; f < Frames; f++)
@@ -60,10 +64,12 @@ public static class BakeBench
             int v = 0, k = 0;
             foreach (var d in drawn)
             {
-                MeshBaker.Bake(d, buffer, v, k);
-                v += d.Mesh.VertexCount;
-                k += d.Mesh.Indices.Length;
+                var (written, kept) = MeshBaker.Bake(d, buffer, v, k, eye);
+                v += written;
+                k += kept;
             }
+
+            keptTriangles = k / 3;
 
             if (f >= 0)
             {
@@ -79,7 +85,7 @@ public static class BakeBench
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         var micro = ticks.Select(t => t * 1_000_000.0 / Stopwatch.Frequency).Order().ToArray();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bake: {drawn.Count} visible meshes, {vertices} vertices, {indices / 3} triangles of a level 1 street frame"));
+            $"bake: {drawn.Count} visible meshes, {vertices} vertices, {indices / 3} triangles of a level 1 street frame, {keptTriangles} of them facing the camera"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  merged per frame: median {micro[Frames / 2]:F0} us, p99 {micro[Frames * 99 / 100]:F0} us, {allocated / (double)Frames:F0} bytes allocated"));
     }
