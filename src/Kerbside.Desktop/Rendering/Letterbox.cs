@@ -11,32 +11,6 @@ internal static class Letterbox
     /// <summary>The camera's aspect for a band: the engine's projection (visibility, screen points) must match it.</summary>
     public static float CameraAspect(UiRect band) => band.Width / Math.Max(band.Height, 1f);
 
-    /// <summary>
-    /// The parts of a surface outside the band (the black bars), at most four, written to <paramref name="into"/>;
-    /// returns how many. Clearing them and the band once each paints every pixel once.
-    /// </summary>
-    public static int Bars(UiRect band, Vector2 surface, Span<UiRect> into)
-    {
-        var count = 0;
-        var top = Math.Clamp(band.Y, 0, surface.Y);
-        var bottom = Math.Clamp(band.YMax, top, surface.Y);
-        Add(ref count, into, new UiRect(0, 0, surface.X, top));
-        Add(ref count, into, new UiRect(0, bottom, surface.X, surface.Y - bottom));
-        var left = Math.Clamp(band.X, 0, surface.X);
-        var right = Math.Clamp(band.XMax, left, surface.X);
-        Add(ref count, into, new UiRect(0, top, left, bottom - top));
-        Add(ref count, into, new UiRect(right, top, surface.X - right, bottom - top));
-        return count;
-
-        static void Add(ref int count, Span<UiRect> into, UiRect bar)
-        {
-            if (bar.Width >= 1 && bar.Height >= 1)
-            {
-                into[count++] = bar;
-            }
-        }
-    }
-
     public static UiRect Fit(Vector2 window, float aspect = Aspect)
     {
         if (window.X <= 0 || window.Y <= 0)

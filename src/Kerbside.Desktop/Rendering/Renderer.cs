@@ -231,26 +231,11 @@ internal sealed unsafe class Renderer : IDisposable
             return;
         }
 
-        ClearBars(band, surface);
-        ClearRect(band, inside);
-    }
-
-    /// <summary>The letterbox bars around a band in black, each pixel once.</summary>
-    public static void ClearBars(UiRect band, Vector2 surface)
-    {
-        Span<UiRect> bars = stackalloc UiRect[4];
-        var count = Letterbox.Bars(band, surface, bars);
-        for (var i = 0; i < count; i++)
-        {
-            ClearRect(bars[i], GpuColor.Black);
-        }
-    }
-
-    /// <summary>A clear keeps to the scissor box: cheaper on a software GL than a rectangle drawn over it.</summary>
-    private static void ClearRect(UiRect r, GpuColor color)
-    {
-        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
-        Raylib.ClearBackground(color);
+        // One whole clear measured cheaper on a software GL than clearing only the bars, each in a scissor box.
+        Raylib.ClearBackground(GpuColor.Black);
+        // A clear keeps to the scissor box: cheaper on a software GL than a rectangle drawn over the band.
+        Raylib.BeginScissorMode((int)band.X, (int)band.Y, (int)band.Width, (int)band.Height);
+        Raylib.ClearBackground(inside);
         Raylib.EndScissorMode();
     }
 

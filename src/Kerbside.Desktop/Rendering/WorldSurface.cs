@@ -50,11 +50,9 @@ internal sealed class WorldSurface : IDisposable
         }
 
         Raylib.EndTextureMode();
-        var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (!Covers(band, window))
+        if (!Covers(band, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())))
         {
-            // The copy paints the band; only the bars around it need a clear.
-            Renderer.ClearBars(band, window);
+            Raylib.ClearBackground(Color.Black);
         }
 
         var texture = _target.Texture;

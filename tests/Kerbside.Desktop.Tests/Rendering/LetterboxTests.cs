@@ -17,43 +17,6 @@ public sealed class LetterboxTests
         Assert.Equal(new UiRect(x, y, bw, bh), Letterbox.Fit(new Vector2(w, h)));
     }
 
-    [Theory]
-    [InlineData(540, 960, 0)]
-    [InlineData(1920, 1080, 2)]
-    [InlineData(540, 1200, 2)]
-    [InlineData(1001, 1000, 2)]
-    [InlineData(541, 961, 0)]
-    [InlineData(542, 961, 1)]
-    public void The_bars_and_the_band_cover_the_window_once(int w, int h, int expectedBars)
-    {
-        var window = new Vector2(w, h);
-        var band = Letterbox.Fit(window);
-        Span<UiRect> bars = stackalloc UiRect[4];
-
-        var count = Letterbox.Bars(band, window, bars);
-
-        Assert.Equal(expectedBars, count);
-        // Every pixel of the window lies in exactly one of them.
-        List<UiRect> parts = [band, .. bars[..count]];
-        for (var y = 0.5f; y < h; y += 7f)
-        {
-            for (var x = 0.5f; x < w; x += 7f)
-            {
-                Assert.Equal(1, parts.Count(r => x >= r.X && x < r.XMax && y >= r.Y && y < r.YMax));
-            }
-        }
-
-        Assert.Equal(1, parts.Count(r => r.Contains(new Vector2(w - 0.5f, h - 0.5f))));
-    }
-
-    [Fact]
-    public void A_band_larger_than_its_surface_leaves_no_bars()
-    {
-        Span<UiRect> bars = stackalloc UiRect[4];
-
-        Assert.Equal(0, Letterbox.Bars(new UiRect(-10, -5, 700, 1000), new Vector2(540, 960), bars));
-    }
-
     [Fact]
     public void A_click_lands_on_the_canvas_point_drawn_under_it_in_a_landscape_window()
     {
