@@ -31,8 +31,8 @@ internal static class MeshBaker
     /// they use, in their order. Returns the vertices and indices written.
     /// </summary>
     /// <remarks>
-    /// A software GL fetches, shades and sets up every vertex and triangle it is handed before it culls any, at a
-    /// cost well above this test; about 40 % of a street's triangles face away from the camera.
+    /// A software GL fetches, shades and sets up every vertex and triangle it is handed before it culls any; about
+    /// half of a street's triangles face away from the camera, and leaving them out here costs less than that.
     /// </remarks>
     public static (int Vertices, int Indices) Bake(in DrawnMesh drawn, Target target, int vertex, int index, Vector3? eye)
     {
