@@ -179,6 +179,15 @@ public static class WindowFrameBench
                         done += DrawFloor(session, block, floor, done, share, clock, ref floorVertices, ref floorCalls, ref floorTriangles);
                         process.Refresh();
                         floorCpu += process.TotalProcessorTime - floorBefore;
+                        if (FrameStages.Enabled)
+                        {
+                            // The same frame with the triangles facing away kept: what leaving them out saves.
+                            using var whole = WindowSession.BuildFloor(block, everyTriangle: true);
+                            for (var k = 0; k < FloorWarmUp + share; k++)
+                            {
+                                session.DrawFloorFrame(whole);
+                            }
+                        }
                         sample = null;
                     }
                 }
@@ -230,7 +239,7 @@ public static class WindowFrameBench
             output.WriteLine("stages, each waiting for the GL (the frame times above include these waits):");
             foreach (var (stage, median, mean, count) in FrameStages.Summary())
             {
-                output.WriteLine(FormattableString.Invariant($"  {stage,-22} median {median,6:0.00} ms  mean {mean,6:0.00} ms  ({count} frames)"));
+                output.WriteLine(FormattableString.Invariant($"  {stage,-36} median {median,6:0.00} ms  mean {mean,6:0.00} ms  ({count} frames)"));
             }
         }
 

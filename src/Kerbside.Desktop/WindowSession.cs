@@ -338,17 +338,17 @@ internal sealed class WindowSession : IDisposable
     }
 
     /// <summary>Merges and uploads a captured frame's geometry (<see cref="TakeCapture"/>) in this window.</summary>
-    public static GeometryFloor BuildFloor((IReadOnlyList<DrawnMesh> Drawn, FrameView View) capture) =>
-        GeometryFloor.Build(capture.Drawn, capture.View);
+    public static GeometryFloor BuildFloor((IReadOnlyList<DrawnMesh> Drawn, FrameView View) capture, bool everyTriangle = false) =>
+        GeometryFloor.Build(capture.Drawn, capture.View, everyTriangle);
 
     /// <summary>A frame that draws only a captured floor's merged meshes, with the world's shader, camera and clear.</summary>
     public void DrawFloorFrame(GeometryFloor floor)
     {
         FrameStages.Start();
         Raylib.BeginDrawing();
-        _renderer.DrawPrebuilt(Runtime, floor.Meshes, floor.Blended, floor.View);
+        _renderer.DrawPrebuilt(Runtime, floor);
         Raylib.EndDrawing();
-        FrameStages.Mark("floor: present");
+        FrameStages.Mark(floor.Stages.Present);
     }
 
     public void Dispose()

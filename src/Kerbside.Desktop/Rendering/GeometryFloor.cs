@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Kerbside.Desktop.Rendering;
@@ -41,16 +42,25 @@ internal sealed class GeometryFloor : IDisposable
     /// <summary>The see-through meshes, drawn after them.</summary>
     public IReadOnlyList<Mesh> Blended => _blended;
 
-    /// <summary>Merges and uploads; needs an open window.</summary>
-    public static GeometryFloor Build(IReadOnlyList<DrawnMesh> drawn, FrameView view)
+    /// <summary>Names of its stages in a <see cref="FrameStages"/> run.</summary>
+    public StageNames Stages { get; private init; } = StageNames.Floor;
+
+    /// <summary>
+    /// Merges and uploads; needs an open window. With <paramref name="everyTriangle"/> the triangles facing away from
+    /// the camera stay in, to show what leaving them out saves.
+    /// </summary>
+    public static GeometryFloor Build(IReadOnlyList<DrawnMesh> drawn, FrameView view, bool everyTriangle = false)
     {
         // Seen from the same eye, the same triangles as the frame's own are left out.
-        var eye = view.View.Position;
+        Vector3? eye = everyTriangle ? null : view.View.Position;
         var opaque = MergedGeometry.Merge(drawn.Where(d => !DrawOrder.IsBlended(d)).ToList(), eye: eye);
         var blended = MergedGeometry.Merge(drawn.Where(d => DrawOrder.IsBlended(d)).ToList(), eye: eye);
         return new GeometryFloor(opaque.ConvertAll(Renderer.Upload), blended.ConvertAll(Renderer.Upload), view, drawn.Count,
             opaque.Sum(m => m.VertexCount) + blended.Sum(m => m.VertexCount),
-            opaque.Sum(m => m.TriangleCount) + blended.Sum(m => m.TriangleCount));
+            opaque.Sum(m => m.TriangleCount) + blended.Sum(m => m.TriangleCount))
+        {
+            Stages = everyTriangle ? StageNames.EveryTriangle : StageNames.Floor,
+        };
     }
 
     public void Dispose()
@@ -66,4 +76,15 @@ internal sealed class GeometryFloor : IDisposable
             Raylib.UnloadMesh(mesh);
         }
     }
+}
+
+/// <summary>What a floor's frames are called in a stage breakdown.</summary>
+internal sealed record StageNames(string Clear, string Submit, string Raster, string Copy, string Present)
+{
+    public static readonly StageNames Floor = Of("floor");
+
+    public static readonly StageNames EveryTriangle = Of("floor, every triangle");
+
+    private static StageNames Of(string name) =>
+        new($"{name}: clear", $"{name}: submit", $"{name}: raster", $"{name}: copy to band", $"{name}: present");
 }

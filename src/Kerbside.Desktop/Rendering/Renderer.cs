@@ -253,13 +253,17 @@ internal sealed unsafe class Renderer : IDisposable
     /// trails, particles or texts: the least the GPU side can spend on a frame's geometry. The opaque ones go first
     /// with blending off, as the world's are drawn. Call between BeginDrawing and EndDrawing.
     /// </summary>
-    public void DrawPrebuilt(GameRuntime runtime, IReadOnlyList<GpuMesh> opaque, IReadOnlyList<GpuMesh> blended, in FrameView frame)
+    public void DrawPrebuilt(GameRuntime runtime, GeometryFloor floor)
     {
+        var opaque = floor.Meshes;
+        var blended = floor.Blended;
+        var frame = floor.View;
+        var stages = floor.Stages;
         var fog = runtime.Rendering.Lights.Count > 0 ? runtime.Rendering.Lights[0].FogColor : EngineColor.White;
         // The same surface as the world's: at the cap, the floor pays for the copy to the band too.
         var (band, surface) = _surface.Begin(frame.Band);
         ClearBand(band, surface, fog);
-        FrameStages.Mark("floor: clear");
+        FrameStages.Mark(stages.Clear);
         SetLighting(runtime.Rendering, frame.View.Position);
         Raylib.BeginMode3D(frame.View);
         BandProjection(band, surface, frame.FieldOfView, frame.Near, frame.Far);
@@ -275,12 +279,12 @@ internal sealed unsafe class Renderer : IDisposable
             Raylib.DrawMesh(blended[i], _material, Matrix4x4.Identity);
         }
 
-        FrameStages.Mark("floor: submit", finish: false);
-        FrameStages.Mark("floor: raster");
+        FrameStages.Mark(stages.Submit, finish: false);
+        FrameStages.Mark(stages.Raster);
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, (int)surface.X, (int)surface.Y);
         _surface.End(frame.Band);
-        FrameStages.Mark("floor: copy to band");
+        FrameStages.Mark(stages.Copy);
     }
 
     /// <summary>Points the 3D drawing at the band: its viewport and a projection of the band's shape.</summary>
