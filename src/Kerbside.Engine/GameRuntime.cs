@@ -22,7 +22,8 @@ public sealed partial class GameRuntime
     private readonly List<Component> _startBatch = [];
     private readonly List<Component> _updating = [];
     private readonly List<Component> _lateUpdating = [];
-    private readonly List<Component> _frameSnapshot = [];
+    private readonly List<Component> _updateSnapshot = [];
+    private readonly List<Component> _lateSnapshot = [];
     private readonly List<Component> _buildCreated = [];
     private readonly List<SceneObject> _destroyQueue = new(32);
     private readonly List<Component> _componentDestroyQueue = new(32);
@@ -407,12 +408,15 @@ public sealed partial class GameRuntime
 
     private void RunUpdates()
     {
+        // The snapshot is the list as it stands at the start of the pass, taken again only after the list changed.
         if (_updatingDirty)
         {
             _updatingDirty = false;
+            _updateSnapshot.Clear();
+            _updateSnapshot.AddRange(_updating);
         }
 
-        RunFrameHooks(_updating, late: false);
+        RunFrameHooks(_updateSnapshot, late: false);
     }
 
     private void RunLateUpdates()
@@ -420,28 +424,28 @@ public sealed partial class GameRuntime
         if (_lateDirty)
         {
             _lateDirty = false;
+            _lateSnapshot.Clear();
+            _lateSnapshot.AddRange(_lateUpdating);
         }
 
-        RunFrameHooks(_lateUpdating, late: true);
+        RunFrameHooks(_lateSnapshot, late: true);
     }
 
     /// <summary>Calls every started, active component's frame or late hook, in list order, on a snapshot of the list.</summary>
-    private void RunFrameHooks(List<Component> hooked, bool late)
+    private void RunFrameHooks(List<Component> snapshot, bool late)
     {
-        _frameSnapshot.Clear();
-        _frameSnapshot.AddRange(hooked);
-        var count = _frameSnapshot.Count;
+        var count = snapshot.Count;
         var i = 0;
         while (i < count)
         {
-            var component = _frameSnapshot[i];
+            var component = snapshot[i];
             // One protected region for the whole run, entered again only after a hook failed: the failure is reported
             // and the next component goes on, as if each call had its own.
             try
             {
                 for (; i < count; i++)
                 {
-                    component = _frameSnapshot[i];
+                    component = snapshot[i];
                     if (component.HookStarted && component.HookActive && !component.HookDestroyed)
                     {
                         if (late)
@@ -583,8 +587,8 @@ public sealed partial class GameRuntime
         if (component.HookActive)
         {
             component.HookActive = false;
-            _updating.Remove(component);
-            _lateUpdating.Remove(component);
+            _updatingDirty |= _updating.Remove(component);
+            _lateDirty |= _lateUpdating.Remove(component);
             Call(component, static c => c.OnDisabled());
         }
 

@@ -27,6 +27,12 @@ public abstract class Collider : Component
 
     internal int CachedEpoch { get; set; } = -1;
 
+    /// <summary>The transform the world follows while the collider is registered: one read fewer per step.</summary>
+    internal Transform? Tracked { get; set; }
+
+    /// <summary>Where the collider stands in the world's list sorted along z.</summary>
+    internal int SortedIndex { get; set; }
+
     /// <summary>The step in which the collider last moved to another body (or became static).</summary>
     internal long OwnerChangedAt { get; set; } = -1;
 

@@ -26,6 +26,9 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _sorted = [];
+    // The z range and owner flag of each sorted collider, in the same order: sorting and sweeping read these
+    // instead of every collider object, and they are written wherever a world box is worked out.
+    private SweepKey[] _keys = [];
     private int[] _nextWithBody = [];
     private readonly List<RigidBody> _bodies = [];
     private readonly List<PendingEvent> _events = [];
@@ -103,8 +106,16 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         collider.Id = ++_nextId;
         collider.IsRegistered = true;
         collider.CachedVersion = int.MinValue;
+        collider.Tracked = collider.Transform;
         _colliders.Add(collider);
+        collider.SortedIndex = _sorted.Count;
         _sorted.Add(collider);
+        if (_keys.Length < _sorted.Count)
+        {
+            Array.Resize(ref _keys, Math.Max(16, _keys.Length * 2));
+        }
+
+        WriteKey(collider);
     }
 
     internal void Remove(Collider collider)
@@ -116,8 +127,15 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
         collider.IsRegistered = false;
         collider.AttachedBody = null;
+        collider.Tracked = null;
         _colliders.Remove(collider);
-        _sorted.Remove(collider);
+        var at = collider.SortedIndex;
+        _sorted.RemoveAt(at);
+        Array.Copy(_keys, at + 1, _keys, at, _sorted.Count - at);
+        for (var i = at; i < _sorted.Count; i++)
+        {
+            _sorted[i].SortedIndex = i;
+        }
     }
 
     internal void Add(RigidBody body)
@@ -150,7 +168,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
         foreach (var collider in _colliders)
         {
-            var version = collider.Transform.Version;
+            var version = collider.Tracked!.Version;
             if (collider.CachedVersion != version || collider.CachedEpoch != _epoch)
             {
                 var body = FindBody(collider);
@@ -161,8 +179,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
                 }
 
                 collider.CachedEpoch = _epoch;
-                collider.ComputeWorldShape();
-                collider.CachedVersion = collider.Transform.Version;
+                Reshape(collider);
             }
 
             collider.AttachedBody?.Colliders.Add(collider);
@@ -341,14 +358,23 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         body.AngularVelocity += Vector3.Cross(arm, impulse) * body.InverseInertia;
     }
 
-    private static void RefreshBodyShapes(RigidBody body)
+    private void RefreshBodyShapes(RigidBody body)
     {
         foreach (var collider in body.Colliders)
         {
-            collider.ComputeWorldShape();
-            collider.CachedVersion = collider.Transform.Version;
+            Reshape(collider);
         }
     }
+
+    private void Reshape(Collider collider)
+    {
+        collider.ComputeWorldShape();
+        collider.CachedVersion = collider.Tracked!.Version;
+        WriteKey(collider);
+    }
+
+    private void WriteKey(Collider collider) =>
+        _keys[collider.SortedIndex] = new SweepKey(collider.Min.Z, collider.Max.Z, collider.AttachedBody is not null);
 
     /// <summary>An impulse at a point that stops the two bodies closing along the normal (which pushes a).</summary>
     private void ResolveVelocity(RigidBody? a, RigidBody? b, Vector3 point, Vector3 normal)
@@ -426,24 +452,35 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     {
         // Nearly sorted from the last step: insertion sort is linear and allocates nothing.
         var sorted = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sorted);
+        var keys = _keys.AsSpan(0, sorted.Length);
         for (var i = 1; i < sorted.Length; i++)
         {
+            var key = keys[i];
+            if (keys[i - 1].MinZ <= key.MinZ)
+            {
+                continue;
+            }
+
             var item = sorted[i];
-            var key = item.Min.Z;
             var j = i - 1;
-            while (j >= 0 && sorted[j].Min.Z > key)
+            while (j >= 0 && keys[j].MinZ > key.MinZ)
             {
                 sorted[j + 1] = sorted[j];
+                keys[j + 1] = keys[j];
+                sorted[j + 1].SortedIndex = j + 1;
                 j--;
             }
 
             sorted[j + 1] = item;
+            keys[j + 1] = key;
+            item.SortedIndex = j + 1;
         }
     }
 
     private void Sweep()
     {
         var sorted = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sorted);
+        var keys = _keys;
         var count = sorted.Length;
         // Static boxes pile up (the pools park their free objects at one point): a box without a body only needs the
         // boxes with one, so its sweep jumps from one to the next. The pairs met, and their order, stay the same.
@@ -456,20 +493,22 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         next[count] = count;
         for (var k = count - 1; k >= 0; k--)
         {
-            next[k] = sorted[k].AttachedBody is null ? next[k + 1] : k;
+            next[k] = keys[k].HasBody ? k : next[k + 1];
         }
 
         for (var i = 0; i < count; i++)
         {
-            var a = sorted[i];
-            var aStatic = a.AttachedBody is null;
+            var aStatic = !keys[i].HasBody;
             for (var j = aStatic ? next[i + 1] : i + 1; j < count; j = aStatic ? next[j + 1] : j + 1)
             {
-                var b = sorted[j];
-                if (b.Min.Z > a.Max.Z)
+                // The keys follow every box worked out on the way, so this reads what the colliders hold.
+                if (keys[j].MinZ > keys[i].MaxZ)
                 {
                     break;
                 }
+
+                var a = sorted[i];
+                var b = sorted[j];
 
                 var bodyA = a.AttachedBody;
                 var bodyB = b.AttachedBody;
@@ -770,6 +809,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         TriggerEnter,
         TriggerLeave,
     }
+
+    private readonly record struct SweepKey(float MinZ, float MaxZ, bool HasBody);
 
     private readonly record struct Pair(Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
 

@@ -19,6 +19,13 @@ public sealed class Transform
     private Matrix4x4 _inverseWorld;
     private int _inverseVersion = -1;
 
+    // The local matrix and its scale-rotation part, kept until a local value changes: most refreshes come from a
+    // parent that moved, or from a position change alone (walkers, movers).
+    private Matrix4x4 _scaleRotation;
+    private Matrix4x4 _local;
+    private bool _scaleRotationStale = true;
+    private bool _localStale = true;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     /// <summary>The object this transform belongs to.</summary>
@@ -42,6 +49,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
+            _localStale = true;
             Invalidate();
         }
     }
@@ -52,6 +60,7 @@ public sealed class Transform
         set
         {
             _localRotation = Quaternion.Normalize(value);
+            _scaleRotationStale = true;
             Invalidate();
         }
     }
@@ -62,6 +71,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
+            _scaleRotationStale = true;
             Invalidate();
         }
     }
@@ -165,6 +175,7 @@ public sealed class Transform
             var parentScale = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(
                 SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));
+            _scaleRotationStale = true;
         }
 
         Invalidate();
@@ -284,8 +295,21 @@ public sealed class Transform
             return;
         }
 
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                    Matrix4x4.CreateTranslation(_localPosition);
+        // The same products in the same order as scale * rotation * translation at once, so the result is the same.
+        if (_scaleRotationStale)
+        {
+            _scaleRotation = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
+            _scaleRotationStale = false;
+            _localStale = true;
+        }
+
+        if (_localStale)
+        {
+            _local = _scaleRotation * Matrix4x4.CreateTranslation(_localPosition);
+            _localStale = false;
+        }
+
+        var local = _local;
         if (_parent is null)
         {
             _world = local;
