@@ -30,7 +30,8 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
     }
 
     /// <summary>The axis-aligned box around this box after a transform.</summary>
-    public Bounds Transformed(Matrix4x4 m)
+    /// <remarks>Taken by reference: the culling asks this for many boxes a frame.</remarks>
+    public Bounds Transformed(in Matrix4x4 m)
     {
         var center = Vector3.Transform(Center, m);
         var half = Size * 0.5f;

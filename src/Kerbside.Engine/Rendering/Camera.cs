@@ -28,21 +28,7 @@ public sealed class Camera : Component
     public Color Background { get; set; } = new(0.55f, 0.75f, 0.95f);
 
     /// <summary>World to view: x right, y up, z forward (left-handed).</summary>
-    public Matrix4x4 ViewMatrix
-    {
-        get
-        {
-            var transform = Transform;
-            // The version moves with every change of the pose or of a parent's, so an unchanged one needs no reading.
-            if (transform.Version != _viewVersion)
-            {
-                Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(transform.Rotation) * Matrix4x4.CreateTranslation(transform.Position), out _view);
-                _viewVersion = transform.Version;
-            }
-
-            return _view;
-        }
-    }
+    public Matrix4x4 ViewMatrix => View();
 
     /// <summary>Maps a world point to the viewport.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
@@ -69,7 +55,7 @@ public sealed class Camera : Component
     /// <summary>True when any part of a world box lies inside the view volume.</summary>
     public bool IsVisible(Bounds bounds)
     {
-        var box = bounds.Transformed(ViewMatrix);
+        var box = bounds.Transformed(in View());
         if (box.Max.Z < Near || box.Min.Z > Far)
         {
             return false;
@@ -80,6 +66,19 @@ public sealed class Camera : Component
         // Conservative test of the view-space box against the four side planes.
         var z = box.Max.Z;
         return box.Min.X <= z * tanX && box.Max.X >= -z * tanX && box.Min.Y <= z * tanY && box.Max.Y >= -z * tanY;
+    }
+
+    private ref readonly Matrix4x4 View()
+    {
+        var transform = Transform;
+        // The version moves with every change of the pose or of a parent's, so an unchanged one needs no reading.
+        if (transform.Version != _viewVersion)
+        {
+            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(transform.Rotation) * Matrix4x4.CreateTranslation(transform.Position), out _view);
+            _viewVersion = transform.Version;
+        }
+
+        return ref _view;
     }
 
     /// <summary>The tangent of half the field of view, worked out again only when the angle changes.</summary>

@@ -134,6 +134,13 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The world matrix without a copy, for the engine's per-frame readers.</summary>
+    internal ref readonly Matrix4x4 World()
+    {
+        Refresh();
+        return ref _world;
+    }
+
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -317,8 +324,9 @@ public sealed class Transform
         }
         else
         {
-            _world = local * _parent.WorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _parent.Refresh();
+            _world = local * _parent._world;
+            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
         }
 
         _dirty = false;
