@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Kerbside.Engine.Scenes;
 
@@ -295,13 +296,19 @@ public sealed class Transform
         }
     }
 
+    // Every world read asks; most find nothing to do, so that check is inlined and the work is not.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!_dirty)
+        if (_dirty)
         {
-            return;
+            Recompute();
         }
+    }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Recompute()
+    {
         // The same products in the same order as scale * rotation * translation at once, so the result is the same.
         if (_scaleRotationStale)
         {
@@ -316,16 +323,15 @@ public sealed class Transform
             _localStale = false;
         }
 
-        var local = _local;
         if (_parent is null)
         {
-            _world = local;
+            _world = _local;
             _worldRotation = _localRotation;
         }
         else
         {
             _parent.Refresh();
-            _world = local * _parent._world;
+            _world = _local * _parent._world;
             _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
         }
 
