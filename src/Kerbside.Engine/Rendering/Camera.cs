@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kerbside.Engine.Scenes;
 
 namespace Kerbside.Engine.Rendering;
@@ -68,6 +69,7 @@ public sealed class Camera : Component
         return box.Min.X <= z * tanX && box.Max.X >= -z * tanX && box.Min.Y <= z * tanY && box.Max.Y >= -z * tanY;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private ref readonly Matrix4x4 View()
     {
         var transform = Transform;
@@ -82,6 +84,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>The tangent of half the field of view, worked out again only when the angle changes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private float TanHalf()
     {
         if (FieldOfView != _tanFieldOfView)
