@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Routines;
@@ -37,6 +38,7 @@ public sealed partial class GameRuntime
     private bool _updatingDirty = true;
     private bool _lateDirty = true;
     private double _physicsAccumulator;
+    private int _hookAt;
 
     public GameRuntime(GameServices? services = null)
     {
@@ -434,37 +436,46 @@ public sealed partial class GameRuntime
     /// <summary>Calls every started, active component's frame or late hook, in list order, on a snapshot of the list.</summary>
     private void RunFrameHooks(List<Component> snapshot, bool late)
     {
-        var count = snapshot.Count;
         var i = 0;
-        while (i < count)
+        while (i < snapshot.Count)
         {
-            var component = snapshot[i];
             // One protected region for the whole run, entered again only after a hook failed: the failure is reported
-            // and the next component goes on, as if each call had its own.
+            // and the next component goes on, as if each call had its own. The calls run in a method of their own so
+            // that their loop keeps its state in registers rather than in the frame the handler reads.
             try
             {
-                for (; i < count; i++)
-                {
-                    component = snapshot[i];
-                    if (component.HookStarted && component.HookActive && !component.HookDestroyed)
-                    {
-                        if (late)
-                        {
-                            component.OnLateUpdate();
-                        }
-                        else
-                        {
-                            component.OnUpdate();
-                        }
-                    }
-                }
+                i = CallFrameHooks(snapshot, i, late);
             }
             catch (Exception e) when (!RethrowExceptions)
             {
-                ReportException(e, component);
-                i++;
+                ReportException(e, snapshot[_hookAt]);
+                i = _hookAt + 1;
             }
         }
+    }
+
+    /// <summary>Calls the hooks from an index to the end of the snapshot, which no hook can change.</summary>
+    private int CallFrameHooks(List<Component> snapshot, int from, bool late)
+    {
+        var hooked = CollectionsMarshal.AsSpan(snapshot);
+        for (var i = from; i < hooked.Length; i++)
+        {
+            var component = hooked[i];
+            if (component.HookStarted && component.HookActive && !component.HookDestroyed)
+            {
+                _hookAt = i;
+                if (late)
+                {
+                    component.OnLateUpdate();
+                }
+                else
+                {
+                    component.OnUpdate();
+                }
+            }
+        }
+
+        return hooked.Length;
     }
 
     private void TickSystems(FrameStage stage)
