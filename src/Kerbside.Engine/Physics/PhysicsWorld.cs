@@ -30,6 +30,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     // instead of every collider object, and they are written wherever a world box is worked out.
     private SweepKey[] _keys = [];
     private int[] _nextWithBody = [];
+    private int _lastWithBody = -1;
+    private bool _nextStale = true;
     private readonly List<RigidBody> _bodies = [];
     private readonly List<PendingEvent> _events = [];
     private Dictionary<long, Pair> _contacts = [];
@@ -116,6 +118,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         }
 
         WriteKey(collider);
+        _nextStale = true;
     }
 
     internal void Remove(Collider collider)
@@ -136,6 +139,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         {
             _sorted[i].SortedIndex = i;
         }
+
+        _nextStale = true;
     }
 
     internal void Add(RigidBody body)
@@ -373,8 +378,13 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         WriteKey(collider);
     }
 
-    private void WriteKey(Collider collider) =>
-        _keys[collider.SortedIndex] = new SweepKey(collider.Min.Z, collider.Max.Z, collider.AttachedBody is not null);
+    private void WriteKey(Collider collider)
+    {
+        var hasBody = collider.AttachedBody is not null;
+        ref var key = ref _keys[collider.SortedIndex];
+        _nextStale |= key.HasBody != hasBody;
+        key = new SweepKey(collider.Min.Z, collider.Max.Z, hasBody);
+    }
 
     /// <summary>An impulse at a point that stops the two bodies closing along the normal (which pushes a).</summary>
     private void ResolveVelocity(RigidBody? a, RigidBody? b, Vector3 point, Vector3 normal)
@@ -474,29 +484,24 @@ public sealed class PhysicsWorld : IPhysicsSimulation
             sorted[j + 1] = item;
             keys[j + 1] = key;
             item.SortedIndex = j + 1;
+            _nextStale = true;
         }
     }
 
     private void Sweep()
     {
-        var sorted = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sorted);
         var keys = _keys;
-        var count = sorted.Length;
+        var count = _sorted.Count;
         // Static boxes pile up (the pools park their free objects at one point): a box without a body only needs the
-        // boxes with one, so its sweep jumps from one to the next. The pairs met, and their order, stay the same.
-        if (_nextWithBody.Length < count + 1)
+        // boxes with one, so its sweep jumps from one to the next, and none after the last box with a body has any
+        // left. The pairs met, and their order, stay the same.
+        if (_nextStale)
         {
-            _nextWithBody = new int[Math.Max(count + 1, _nextWithBody.Length * 2)];
+            LinkBoxesWithBodies(count);
         }
 
         var next = _nextWithBody;
-        next[count] = count;
-        for (var k = count - 1; k >= 0; k--)
-        {
-            next[k] = keys[k].HasBody ? k : next[k + 1];
-        }
-
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i <= _lastWithBody; i++)
         {
             var aStatic = !keys[i].HasBody;
             for (var j = aStatic ? next[i + 1] : i + 1; j < count; j = aStatic ? next[j + 1] : j + 1)
@@ -507,39 +512,66 @@ public sealed class PhysicsWorld : IPhysicsSimulation
                     break;
                 }
 
-                var a = sorted[i];
-                var b = sorted[j];
-
-                var bodyA = a.AttachedBody;
-                var bodyB = b.AttachedBody;
-                if ((bodyA is null && bodyB is null) || bodyA == bodyB || (a.IsTrigger && b.IsTrigger))
-                {
-                    continue;
-                }
-
-                if (a.Min.X > b.Max.X || b.Min.X > a.Max.X || a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y)
-                {
-                    continue;
-                }
-
-                if (!Overlap(a, b, out var normal, out var depth))
-                {
-                    continue;
-                }
-
-                var key = Key(a.Id, b.Id);
-                if (a.IsTrigger || b.IsTrigger)
-                {
-                    _triggersNext[key] = new Pair(a, b, Vector3.Zero, Vector3.Zero, Vector3.Zero);
-                    continue;
-                }
-
-                var point = (a.ClosestPoint(b.WorldCenter) + b.ClosestPoint(a.WorldCenter)) * 0.5f;
-                var relative = VelocityAt(bodyB, point) - VelocityAt(bodyA, point);
-                _contactsNext[key] = new Pair(a, b, point, normal, relative);
-                Separate(bodyA, bodyB, point, normal, depth);
+                TestPair(_sorted[i], _sorted[j]);
             }
         }
+    }
+
+    /// <summary>For each place in the sorted list, the next place holding a box with a body (the count if none).</summary>
+    private void LinkBoxesWithBodies(int count)
+    {
+        if (_nextWithBody.Length < count + 1)
+        {
+            _nextWithBody = new int[Math.Max(count + 1, _nextWithBody.Length * 2)];
+        }
+
+        var next = _nextWithBody;
+        next[count] = count;
+        _lastWithBody = -1;
+        for (var k = count - 1; k >= 0; k--)
+        {
+            next[k] = _keys[k].HasBody ? k : next[k + 1];
+            if (_lastWithBody < 0 && _keys[k].HasBody)
+            {
+                _lastWithBody = k;
+            }
+        }
+
+        _nextStale = false;
+    }
+
+    /// <remarks>Kept out of the sweep's loop, which meets a touching pair only now and then.</remarks>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void TestPair(Collider a, Collider b)
+    {
+        var bodyA = a.AttachedBody;
+        var bodyB = b.AttachedBody;
+        if ((bodyA is null && bodyB is null) || bodyA == bodyB || (a.IsTrigger && b.IsTrigger))
+        {
+            return;
+        }
+
+        if (a.Min.X > b.Max.X || b.Min.X > a.Max.X || a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y)
+        {
+            return;
+        }
+
+        if (!Overlap(a, b, out var normal, out var depth))
+        {
+            return;
+        }
+
+        var key = Key(a.Id, b.Id);
+        if (a.IsTrigger || b.IsTrigger)
+        {
+            _triggersNext[key] = new Pair(a, b, Vector3.Zero, Vector3.Zero, Vector3.Zero);
+            return;
+        }
+
+        var point = (a.ClosestPoint(b.WorldCenter) + b.ClosestPoint(a.WorldCenter)) * 0.5f;
+        var relative = VelocityAt(bodyB, point) - VelocityAt(bodyA, point);
+        _contactsNext[key] = new Pair(a, b, point, normal, relative);
+        Separate(bodyA, bodyB, point, normal, depth);
     }
 
     private static Vector3 VelocityAt(RigidBody? body, Vector3 point) =>
