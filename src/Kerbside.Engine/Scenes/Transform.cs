@@ -290,9 +290,9 @@ public sealed class Transform
 
         _dirty = true;
         Version++;
-        foreach (var child in _children)
+        for (var i = 0; i < _children.Count; i++)
         {
-            child.Invalidate();
+            _children[i].Invalidate();
         }
     }
 
