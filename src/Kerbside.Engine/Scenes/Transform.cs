@@ -27,6 +27,11 @@ public sealed class Transform
     private bool _scaleRotationStale = true;
     private bool _localStale = true;
 
+    // The parent's world rotation that the world rotation was last made from: a walker or a child of a mover only
+    // moves, and its rotation need not be made again.
+    private Quaternion _parentRotationUsed;
+    private bool _rotationStale = true;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     /// <summary>The object this transform belongs to.</summary>
@@ -62,6 +67,7 @@ public sealed class Transform
         {
             _localRotation = Quaternion.Normalize(value);
             _scaleRotationStale = true;
+            _rotationStale = true;
             Invalidate();
         }
     }
@@ -186,6 +192,7 @@ public sealed class Transform
             _scaleRotationStale = true;
         }
 
+        _rotationStale = true;
         Invalidate();
         SceneObject.Scene.Runtime.HierarchyActivityChanged(SceneObject, wasActive);
     }
@@ -332,13 +339,23 @@ public sealed class Transform
         {
             _parent.Refresh();
             _world = _local * _parent._world;
-            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+            // Compared bit for bit, so that a result made again would be the same one.
+            var parentRotation = _parent._worldRotation;
+            if (_rotationStale || !SameBits(parentRotation, _parentRotationUsed))
+            {
+                _worldRotation = Quaternion.Normalize(parentRotation * _localRotation);
+                _parentRotationUsed = parentRotation;
+                _rotationStale = false;
+            }
         }
 
         _dirty = false;
     }
 
     private static Matrix4x4 Inverse(Matrix4x4 m) => Matrix4x4.Invert(m, out var inverse) ? inverse : Matrix4x4.Identity;
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        Unsafe.As<Quaternion, System.Runtime.Intrinsics.Vector128<uint>>(ref a) == Unsafe.As<Quaternion, System.Runtime.Intrinsics.Vector128<uint>>(ref b);
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 }
