@@ -168,6 +168,42 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void Touches_are_found_after_boxes_leave_gain_a_body_or_pass_each_other_along_z()
+    {
+        // The sweep keeps its order along z and the places of the boxes with bodies between steps; each of these
+        // changes must reach them.
+        var row = Enumerable.Range(0, 10)
+            .Select(i => Box($"s{i}", new Vector3(0, 0.5f, i * 10), new Vector3(2, 1, 4), tag: "Obstacle")).ToArray();
+        var car = Box("car", new Vector3(0, 0.5f, -50), new Vector3(2, 1, 4), body: true, kinematic: true);
+        var recorder = car.AddComponent<ContactRecorder>();
+        _host.Step();
+        Assert.Empty(recorder.Contacts);
+
+        foreach (var gone in row[..3])
+        {
+            gone.SetActive(false);
+        }
+
+        car.Transform.Position = new Vector3(0.5f, 0.5f, 50.5f);
+        _host.Step();
+        Assert.Equal(["s5"], recorder.Contacts.Select(c => c.Other.SceneObject.Name));
+
+        // A box after the last one with a body gets a body of its own, and the static box before it moves onto it
+        // without passing it.
+        row[9].AddComponent<RigidBody>().IsKinematic = true;
+        var late = row[9].AddComponent<ContactRecorder>();
+        row[8].Transform.Position = new Vector3(0.5f, 0.5f, 89.5f);
+        _host.Step();
+        Assert.Equal(["s8"], late.Contacts.Select(c => c.Other.SceneObject.Name));
+
+        // A static box from beyond the car passes it along z and lands on it.
+        recorder.Contacts.Clear();
+        row[6].Transform.Position = new Vector3(0, 0.5f, 50f);
+        _host.Step();
+        Assert.Equal(["s6"], recorder.Contacts.Select(c => c.Other.SceneObject.Name));
+    }
+
+    [Fact]
     public void A_struck_body_is_pushed_out_of_a_static_obstacle()
     {
         Box("wall", new Vector3(0, 1, 3), new Vector3(10, 2, 1));
