@@ -23,12 +23,18 @@ public abstract class Collider : Component
 
     internal bool IsRegistered { get; set; }
 
-    internal int CachedVersion { get; set; } = int.MinValue;
 
     internal int CachedEpoch { get; set; } = -1;
 
-    /// <summary>The transform the world follows while the collider is registered: one read fewer per step.</summary>
+    /// <summary>The transform the world follows while the collider is registered.</summary>
     internal Transform? Tracked { get; set; }
+
+    /// <summary>Set by the tracked transform whenever it or a parent moves, cleared when the world box is worked out:
+    /// the step learns what moved without reading every transform.</summary>
+    internal bool Moved;
+
+    /// <summary>The next registered collider on the same transform.</summary>
+    internal Collider? NextOnTransform;
 
     /// <summary>Where the collider stands in the world's list sorted along z.</summary>
     internal int SortedIndex { get; set; }

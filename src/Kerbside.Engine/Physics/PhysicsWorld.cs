@@ -107,8 +107,10 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
         collider.Id = ++_nextId;
         collider.IsRegistered = true;
-        collider.CachedVersion = int.MinValue;
         collider.Tracked = collider.Transform;
+        collider.Moved = true;
+        collider.NextOnTransform = collider.Tracked.Colliders;
+        collider.Tracked.Colliders = collider;
         _colliders.Add(collider);
         collider.SortedIndex = _sorted.Count;
         _sorted.Add(collider);
@@ -130,6 +132,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
         collider.IsRegistered = false;
         collider.AttachedBody = null;
+        Unlink(collider);
         collider.Tracked = null;
         _colliders.Remove(collider);
         var at = collider.SortedIndex;
@@ -141,6 +144,28 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         }
 
         _nextStale = true;
+    }
+
+    private static void Unlink(Collider collider)
+    {
+        var transform = collider.Tracked!;
+        if (transform.Colliders == collider)
+        {
+            transform.Colliders = collider.NextOnTransform;
+        }
+        else
+        {
+            for (var c = transform.Colliders; c is not null; c = c.NextOnTransform)
+            {
+                if (c.NextOnTransform == collider)
+                {
+                    c.NextOnTransform = collider.NextOnTransform;
+                    break;
+                }
+            }
+        }
+
+        collider.NextOnTransform = null;
     }
 
     internal void Add(RigidBody body)
@@ -173,8 +198,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
         foreach (var collider in _colliders)
         {
-            var version = collider.Tracked!.Version;
-            if (collider.CachedVersion != version || collider.CachedEpoch != _epoch)
+            if (collider.Moved || collider.CachedEpoch != _epoch)
             {
                 var body = FindBody(collider);
                 if (body != collider.AttachedBody)
@@ -374,7 +398,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     private void Reshape(Collider collider)
     {
         collider.ComputeWorldShape();
-        collider.CachedVersion = collider.Tracked!.Version;
+        collider.Moved = false;
         WriteKey(collider);
     }
 

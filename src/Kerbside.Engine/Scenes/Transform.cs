@@ -46,6 +46,9 @@ public sealed class Transform
     /// <summary>The number of children.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>The colliders the physics world follows on this transform, told of every move as the version is.</summary>
+    internal Physics.Collider? Colliders { get; set; }
+
     /// <summary>Bumped on every change of this or an ancestor's pose; lets caches notice movement.</summary>
     public int Version { get; private set; }
 
@@ -289,6 +292,11 @@ public sealed class Transform
 
     private void Invalidate()
     {
+        for (var c = Colliders; c is not null; c = c.NextOnTransform)
+        {
+            c.Moved = true;
+        }
+
         if (_dirty)
         {
             Version++;
