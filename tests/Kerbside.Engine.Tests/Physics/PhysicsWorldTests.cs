@@ -138,15 +138,23 @@ public sealed class PhysicsWorldTests
         Assert.Equal(["enter zone", "leave zone"], inCar.Triggers);
     }
 
-    [Fact]
-    public void A_moved_static_collider_is_found_where_it_now_stands()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_moved_static_collider_is_found_where_it_now_stands(bool byItsParent)
     {
         var parked = Box("parked", new Vector3(0, 0.5f, 100), new Vector3(2, 1, 4), tag: "Obstacle");
+        var row = _scene.CreateObject("row");
+        parked.Transform.SetParent(row.Transform);
         var car = Box("car", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4), body: true, kinematic: true);
         var recorder = car.AddComponent<ContactRecorder>();
         _host.Step();
         Assert.Empty(recorder.Contacts);
-        parked.Transform.Position = new Vector3(0.5f, 0.5f, 1);
+        // Read between the moves, so that the second finds the child clean again.
+        row.Transform.Position = new Vector3(0, 0, -50);
+        _ = parked.Transform.Position;
+        var moved = byItsParent ? row.Transform : parked.Transform;
+        moved.Position += new Vector3(0.5f, 0, byItsParent ? -49 : 1 - parked.Transform.Position.Z);
         _host.Step();
         Assert.Single(recorder.Contacts);
     }
