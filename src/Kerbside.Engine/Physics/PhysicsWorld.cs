@@ -32,6 +32,9 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     private int[] _nextWithBody = [];
     private int _lastWithBody = -1;
     private bool _nextStale = true;
+    // Where a box's start along z changed since the last sort; a list that joined or left needs the whole sort.
+    private readonly List<int> _movedKeys = [];
+    private bool _sortAll = true;
     private readonly List<RigidBody> _bodies = [];
     private readonly List<PendingEvent> _events = [];
     private Dictionary<long, Pair> _contacts = [];
@@ -121,6 +124,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
         WriteKey(collider);
         _nextStale = true;
+        _sortAll = true;
     }
 
     internal void Remove(Collider collider)
@@ -144,6 +148,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         }
 
         _nextStale = true;
+        _sortAll = true;
     }
 
     private static void Unlink(Collider collider)
@@ -407,6 +412,11 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         var hasBody = collider.AttachedBody is not null;
         ref var key = ref _keys[collider.SortedIndex];
         _nextStale |= key.HasBody != hasBody;
+        if (key.MinZ != collider.Min.Z)
+        {
+            _movedKeys.Add(collider.SortedIndex);
+        }
+
         key = new SweepKey(collider.Min.Z, collider.Max.Z, hasBody);
     }
 
@@ -484,9 +494,28 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
     private void SortAlongZ()
     {
-        // Nearly sorted from the last step: insertion sort is linear and allocates nothing.
+        // Nearly sorted from the last step: insertion sort is linear and allocates nothing. It moves nothing when
+        // every box whose start changed is still in order with its neighbours, so then it need not run.
         var sorted = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sorted);
         var keys = _keys.AsSpan(0, sorted.Length);
+        var ordered = !_sortAll;
+        foreach (var i in _movedKeys)
+        {
+            if (!ordered)
+            {
+                break;
+            }
+
+            ordered = (i == 0 || !(keys[i - 1].MinZ > keys[i].MinZ)) && (i + 1 == keys.Length || !(keys[i].MinZ > keys[i + 1].MinZ));
+        }
+
+        _movedKeys.Clear();
+        _sortAll = false;
+        if (ordered)
+        {
+            return;
+        }
+
         for (var i = 1; i < sorted.Length; i++)
         {
             var key = keys[i];

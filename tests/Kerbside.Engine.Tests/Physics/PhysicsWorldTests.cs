@@ -212,6 +212,29 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void Boxes_that_jump_past_others_along_z_leave_the_sweep_in_order()
+    {
+        var car = Box("car", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4), body: true, kinematic: true);
+        Box("far", new Vector3(0, 0.5f, 100), new Vector3(2, 1, 4));
+        var back = Box("back", new Vector3(0, 0.5f, 200), new Vector3(2, 1, 4));
+        var recorder = car.AddComponent<ContactRecorder>();
+        _host.Step();
+        back.Transform.Position = new Vector3(0.5f, 0.5f, 1);
+        _host.Step();
+        Assert.Equal(["back"], recorder.Contacts.Select(c => c.Other.SceneObject.Name));
+
+        // One box jumps forward past a box that comes alongside the car in the same step, across, not along z.
+        recorder.Contacts.Clear();
+        back.Transform.Position = new Vector3(10, 0.5f, 0.5f);
+        var alongside = Box("alongside", new Vector3(10, 0.5f, 1.5f), new Vector3(2, 1, 4));
+        _host.Step();
+        back.Transform.Position = new Vector3(0, 0.5f, 300);
+        alongside.Transform.Position = new Vector3(0.5f, 0.5f, 1.5f);
+        _host.Step();
+        Assert.Equal(["alongside"], recorder.Contacts.Select(c => c.Other.SceneObject.Name));
+    }
+
+    [Fact]
     public void A_struck_body_is_pushed_out_of_a_static_obstacle()
     {
         Box("wall", new Vector3(0, 1, 3), new Vector3(10, 2, 1));
