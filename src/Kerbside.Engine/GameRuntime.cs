@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Routines;
@@ -22,7 +23,8 @@ public sealed partial class GameRuntime
     private readonly List<Component> _startBatch = [];
     private readonly List<Component> _updating = [];
     private readonly List<Component> _lateUpdating = [];
-    private readonly List<Component> _frameSnapshot = [];
+    private readonly List<Component> _updateSnapshot = [];
+    private readonly List<Component> _lateSnapshot = [];
     private readonly List<Component> _buildCreated = [];
     private readonly List<SceneObject> _destroyQueue = new(32);
     private readonly List<Component> _componentDestroyQueue = new(32);
@@ -36,6 +38,7 @@ public sealed partial class GameRuntime
     private bool _updatingDirty = true;
     private bool _lateDirty = true;
     private double _physicsAccumulator;
+    private int _hookAt;
 
     public GameRuntime(GameServices? services = null)
     {
@@ -407,12 +410,15 @@ public sealed partial class GameRuntime
 
     private void RunUpdates()
     {
+        // The snapshot is the list as it stands at the start of the pass, taken again only after the list changed.
         if (_updatingDirty)
         {
             _updatingDirty = false;
+            _updateSnapshot.Clear();
+            _updateSnapshot.AddRange(_updating);
         }
 
-        RunFrameHooks(_updating, late: false);
+        RunFrameHooks(_updateSnapshot, late: false);
     }
 
     private void RunLateUpdates()
@@ -420,47 +426,56 @@ public sealed partial class GameRuntime
         if (_lateDirty)
         {
             _lateDirty = false;
+            _lateSnapshot.Clear();
+            _lateSnapshot.AddRange(_lateUpdating);
         }
 
-        RunFrameHooks(_lateUpdating, late: true);
+        RunFrameHooks(_lateSnapshot, late: true);
     }
 
     /// <summary>Calls every started, active component's frame or late hook, in list order, on a snapshot of the list.</summary>
-    private void RunFrameHooks(List<Component> hooked, bool late)
+    private void RunFrameHooks(List<Component> snapshot, bool late)
     {
-        _frameSnapshot.Clear();
-        _frameSnapshot.AddRange(hooked);
-        var count = _frameSnapshot.Count;
         var i = 0;
-        while (i < count)
+        while (i < snapshot.Count)
         {
-            var component = _frameSnapshot[i];
             // One protected region for the whole run, entered again only after a hook failed: the failure is reported
-            // and the next component goes on, as if each call had its own.
+            // and the next component goes on, as if each call had its own. The calls run in a method of their own so
+            // that their loop keeps its state in registers rather than in the frame the handler reads.
             try
             {
-                for (; i < count; i++)
-                {
-                    component = _frameSnapshot[i];
-                    if (component.HookStarted && component.HookActive && !component.HookDestroyed)
-                    {
-                        if (late)
-                        {
-                            component.OnLateUpdate();
-                        }
-                        else
-                        {
-                            component.OnUpdate();
-                        }
-                    }
-                }
+                i = CallFrameHooks(snapshot, i, late);
             }
             catch (Exception e) when (!RethrowExceptions)
             {
-                ReportException(e, component);
-                i++;
+                ReportException(e, snapshot[_hookAt]);
+                i = _hookAt + 1;
             }
         }
+    }
+
+    /// <summary>Calls the hooks from an index to the end of the snapshot, which no hook can change.</summary>
+    private int CallFrameHooks(List<Component> snapshot, int from, bool late)
+    {
+        var hooked = CollectionsMarshal.AsSpan(snapshot);
+        for (var i = from; i < hooked.Length; i++)
+        {
+            var component = hooked[i];
+            if (component.HookStarted && component.HookActive && !component.HookDestroyed)
+            {
+                _hookAt = i;
+                if (late)
+                {
+                    component.OnLateUpdate();
+                }
+                else
+                {
+                    component.OnUpdate();
+                }
+            }
+        }
+
+        return hooked.Length;
     }
 
     private void TickSystems(FrameStage stage)
@@ -583,8 +598,8 @@ public sealed partial class GameRuntime
         if (component.HookActive)
         {
             component.HookActive = false;
-            _updating.Remove(component);
-            _lateUpdating.Remove(component);
+            _updatingDirty |= _updating.Remove(component);
+            _lateDirty |= _lateUpdating.Remove(component);
             Call(component, static c => c.OnDisabled());
         }
 

@@ -11,7 +11,7 @@ public sealed class BoxCollider : Collider
 
     internal override void ComputeWorldShape()
     {
-        var m = Transform.WorldMatrix;
+        ref readonly var m = ref Transform.World();
         var x = new Vector3(m.M11, m.M12, m.M13);
         var y = new Vector3(m.M21, m.M22, m.M23);
         var z = new Vector3(m.M31, m.M32, m.M33);

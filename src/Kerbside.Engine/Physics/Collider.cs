@@ -23,9 +23,21 @@ public abstract class Collider : Component
 
     internal bool IsRegistered { get; set; }
 
-    internal int CachedVersion { get; set; } = int.MinValue;
 
     internal int CachedEpoch { get; set; } = -1;
+
+    /// <summary>The transform the world follows while the collider is registered.</summary>
+    internal Transform? Tracked { get; set; }
+
+    /// <summary>Set by the tracked transform whenever it or a parent moves, cleared when the world box is worked out:
+    /// the step learns what moved without reading every transform.</summary>
+    internal bool Moved;
+
+    /// <summary>The next registered collider on the same transform.</summary>
+    internal Collider? NextOnTransform;
+
+    /// <summary>Where the collider stands in the world's list sorted along z.</summary>
+    internal int SortedIndex { get; set; }
 
     /// <summary>The step in which the collider last moved to another body (or became static).</summary>
     internal long OwnerChangedAt { get; set; } = -1;

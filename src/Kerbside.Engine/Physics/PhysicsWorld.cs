@@ -26,7 +26,15 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _sorted = [];
+    // The z range and owner flag of each sorted collider, in the same order: sorting and sweeping read these
+    // instead of every collider object, and they are written wherever a world box is worked out.
+    private SweepKey[] _keys = [];
     private int[] _nextWithBody = [];
+    private int _lastWithBody = -1;
+    private bool _nextStale = true;
+    // Where a box's start along z changed since the last sort; a list that joined or left needs the whole sort.
+    private readonly List<int> _movedKeys = [];
+    private bool _sortAll = true;
     private readonly List<RigidBody> _bodies = [];
     private readonly List<PendingEvent> _events = [];
     private Dictionary<long, Pair> _contacts = [];
@@ -102,9 +110,21 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
         collider.Id = ++_nextId;
         collider.IsRegistered = true;
-        collider.CachedVersion = int.MinValue;
+        collider.Tracked = collider.Transform;
+        collider.Moved = true;
+        collider.NextOnTransform = collider.Tracked.Colliders;
+        collider.Tracked.Colliders = collider;
         _colliders.Add(collider);
+        collider.SortedIndex = _sorted.Count;
         _sorted.Add(collider);
+        if (_keys.Length < _sorted.Count)
+        {
+            Array.Resize(ref _keys, Math.Max(16, _keys.Length * 2));
+        }
+
+        WriteKey(collider);
+        _nextStale = true;
+        _sortAll = true;
     }
 
     internal void Remove(Collider collider)
@@ -116,8 +136,41 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
         collider.IsRegistered = false;
         collider.AttachedBody = null;
+        Unlink(collider);
+        collider.Tracked = null;
         _colliders.Remove(collider);
-        _sorted.Remove(collider);
+        var at = collider.SortedIndex;
+        _sorted.RemoveAt(at);
+        Array.Copy(_keys, at + 1, _keys, at, _sorted.Count - at);
+        for (var i = at; i < _sorted.Count; i++)
+        {
+            _sorted[i].SortedIndex = i;
+        }
+
+        _nextStale = true;
+        _sortAll = true;
+    }
+
+    private static void Unlink(Collider collider)
+    {
+        var transform = collider.Tracked!;
+        if (transform.Colliders == collider)
+        {
+            transform.Colliders = collider.NextOnTransform;
+        }
+        else
+        {
+            for (var c = transform.Colliders; c is not null; c = c.NextOnTransform)
+            {
+                if (c.NextOnTransform == collider)
+                {
+                    c.NextOnTransform = collider.NextOnTransform;
+                    break;
+                }
+            }
+        }
+
+        collider.NextOnTransform = null;
     }
 
     internal void Add(RigidBody body)
@@ -150,8 +203,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
         foreach (var collider in _colliders)
         {
-            var version = collider.Transform.Version;
-            if (collider.CachedVersion != version || collider.CachedEpoch != _epoch)
+            if (collider.Moved || collider.CachedEpoch != _epoch)
             {
                 var body = FindBody(collider);
                 if (body != collider.AttachedBody)
@@ -161,8 +213,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
                 }
 
                 collider.CachedEpoch = _epoch;
-                collider.ComputeWorldShape();
-                collider.CachedVersion = collider.Transform.Version;
+                Reshape(collider);
             }
 
             collider.AttachedBody?.Colliders.Add(collider);
@@ -341,13 +392,32 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         body.AngularVelocity += Vector3.Cross(arm, impulse) * body.InverseInertia;
     }
 
-    private static void RefreshBodyShapes(RigidBody body)
+    private void RefreshBodyShapes(RigidBody body)
     {
         foreach (var collider in body.Colliders)
         {
-            collider.ComputeWorldShape();
-            collider.CachedVersion = collider.Transform.Version;
+            Reshape(collider);
         }
+    }
+
+    private void Reshape(Collider collider)
+    {
+        collider.ComputeWorldShape();
+        collider.Moved = false;
+        WriteKey(collider);
+    }
+
+    private void WriteKey(Collider collider)
+    {
+        var hasBody = collider.AttachedBody is not null;
+        ref var key = ref _keys[collider.SortedIndex];
+        _nextStale |= key.HasBody != hasBody;
+        if (key.MinZ != collider.Min.Z)
+        {
+            _movedKeys.Add(collider.SortedIndex);
+        }
+
+        key = new SweepKey(collider.Min.Z, collider.Max.Z, hasBody);
     }
 
     /// <summary>An impulse at a point that stops the two bodies closing along the normal (which pushes a).</summary>
@@ -424,29 +494,85 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
     private void SortAlongZ()
     {
-        // Nearly sorted from the last step: insertion sort is linear and allocates nothing.
+        // Nearly sorted from the last step: insertion sort is linear and allocates nothing. It moves nothing when
+        // every box whose start changed is still in order with its neighbours, so then it need not run.
         var sorted = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sorted);
+        var keys = _keys.AsSpan(0, sorted.Length);
+        var ordered = !_sortAll;
+        foreach (var i in _movedKeys)
+        {
+            if (!ordered)
+            {
+                break;
+            }
+
+            ordered = (i == 0 || !(keys[i - 1].MinZ > keys[i].MinZ)) && (i + 1 == keys.Length || !(keys[i].MinZ > keys[i + 1].MinZ));
+        }
+
+        _movedKeys.Clear();
+        _sortAll = false;
+        if (ordered)
+        {
+            return;
+        }
+
         for (var i = 1; i < sorted.Length; i++)
         {
+            var key = keys[i];
+            if (keys[i - 1].MinZ <= key.MinZ)
+            {
+                continue;
+            }
+
             var item = sorted[i];
-            var key = item.Min.Z;
             var j = i - 1;
-            while (j >= 0 && sorted[j].Min.Z > key)
+            while (j >= 0 && keys[j].MinZ > key.MinZ)
             {
                 sorted[j + 1] = sorted[j];
+                keys[j + 1] = keys[j];
+                sorted[j + 1].SortedIndex = j + 1;
                 j--;
             }
 
             sorted[j + 1] = item;
+            keys[j + 1] = key;
+            item.SortedIndex = j + 1;
+            _nextStale = true;
         }
     }
 
     private void Sweep()
     {
-        var sorted = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sorted);
-        var count = sorted.Length;
+        var keys = _keys;
+        var count = _sorted.Count;
         // Static boxes pile up (the pools park their free objects at one point): a box without a body only needs the
-        // boxes with one, so its sweep jumps from one to the next. The pairs met, and their order, stay the same.
+        // boxes with one, so its sweep jumps from one to the next, and none after the last box with a body has any
+        // left. The pairs met, and their order, stay the same.
+        if (_nextStale)
+        {
+            LinkBoxesWithBodies(count);
+        }
+
+        var next = _nextWithBody;
+        for (var i = 0; i <= _lastWithBody; i++)
+        {
+            var aStatic = !keys[i].HasBody;
+            for (var j = aStatic ? next[i + 1] : i + 1; j < count; j = aStatic ? next[j + 1] : j + 1)
+            {
+                // The keys follow every box worked out on the way, so this reads what the colliders hold.
+                if (keys[j].MinZ > keys[i].MaxZ)
+                {
+                    break;
+                }
+
+                TestPair(_sorted[i], _sorted[j]);
+            }
+        }
+    }
+
+    /// <summary>For each place in the sorted list, the next place holding a box with a body (the count if none).</summary>
+    private void LinkBoxesWithBodies(int count)
+    {
         if (_nextWithBody.Length < count + 1)
         {
             _nextWithBody = new int[Math.Max(count + 1, _nextWithBody.Length * 2)];
@@ -454,53 +580,51 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
         var next = _nextWithBody;
         next[count] = count;
+        _lastWithBody = -1;
         for (var k = count - 1; k >= 0; k--)
         {
-            next[k] = sorted[k].AttachedBody is null ? next[k + 1] : k;
-        }
-
-        for (var i = 0; i < count; i++)
-        {
-            var a = sorted[i];
-            var aStatic = a.AttachedBody is null;
-            for (var j = aStatic ? next[i + 1] : i + 1; j < count; j = aStatic ? next[j + 1] : j + 1)
+            next[k] = _keys[k].HasBody ? k : next[k + 1];
+            if (_lastWithBody < 0 && _keys[k].HasBody)
             {
-                var b = sorted[j];
-                if (b.Min.Z > a.Max.Z)
-                {
-                    break;
-                }
-
-                var bodyA = a.AttachedBody;
-                var bodyB = b.AttachedBody;
-                if ((bodyA is null && bodyB is null) || bodyA == bodyB || (a.IsTrigger && b.IsTrigger))
-                {
-                    continue;
-                }
-
-                if (a.Min.X > b.Max.X || b.Min.X > a.Max.X || a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y)
-                {
-                    continue;
-                }
-
-                if (!Overlap(a, b, out var normal, out var depth))
-                {
-                    continue;
-                }
-
-                var key = Key(a.Id, b.Id);
-                if (a.IsTrigger || b.IsTrigger)
-                {
-                    _triggersNext[key] = new Pair(a, b, Vector3.Zero, Vector3.Zero, Vector3.Zero);
-                    continue;
-                }
-
-                var point = (a.ClosestPoint(b.WorldCenter) + b.ClosestPoint(a.WorldCenter)) * 0.5f;
-                var relative = VelocityAt(bodyB, point) - VelocityAt(bodyA, point);
-                _contactsNext[key] = new Pair(a, b, point, normal, relative);
-                Separate(bodyA, bodyB, point, normal, depth);
+                _lastWithBody = k;
             }
         }
+
+        _nextStale = false;
+    }
+
+    /// <remarks>Kept out of the sweep's loop, which meets a touching pair only now and then.</remarks>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void TestPair(Collider a, Collider b)
+    {
+        var bodyA = a.AttachedBody;
+        var bodyB = b.AttachedBody;
+        if ((bodyA is null && bodyB is null) || bodyA == bodyB || (a.IsTrigger && b.IsTrigger))
+        {
+            return;
+        }
+
+        if (a.Min.X > b.Max.X || b.Min.X > a.Max.X || a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y)
+        {
+            return;
+        }
+
+        if (!Overlap(a, b, out var normal, out var depth))
+        {
+            return;
+        }
+
+        var key = Key(a.Id, b.Id);
+        if (a.IsTrigger || b.IsTrigger)
+        {
+            _triggersNext[key] = new Pair(a, b, Vector3.Zero, Vector3.Zero, Vector3.Zero);
+            return;
+        }
+
+        var point = (a.ClosestPoint(b.WorldCenter) + b.ClosestPoint(a.WorldCenter)) * 0.5f;
+        var relative = VelocityAt(bodyB, point) - VelocityAt(bodyA, point);
+        _contactsNext[key] = new Pair(a, b, point, normal, relative);
+        Separate(bodyA, bodyB, point, normal, depth);
     }
 
     private static Vector3 VelocityAt(RigidBody? body, Vector3 point) =>
@@ -770,6 +894,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         TriggerEnter,
         TriggerLeave,
     }
+
+    private readonly record struct SweepKey(float MinZ, float MaxZ, bool HasBody);
 
     private readonly record struct Pair(Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
 

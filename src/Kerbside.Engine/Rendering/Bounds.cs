@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Kerbside.Engine.Rendering;
 
@@ -30,7 +31,9 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
     }
 
     /// <summary>The axis-aligned box around this box after a transform.</summary>
-    public Bounds Transformed(Matrix4x4 m)
+    /// <remarks>Taken by reference and inlined: the culling asks this for many boxes a frame.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Bounds Transformed(in Matrix4x4 m)
     {
         var center = Vector3.Transform(Center, m);
         var half = Size * 0.5f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kerbside.Engine.Scenes;
 
 namespace Kerbside.Engine.Rendering;
@@ -28,21 +29,7 @@ public sealed class Camera : Component
     public Color Background { get; set; } = new(0.55f, 0.75f, 0.95f);
 
     /// <summary>World to view: x right, y up, z forward (left-handed).</summary>
-    public Matrix4x4 ViewMatrix
-    {
-        get
-        {
-            var transform = Transform;
-            // The version moves with every change of the pose or of a parent's, so an unchanged one needs no reading.
-            if (transform.Version != _viewVersion)
-            {
-                Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(transform.Rotation) * Matrix4x4.CreateTranslation(transform.Position), out _view);
-                _viewVersion = transform.Version;
-            }
-
-            return _view;
-        }
-    }
+    public Matrix4x4 ViewMatrix => View();
 
     /// <summary>Maps a world point to the viewport.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
@@ -69,7 +56,7 @@ public sealed class Camera : Component
     /// <summary>True when any part of a world box lies inside the view volume.</summary>
     public bool IsVisible(Bounds bounds)
     {
-        var box = bounds.Transformed(ViewMatrix);
+        var box = bounds.Transformed(in View());
         if (box.Max.Z < Near || box.Min.Z > Far)
         {
             return false;
@@ -82,7 +69,22 @@ public sealed class Camera : Component
         return box.Min.X <= z * tanX && box.Max.X >= -z * tanX && box.Min.Y <= z * tanY && box.Max.Y >= -z * tanY;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref readonly Matrix4x4 View()
+    {
+        var transform = Transform;
+        // The version moves with every change of the pose or of a parent's, so an unchanged one needs no reading.
+        if (transform.Version != _viewVersion)
+        {
+            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(transform.Rotation) * Matrix4x4.CreateTranslation(transform.Position), out _view);
+            _viewVersion = transform.Version;
+        }
+
+        return ref _view;
+    }
+
     /// <summary>The tangent of half the field of view, worked out again only when the angle changes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private float TanHalf()
     {
         if (FieldOfView != _tanFieldOfView)

@@ -28,7 +28,7 @@ public sealed class MeshRenderer : Component
             // The version moves with every change of the pose or of a parent's, so an unchanged one needs no reading.
             if (!ReferenceEquals(mesh, _boundsMesh) || transform.Version != _boundsVersion)
             {
-                _worldBounds = mesh.Bounds.Transformed(transform.WorldMatrix);
+                _worldBounds = mesh.Bounds.Transformed(in transform.World());
                 _boundsMesh = mesh;
                 _boundsVersion = transform.Version;
             }

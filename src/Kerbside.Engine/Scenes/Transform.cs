@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Kerbside.Engine.Scenes;
 
@@ -19,6 +20,18 @@ public sealed class Transform
     private Matrix4x4 _inverseWorld;
     private int _inverseVersion = -1;
 
+    // The local matrix and its scale-rotation part, kept until a local value changes: most refreshes come from a
+    // parent that moved, or from a position change alone (walkers, movers).
+    private Matrix4x4 _scaleRotation;
+    private Matrix4x4 _local;
+    private bool _scaleRotationStale = true;
+    private bool _localStale = true;
+
+    // The parent's world rotation that the world rotation was last made from: a walker or a child of a mover only
+    // moves, and its rotation need not be made again.
+    private Quaternion _parentRotationUsed;
+    private bool _rotationStale = true;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     /// <summary>The object this transform belongs to.</summary>
@@ -33,6 +46,9 @@ public sealed class Transform
     /// <summary>The number of children.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>The colliders the physics world follows on this transform, told of every move as the version is.</summary>
+    internal Physics.Collider? Colliders { get; set; }
+
     /// <summary>Bumped on every change of this or an ancestor's pose; lets caches notice movement.</summary>
     public int Version { get; private set; }
 
@@ -42,6 +58,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
+            _localStale = true;
             Invalidate();
         }
     }
@@ -52,6 +69,8 @@ public sealed class Transform
         set
         {
             _localRotation = Quaternion.Normalize(value);
+            _scaleRotationStale = true;
+            _rotationStale = true;
             Invalidate();
         }
     }
@@ -62,6 +81,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
+            _scaleRotationStale = true;
             Invalidate();
         }
     }
@@ -124,6 +144,13 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The world matrix without a copy, for the engine's per-frame readers.</summary>
+    internal ref readonly Matrix4x4 World()
+    {
+        Refresh();
+        return ref _world;
+    }
+
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -165,8 +192,10 @@ public sealed class Transform
             var parentScale = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(
                 SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));
+            _scaleRotationStale = true;
         }
 
+        _rotationStale = true;
         Invalidate();
         SceneObject.Scene.Runtime.HierarchyActivityChanged(SceneObject, wasActive);
     }
@@ -263,6 +292,11 @@ public sealed class Transform
 
     private void Invalidate()
     {
+        for (var c = Colliders; c is not null; c = c.NextOnTransform)
+        {
+            c.Moved = true;
+        }
+
         if (_dirty)
         {
             Version++;
@@ -271,36 +305,65 @@ public sealed class Transform
 
         _dirty = true;
         Version++;
-        foreach (var child in _children)
+        for (var i = 0; i < _children.Count; i++)
         {
-            child.Invalidate();
+            _children[i].Invalidate();
         }
     }
 
+    // Every world read asks; most find nothing to do, so that check is inlined and the work is not.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!_dirty)
+        if (_dirty)
         {
-            return;
+            Recompute();
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Recompute()
+    {
+        // The same products in the same order as scale * rotation * translation at once, so the result is the same.
+        if (_scaleRotationStale)
+        {
+            _scaleRotation = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
+            _scaleRotationStale = false;
+            _localStale = true;
         }
 
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                    Matrix4x4.CreateTranslation(_localPosition);
+        if (_localStale)
+        {
+            _local = _scaleRotation * Matrix4x4.CreateTranslation(_localPosition);
+            _localStale = false;
+        }
+
         if (_parent is null)
         {
-            _world = local;
+            _world = _local;
             _worldRotation = _localRotation;
         }
         else
         {
-            _world = local * _parent.WorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _parent.Refresh();
+            _world = _local * _parent._world;
+            // Compared bit for bit, so that a result made again would be the same one.
+            var parentRotation = _parent._worldRotation;
+            if (_rotationStale || !SameBits(parentRotation, _parentRotationUsed))
+            {
+                _worldRotation = Quaternion.Normalize(parentRotation * _localRotation);
+                _parentRotationUsed = parentRotation;
+                _rotationStale = false;
+            }
         }
 
         _dirty = false;
     }
 
     private static Matrix4x4 Inverse(Matrix4x4 m) => Matrix4x4.Invert(m, out var inverse) ? inverse : Matrix4x4.Identity;
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        Unsafe.As<Quaternion, System.Runtime.Intrinsics.Vector128<uint>>(ref a) == Unsafe.As<Quaternion, System.Runtime.Intrinsics.Vector128<uint>>(ref b);
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 }

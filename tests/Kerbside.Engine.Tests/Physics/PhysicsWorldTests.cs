@@ -138,15 +138,23 @@ public sealed class PhysicsWorldTests
         Assert.Equal(["enter zone", "leave zone"], inCar.Triggers);
     }
 
-    [Fact]
-    public void A_moved_static_collider_is_found_where_it_now_stands()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_moved_static_collider_is_found_where_it_now_stands(bool byItsParent)
     {
         var parked = Box("parked", new Vector3(0, 0.5f, 100), new Vector3(2, 1, 4), tag: "Obstacle");
+        var row = _scene.CreateObject("row");
+        parked.Transform.SetParent(row.Transform);
         var car = Box("car", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4), body: true, kinematic: true);
         var recorder = car.AddComponent<ContactRecorder>();
         _host.Step();
         Assert.Empty(recorder.Contacts);
-        parked.Transform.Position = new Vector3(0.5f, 0.5f, 1);
+        // Read between the moves, so that the second finds the child clean again.
+        row.Transform.Position = new Vector3(0, 0, -50);
+        _ = parked.Transform.Position;
+        var moved = byItsParent ? row.Transform : parked.Transform;
+        moved.Position += new Vector3(0.5f, 0, byItsParent ? -49 : 1 - parked.Transform.Position.Z);
         _host.Step();
         Assert.Single(recorder.Contacts);
     }
@@ -165,6 +173,65 @@ public sealed class PhysicsWorldTests
         _host.Step();
         Assert.Equal(40, recorder.Contacts.Select(c => c.Other).Distinct().Count());
         Assert.Equal(40, recorder.Contacts.Count);
+    }
+
+    [Fact]
+    public void Touches_are_found_after_boxes_leave_gain_a_body_or_pass_each_other_along_z()
+    {
+        // The sweep keeps its order along z and the places of the boxes with bodies between steps; each of these
+        // changes must reach them.
+        var row = Enumerable.Range(0, 10)
+            .Select(i => Box($"s{i}", new Vector3(0, 0.5f, i * 10), new Vector3(2, 1, 4), tag: "Obstacle")).ToArray();
+        var car = Box("car", new Vector3(0, 0.5f, -50), new Vector3(2, 1, 4), body: true, kinematic: true);
+        var recorder = car.AddComponent<ContactRecorder>();
+        _host.Step();
+        Assert.Empty(recorder.Contacts);
+
+        foreach (var gone in row[..3])
+        {
+            gone.SetActive(false);
+        }
+
+        car.Transform.Position = new Vector3(0.5f, 0.5f, 50.5f);
+        _host.Step();
+        Assert.Equal(["s5"], recorder.Contacts.Select(c => c.Other.SceneObject.Name));
+
+        // A box after the last one with a body gets a body of its own, and the static box before it moves onto it
+        // without passing it.
+        row[9].AddComponent<RigidBody>().IsKinematic = true;
+        var late = row[9].AddComponent<ContactRecorder>();
+        row[8].Transform.Position = new Vector3(0.5f, 0.5f, 89.5f);
+        _host.Step();
+        Assert.Equal(["s8"], late.Contacts.Select(c => c.Other.SceneObject.Name));
+
+        // A static box from beyond the car passes it along z and lands on it.
+        recorder.Contacts.Clear();
+        row[6].Transform.Position = new Vector3(0, 0.5f, 50f);
+        _host.Step();
+        Assert.Equal(["s6"], recorder.Contacts.Select(c => c.Other.SceneObject.Name));
+    }
+
+    [Fact]
+    public void Boxes_that_jump_past_others_along_z_leave_the_sweep_in_order()
+    {
+        var car = Box("car", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4), body: true, kinematic: true);
+        Box("far", new Vector3(0, 0.5f, 100), new Vector3(2, 1, 4));
+        var back = Box("back", new Vector3(0, 0.5f, 200), new Vector3(2, 1, 4));
+        var recorder = car.AddComponent<ContactRecorder>();
+        _host.Step();
+        back.Transform.Position = new Vector3(0.5f, 0.5f, 1);
+        _host.Step();
+        Assert.Equal(["back"], recorder.Contacts.Select(c => c.Other.SceneObject.Name));
+
+        // One box jumps forward past a box that comes alongside the car in the same step, across, not along z.
+        recorder.Contacts.Clear();
+        back.Transform.Position = new Vector3(10, 0.5f, 0.5f);
+        var alongside = Box("alongside", new Vector3(10, 0.5f, 1.5f), new Vector3(2, 1, 4));
+        _host.Step();
+        back.Transform.Position = new Vector3(0, 0.5f, 300);
+        alongside.Transform.Position = new Vector3(0.5f, 0.5f, 1.5f);
+        _host.Step();
+        Assert.Equal(["alongside"], recorder.Contacts.Select(c => c.Other.SceneObject.Name));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Collections;
 using Kerbside.Engine.Routines;
 using Kerbside.Engine.Scenes;
+using Kerbside.Engine.Services;
 
 namespace Kerbside.Engine.Tests.Scenes;
 
@@ -106,6 +107,10 @@ public sealed class FrameOrderTests
         Assert.Equal(4, host.Runtime.ExceptionCount);
         Assert.Equal(before.Log, after.Log);
         Assert.Contains("late2", after.Log);
+        // Each failure names the component that threw, not its neighbour.
+        var errors = ((MemoryLog)host.Runtime.Services.Log).Messages(LogLevel.Error);
+        Assert.Equal(2, errors.Count(m => m.Contains("on 'first failing'", StringComparison.Ordinal)));
+        Assert.Equal(2, errors.Count(m => m.Contains("on 'second failing'", StringComparison.Ordinal)));
     }
 
     [Fact]

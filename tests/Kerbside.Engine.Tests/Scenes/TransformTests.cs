@@ -55,6 +55,72 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void Kept_world_matrices_and_rotations_match_a_chain_built_afresh_after_every_change()
+    {
+        // Reads between changes fill the kept matrices and rotations; a stale one shows as a difference in any bit
+        // from the pose worked out afresh from the local values.
+        var scene = NewScene();
+        var root = scene.CreateObject("root").Transform;
+        var mid = scene.CreateObject("mid", root).Transform;
+        var leaf = scene.CreateObject("leaf", mid).Transform;
+        var other = scene.CreateObject("other").Transform;
+        var chain = new[] { root, mid, leaf };
+        var random = new Random(5);
+        float Next() => (float)(random.NextDouble() * 20 - 10);
+        for (var step = 0; step < 300; step++)
+        {
+            var target = chain[random.Next(chain.Length)];
+            switch (random.Next(6))
+            {
+                case 0:
+                    target.LocalPosition = new Vector3(Next(), Next(), Next());
+                    break;
+                case 1:
+                    target.LocalRotation = Euler.FromEuler(Next() * 36, Next() * 36, Next() * 36);
+                    break;
+                case 2:
+                    target.LocalScale = new Vector3(1 + Next() / 20, 1 + Next() / 20, 1 + Next() / 20);
+                    break;
+                case 3:
+                    target.Position += new Vector3(Next(), 0, Next()) * 0.1f;
+                    break;
+                case 4:
+                    mid.SetParent(random.Next(2) == 0 ? other : root, keepWorldPose: random.Next(2) == 0);
+                    break;
+                default:
+                    other.Rotation = Euler.FromEuler(0, Next() * 36, 0);
+                    break;
+            }
+
+            if (random.Next(3) > 0)
+            {
+                _ = chain[random.Next(chain.Length)].WorldMatrix;
+            }
+
+            var (world, rotation) = Afresh(leaf);
+            Assert.Equal(Bits(world), Bits(leaf.WorldMatrix));
+            Assert.Equal(Bits(rotation), Bits(leaf.Rotation));
+        }
+    }
+
+    /// <summary>The world pose worked out from the local values alone, as a transform with nothing kept does.</summary>
+    private static (Matrix4x4 World, Quaternion Rotation) Afresh(Transform t)
+    {
+        var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) *
+                    Matrix4x4.CreateTranslation(t.LocalPosition);
+        if (t.Parent is not { } parent)
+        {
+            return (local, t.LocalRotation);
+        }
+
+        var (world, rotation) = Afresh(parent);
+        return (local * world, Quaternion.Normalize(rotation * t.LocalRotation));
+    }
+
+    private static int[] Bits<T>(T value) where T : unmanaged =>
+        System.Runtime.InteropServices.MemoryMarshal.Cast<T, int>([value]).ToArray();
+
+    [Fact]
     public void Reparenting_keeps_the_world_pose_or_the_local_values_on_request()
     {
         var scene = NewScene();
