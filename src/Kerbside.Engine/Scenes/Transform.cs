@@ -255,6 +255,23 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>Sets a destroyed clone's transform as its build left it; the old parent's list is not touched, as it
+    /// belongs to a dead tree or was rebuilt already.</summary>
+    internal void Revive(Transform? parent, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _children.Clear();
+        _parent = parent;
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        _dirty = true;
+        _inverseVersion = -1;
+        // Caches keyed by this instance compare versions: a new life must not match one of the old.
+        Version++;
+    }
+
+    internal void AdoptRevived(Transform child) => _children.Add(child);
+
     internal void DetachFromParentForDestroy()
     {
         _parent?._children.Remove(this);

@@ -1,0 +1,301 @@
+using System.Runtime.CompilerServices;
+
+namespace Kerbside.Engine.Scenes;
+
+/// <summary>
+/// Keeps the destroyed clones of each template and hands them out again from <see cref="Scene.Instantiate"/>, put back
+/// to the state their build left them in, so that steady play clones without allocating. A template whose clones
+/// cannot be put back exactly (its builds differ, or hold something of their own that cannot be restored) is always
+/// built fresh.
+/// </summary>
+/// <remarks>
+/// What a build leaves is learnt from two builds in games of their own, where no hook runs; each real build is then
+/// checked against it before its clone may come back. A clone comes back only once every object of its tree was
+/// destroyed, and then goes through the same creation, enable and start hooks as a fresh one.
+/// </remarks>
+internal sealed class CloneRecycler
+{
+    /// <summary>Destroyed clones kept per template; more than this many are left to the collector.</summary>
+    internal const int KeptPerTemplate = 128;
+
+    private readonly GameRuntime _runtime;
+    private readonly ConditionalWeakTable<ObjectTemplate, TemplatePool> _pools = [];
+    private readonly List<BuildLog> _logs = [];
+    private readonly List<TemplatePool> _known = [];
+    private readonly List<CloneRecord> _released = new(32);
+    private (GameRuntime Runtime, Scene Scene)? _limboA, _limboB;
+
+    public CloneRecycler(GameRuntime runtime) => _runtime = runtime;
+
+    /// <summary>Reflection over every field cannot be trusted where metadata is trimmed away: there, clones are always
+    /// built fresh.</summary>
+    public static bool IsSupported => RuntimeFeature.IsDynamicCodeSupported;
+
+    /// <summary>Why the last template was refused, for tests and diagnosis.</summary>
+    public string? LastRefusal { get; private set; }
+
+    public bool IsLogging => _logs.Count > 0;
+
+    /// <summary>Every template cloned here so far, with what is known of it (for diagnosis).</summary>
+    public IReadOnlyList<TemplatePool> Known => _known;
+
+    /// <summary>The pool of a template, if one of its clones was ever built here.</summary>
+    public TemplatePool? PoolOf(ObjectTemplate template) => _pools.TryGetValue(template, out var pool) ? pool : null;
+
+    /// <summary>Starts writing down a build; a build inside another makes the outer one unfit to come back.</summary>
+    public BuildLog BeginLog(ObjectTemplate template)
+    {
+        foreach (var outer in _logs)
+        {
+            outer.Tainted = true;
+        }
+
+        var log = new BuildLog(template);
+        _logs.Add(log);
+        return log;
+    }
+
+    public void LogObject(SceneObject obj)
+    {
+        if (_logs.Count > 0)
+        {
+            _logs[^1].Objects.Add(obj);
+        }
+    }
+
+    public void LogComponent(Component component)
+    {
+        if (_logs.Count == 0)
+        {
+            return;
+        }
+
+        var log = _logs[^1];
+        log.Components.Add(component);
+        if (!log.Objects.Contains(component.SceneObject))
+        {
+            log.Tainted = true;
+        }
+    }
+
+    /// <summary>Ends a build before its hooks run: learns the template on its first clone and records this one.</summary>
+    public void EndLog(BuildLog log, SceneObject? root)
+    {
+        _logs.Remove(log);
+        if (root is null || log.Tainted || log.Objects.Count == 0 || log.Objects[0] != root)
+        {
+            return;
+        }
+
+        if (!_pools.TryGetValue(log.Template, out var pool))
+        {
+            var plan = Learn(log.Template);
+            pool = new TemplatePool(plan) { Name = log.Template.Name, Refusal = plan is null ? LastRefusal : null };
+            _pools.Add(log.Template, pool);
+            _known.Add(pool);
+        }
+
+        if (pool.Plan is not { } learnt)
+        {
+            return;
+        }
+
+        var record = learnt.Record(log, pool);
+        if (record is null)
+        {
+            // This build left something else than the learnt ones: the template's clones are built fresh from now on.
+            LastRefusal = $"a build of '{log.Template.Name}' differs from the learnt one";
+            pool.Refuse(LastRefusal);
+            return;
+        }
+
+        foreach (var obj in record.Objects)
+        {
+            obj.Record = record;
+        }
+    }
+
+    /// <summary>A destroyed clone root seen by the teardown; it is kept once the frame's destruction has settled.</summary>
+    public void Released(SceneObject root)
+    {
+        if (root.Record is { } record && record.Objects[0] == root && !record.Pending)
+        {
+            record.Pending = true;
+            _released.Add(record);
+        }
+    }
+
+    /// <summary>Keeps the clones released by the last destruction whose whole tree is gone.</summary>
+    public void Settle()
+    {
+        for (var i = 0; i < _released.Count; i++)
+        {
+            var record = _released[i];
+            record.Pending = false;
+            if (record.Pool.Plan is not null && IsWhollyGone(record) && record.Pool.Free.Count < KeptPerTemplate)
+            {
+                _runtime.ForgetDelayedDestroys(record);
+                record.Pool.Free.Push(record);
+            }
+        }
+
+        _released.Clear();
+    }
+
+    /// <summary>A kept clone of the template put back as its build left it, or null when none is kept.</summary>
+    public CloneRecord? Take(ObjectTemplate template)
+    {
+        if (!_pools.TryGetValue(template, out var pool) || pool.Plan is null || pool.Free.Count == 0)
+        {
+            return null;
+        }
+
+        foreach (var outer in _logs)
+        {
+            outer.Tainted = true;
+        }
+
+        var record = pool.Free.Pop();
+        pool.Plan.Reset(record);
+        return record;
+    }
+
+    private static bool IsWhollyGone(CloneRecord record)
+    {
+        var plan = record.Pool.Plan!;
+        for (var i = 0; i < record.Objects.Length; i++)
+        {
+            var obj = record.Objects[i];
+            if (!obj.IsDestroyed || obj.Record != record)
+            {
+                return false;
+            }
+
+            // A child moved to another tree, or a component moved on, is not this clone's to take back.
+            if (i > 0)
+            {
+                var parent = obj.Transform.Parent;
+                if (parent is not null && parent.SceneObject != record.Objects[plan.Parents[i]])
+                {
+                    return false;
+                }
+            }
+        }
+
+        for (var c = 0; c < record.Components.Length; c++)
+        {
+            var component = record.Components[c];
+            if (!component.HookDestroyed || component.SceneObject != record.Objects[plan.Owners[c]])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private ClonePlan? Learn(ObjectTemplate template)
+    {
+        var a = BuildApart(template, ref _limboA);
+        var b = a is null ? null : BuildApart(template, ref _limboB);
+        if (a is null || b is null)
+        {
+            LastRefusal = $"'{template.Name}' cannot be built apart from the game";
+            return null;
+        }
+
+        var plan = ClonePlan.Learn(a, b, out var reason);
+        if (plan is null)
+        {
+            LastRefusal = $"'{template.Name}': {reason}";
+        }
+
+        return plan;
+    }
+
+    /// <summary>Builds a template in a game of its own where no hook runs, and writes the build down.</summary>
+    private static BuildLog? BuildApart(ObjectTemplate template, ref (GameRuntime Runtime, Scene Scene)? limbo)
+    {
+        if (limbo is null)
+        {
+            var runtime = new GameRuntime { Inert = true, RecycleClones = false };
+            limbo = (runtime, new Scene(runtime, "apart", -1));
+        }
+
+        var (game, scene) = limbo.Value;
+        var log = new BuildLog(template);
+        game.BeginBuild();
+        game.Logging = log;
+        try
+        {
+            var root = scene.CreateObject(template.Name);
+            template.Build(root);
+            return log.Tainted ? null : log;
+        }
+        catch (Exception)
+        {
+            // A build that needs the running game (a scene lookup, a service) is simply built fresh every time.
+            return null;
+        }
+        finally
+        {
+            game.Logging = null;
+            game.EndBuild();
+            foreach (var obj in log.Objects)
+            {
+                scene.RemoveRoot(obj);
+            }
+        }
+    }
+}
+
+/// <summary>The objects and components one build made, in the order it made them.</summary>
+internal sealed class BuildLog(ObjectTemplate template)
+{
+    public ObjectTemplate Template { get; } = template;
+
+    public List<SceneObject> Objects { get; } = [];
+
+    public List<Component> Components { get; } = [];
+
+    /// <summary>Set when the build reached outside its own tree or built another template inside it.</summary>
+    public bool Tainted { get; set; }
+}
+
+/// <summary>One clone: its nodes and the objects its build made for it, kept across its lives.</summary>
+internal sealed class CloneRecord(TemplatePool pool, SceneObject[] objects, Component[] components, object[] nodes, object[] owned)
+{
+    public TemplatePool Pool { get; } = pool;
+
+    public SceneObject[] Objects { get; } = objects;
+
+    public Component[] Components { get; } = components;
+
+    /// <summary>Objects, then their transforms, then components, as the plan numbers them.</summary>
+    public object[] Nodes { get; } = nodes;
+
+    public object[] Owned { get; } = owned;
+
+    /// <summary>True between its destruction and the end of that frame's destruction.</summary>
+    public bool Pending { get; set; }
+}
+
+/// <summary>What is known of one template in a running game, and its destroyed clones waiting to come back.</summary>
+internal sealed class TemplatePool(ClonePlan? plan)
+{
+    public string Name { get; init; } = "";
+
+    public ClonePlan? Plan { get; private set; } = plan;
+
+    public Stack<CloneRecord> Free { get; } = new();
+
+    /// <summary>Why its clones are built fresh, when they are.</summary>
+    public string? Refusal { get; set; }
+
+    public void Refuse(string reason)
+    {
+        Refusal = reason;
+        Plan = null;
+        Free.Clear();
+    }
+}
