@@ -92,12 +92,6 @@ public sealed partial class GameRuntime
     /// <summary>The recycler of clones, while recycling is on.</summary>
     internal CloneRecycler? Recycler => RecycleClones && CloneRecycler.IsSupported ? _recycler ??= new CloneRecycler(this) : null;
 
-    /// <summary>Set in the games that templates are built apart in: builds there fire no hooks.</summary>
-    internal bool Inert { get; init; }
-
-    /// <summary>The build being written down in a game apart.</summary>
-    internal BuildLog? Logging { get; set; }
-
     /// <summary>Components that are alive (created and not yet destroyed).</summary>
     public int ComponentCount { get; private set; }
 
@@ -230,12 +224,6 @@ public sealed partial class GameRuntime
             return;
         }
 
-        if (Inert)
-        {
-            _buildCreated.Clear();
-            return;
-        }
-
         // Created hooks fire once the whole tree exists, so authored references inside it resolve.
         var index = 0;
         while (index < _buildCreated.Count)
@@ -258,17 +246,7 @@ public sealed partial class GameRuntime
         }
     }
 
-    internal void LogObject(SceneObject obj)
-    {
-        if (Logging is { } apart)
-        {
-            apart.Objects.Add(obj);
-        }
-        else
-        {
-            _recycler?.LogObject(obj);
-        }
-    }
+    internal void LogObject(SceneObject obj) => _recycler?.LogObject(obj);
 
     internal void ComponentAdded(Component component)
     {
@@ -276,14 +254,7 @@ public sealed partial class GameRuntime
         component.HookOrder = hooks.Order;
         component.HookSequence = ++_sequence;
         ComponentCount++;
-        if (Logging is { } apart)
-        {
-            apart.Components.Add(component);
-        }
-        else
-        {
-            _recycler?.LogComponent(component);
-        }
+        _recycler?.LogComponent(component);
 
         if (_buildDepth > 0)
         {

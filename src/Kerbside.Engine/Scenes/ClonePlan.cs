@@ -66,16 +66,16 @@ internal sealed class ClonePlan
     /// <summary>Nodes are numbered objects first, then their transforms, then the components.</summary>
     public int NodeCount => 2 * Names.Length + Types.Length;
 
-    /// <summary>Compares two untouched builds of one template; null when a clone of it cannot be put back exactly.</summary>
-    public static ClonePlan? Learn(BuildLog a, BuildLog b, out string? reason)
+    /// <summary>Compares a template's first build with its second; null when a clone of it cannot be put back exactly.</summary>
+    public static ClonePlan? Learn(BuildSnapshot a, BuildLog b, out string? reason)
     {
-        if (a.Objects.Count != b.Objects.Count || a.Components.Count != b.Components.Count)
+        if (a.Log.Objects.Count != b.Objects.Count || a.Log.Components.Count != b.Components.Count)
         {
             reason = "the builds differ in shape";
             return null;
         }
 
-        var plan = new ClonePlan(a.Objects.Count, a.Components.Count);
+        var plan = new ClonePlan(b.Objects.Count, b.Components.Count);
         var learner = new Learner(plan, a, b);
         reason = learner.Run();
         return reason is null ? plan : null;
@@ -83,7 +83,7 @@ internal sealed class ClonePlan
 
     /// <summary>Reads a fresh build against the plan: its nodes and the objects it made for itself, or null when it
     /// differs from what the plan would put back.</summary>
-    public CloneRecord? Record(BuildLog log, TemplatePool pool)
+    public CloneRecord? Record(BuildLog log, TemplatePool pool, CloneRecord? previous)
     {
         if (log.Objects.Count != ObjectCount || log.Components.Count != ComponentCount || !ShapeMatches(log))
         {
@@ -111,6 +111,15 @@ internal sealed class ClonePlan
                 {
                     return null;
                 }
+            }
+        }
+
+        // An object taken for the clone's own that another clone holds too was shared after all.
+        for (var k = 0; previous is not null && k < OwnedCount; k++)
+        {
+            if (ReferenceEquals(previous.Owned[k], record.Owned[k]))
+            {
+                return null;
             }
         }
 
@@ -407,8 +416,12 @@ internal sealed class ClonePlan
         }
     }
 
-    /// <summary>Walks two untouched builds side by side and writes down what each field holds.</summary>
-    private sealed class Learner(ClonePlan plan, BuildLog a, BuildLog b)
+    /// <summary>
+    /// Walks a template's first build (as written down when it ended) beside its second (untouched yet) and writes
+    /// down what each field holds. The plan takes the second build's state; the first decides what is shared (the
+    /// same object in both), what each clone owns (an object of its own in each) and that the values agree.
+    /// </summary>
+    private sealed class Learner(ClonePlan plan, BuildSnapshot a, BuildLog b)
     {
         private readonly Dictionary<object, int> _nodesA = new(ReferenceEqualityComparer.Instance);
         private readonly Dictionary<object, int> _nodesB = new(ReferenceEqualityComparer.Instance);
@@ -421,42 +434,49 @@ internal sealed class ClonePlan
             var n = plan.ObjectCount;
             for (var i = 0; i < n; i++)
             {
-                _nodesA[a.Objects[i]] = i;
+                _nodesA[a.Log.Objects[i]] = i;
                 _nodesB[b.Objects[i]] = i;
-                _nodesA[a.Objects[i].Transform] = n + i;
+                _nodesA[a.Log.Objects[i].Transform] = n + i;
                 _nodesB[b.Objects[i].Transform] = n + i;
             }
 
             for (var c = 0; c < plan.ComponentCount; c++)
             {
-                _nodesA[a.Components[c]] = 2 * n + c;
+                _nodesA[a.Log.Components[c]] = 2 * n + c;
                 _nodesB[b.Components[c]] = 2 * n + c;
             }
 
             LearnObjects();
             for (var c = 0; c < plan.ComponentCount && _refusal is null; c++)
             {
-                var (ca, cb) = (a.Components[c], b.Components[c]);
-                if (ca.GetType() != cb.GetType() || ca.Enabled != cb.Enabled)
+                var (ca, cb) = (a.Copies[c], b.Components[c]);
+                if (ca.GetType() != cb.GetType() || ca.Enabled != cb.Enabled || !_nodesB.TryGetValue(cb.SceneObject, out var owner) ||
+                    owner >= n || _nodesA.GetValueOrDefault(ca.SceneObject, -1) != owner)
                 {
                     return "the builds differ in their components";
                 }
 
-                plan.Types[c] = ca.GetType();
-                plan.Enabled[c] = ca.Enabled;
-                plan.Owners[c] = _nodesA[ca.SceneObject];
-                plan.Fields[c] = LearnFields(ca, cb, typeof(Component));
+                plan.Types[c] = cb.GetType();
+                plan.Enabled[c] = cb.Enabled;
+                plan.Owners[c] = owner;
+                plan.Fields[c] = LearnFields(ca, cb, typeof(Component), strict: true);
+            }
+
+            if (_refusal is not null)
+            {
+                return _refusal;
             }
 
             var componentsOf = new int[n][];
             for (var i = 0; i < n; i++)
             {
-                var own = a.Objects[i].Components;
+                var own = b.Objects[i].Components;
                 componentsOf[i] = new int[own.Count];
                 for (var k = 0; k < own.Count; k++)
                 {
-                    componentsOf[i][k] = _nodesA.TryGetValue(own[k], out var id) ? id - 2 * n : -1;
-                    if (componentsOf[i][k] < 0 || plan.Owners[componentsOf[i][k]] != i)
+                    componentsOf[i][k] = _nodesB.TryGetValue(own[k], out var id) ? id - 2 * n : -1;
+                    if (componentsOf[i][k] < 0 || plan.Owners[componentsOf[i][k]] != i || a.ComponentsOf[i].Length != own.Count ||
+                        a.ComponentsOf[i][k] != componentsOf[i][k])
                     {
                         return "a component of the tree was not added by its build";
                     }
@@ -464,7 +484,7 @@ internal sealed class ClonePlan
             }
 
             plan.ComponentsOf = componentsOf;
-            return _refusal;
+            return null;
         }
 
         private void LearnObjects()
@@ -473,30 +493,29 @@ internal sealed class ClonePlan
             var children = new int[n][];
             for (var i = 0; i < n; i++)
             {
-                var (oa, ob) = (a.Objects[i], b.Objects[i]);
-                var parentA = i == 0 ? -1 : _nodesA.GetValueOrDefault(oa.Transform.Parent?.SceneObject ?? (object)oa, -1);
-                var parentB = i == 0 ? -1 : _nodesB.GetValueOrDefault(ob.Transform.Parent?.SceneObject ?? (object)ob, -1);
-                if (parentA != parentB || (i > 0 && (parentA < 0 || parentA >= n)) || oa.Name != ob.Name || oa.Tag != ob.Tag ||
-                    oa.Layer != ob.Layer || oa.ActiveSelf != ob.ActiveSelf || oa.Transform.LocalPosition != ob.Transform.LocalPosition ||
-                    oa.Transform.LocalRotation != ob.Transform.LocalRotation || oa.Transform.LocalScale != ob.Transform.LocalScale)
+                var ob = b.Objects[i];
+                var parent = i == 0 ? -1 : _nodesB.GetValueOrDefault(ob.Transform.Parent?.SceneObject ?? (object)ob, -1);
+                if (parent != a.Parents[i] || (i > 0 && (parent < 0 || parent >= n)) || ob.Name != a.Names[i] || ob.Tag != a.Tags[i] ||
+                    ob.Layer != a.Layers[i] || ob.ActiveSelf != a.Active[i] || ob.Transform.LocalPosition != a.Positions[i] ||
+                    ob.Transform.LocalRotation != a.Rotations[i] || ob.Transform.LocalScale != a.Scales[i])
                 {
                     _refusal = "the builds differ in their objects";
                     return;
                 }
 
-                plan.Names[i] = oa.Name;
-                plan.Tags[i] = oa.Tag;
-                plan.Layers[i] = oa.Layer;
-                plan.Active[i] = oa.ActiveSelf;
-                plan.Parents[i] = parentA;
-                plan.Positions[i] = oa.Transform.LocalPosition;
-                plan.Rotations[i] = oa.Transform.LocalRotation;
-                plan.Scales[i] = oa.Transform.LocalScale;
-                var kids = oa.Transform.Children;
+                plan.Names[i] = ob.Name;
+                plan.Tags[i] = ob.Tag;
+                plan.Layers[i] = ob.Layer;
+                plan.Active[i] = ob.ActiveSelf;
+                plan.Parents[i] = parent;
+                plan.Positions[i] = ob.Transform.LocalPosition;
+                plan.Rotations[i] = ob.Transform.LocalRotation;
+                plan.Scales[i] = ob.Transform.LocalScale;
+                var kids = ob.Transform.Children;
                 children[i] = new int[kids.Count];
                 for (var k = 0; k < kids.Count; k++)
                 {
-                    if (!_nodesA.TryGetValue(kids[k].SceneObject, out var id) || id >= n)
+                    if (!_nodesB.TryGetValue(kids[k].SceneObject, out var id) || id >= n)
                     {
                         _refusal = "an object of another tree was put under the build";
                         return;
@@ -504,14 +523,20 @@ internal sealed class ClonePlan
 
                     children[i][k] = id;
                 }
+
+                if (!children[i].AsSpan().SequenceEqual(a.Children[i]))
+                {
+                    _refusal = "the builds differ in their objects";
+                    return;
+                }
             }
 
             plan.Children = children;
         }
 
-        private Slot[] LearnFields(object oa, object ob, Type stopAt)
+        private Slot[] LearnFields(object? oa, object ob, Type stopAt, bool strict)
         {
-            var fields = FieldsOf(oa.GetType(), stopAt);
+            var fields = FieldsOf(ob.GetType(), stopAt);
             var slots = new Slot[fields.Count];
             for (var f = 0; f < fields.Count && _refusal is null; f++)
             {
@@ -522,49 +547,56 @@ internal sealed class ClonePlan
                     continue;
                 }
 
-                slots[f] = Learn(field, field.GetValue(oa), field.GetValue(ob), field.FieldType);
+                slots[f] = Learn(field, oa is null ? null : field.GetValue(oa), field.GetValue(ob), field.FieldType, strict);
             }
 
             return slots;
         }
 
-        private Slot Learn(FieldInfo? field, object? va, object? vb, Type declared)
+        /// <summary>Classifies what the second build holds. Strict: the first build's value is from the same moment and
+        /// must agree; otherwise it is the first clone as it is now and only tells shared objects from owned ones.</summary>
+        private Slot Learn(FieldInfo? field, object? va, object? vb, Type declared, bool strict)
         {
-            if (va is null || vb is null)
+            if (vb is null)
             {
-                return va is null && vb is null ? new Slot(field, SlotKind.Constant, null, 0) : Refuse("a field is set in one build only");
+                return va is null || !strict ? new Slot(field, SlotKind.Constant, null, 0) : Refuse($"{Describe(field)} is set in one build only");
             }
 
-            if (declared.IsValueType || va.GetType().IsValueType)
+            if (declared.IsValueType || vb.GetType().IsValueType)
             {
-                return IsPlainValue(va.GetType(), 0) && va.Equals(vb) ? new Slot(field, SlotKind.Constant, va, 0)
+                return IsPlainValue(vb.GetType(), 0) && (!strict || vb.Equals(va)) ? new Slot(field, SlotKind.Constant, vb, 0)
                     : Refuse($"the value of {Describe(field)} differs between builds or holds references");
             }
 
-            if (va is string sa)
+            if (vb is string sb)
             {
-                return sa.Equals(vb) ? new Slot(field, SlotKind.Constant, sa, 0) : Refuse($"the text of {Describe(field)} differs between builds");
+                return !strict || sb.Equals(va) ? new Slot(field, SlotKind.Constant, sb, 0) : Refuse($"the text of {Describe(field)} differs between builds");
             }
 
-            if (_nodesA.TryGetValue(va, out var node))
+            if (_nodesB.TryGetValue(vb, out var node))
             {
-                return _nodesB.TryGetValue(vb, out var other) && other == node ? new Slot(field, SlotKind.Node, null, node)
+                return !strict || (va is not null && _nodesA.TryGetValue(va, out var other) && other == node) ? new Slot(field, SlotKind.Node, null, node)
                     : Refuse($"{Describe(field)} points at different nodes");
             }
 
-            if (_ownedA.TryGetValue(va, out var owned))
+            if (_ownedB.TryGetValue(vb, out var owned))
             {
-                return _ownedB.TryGetValue(vb, out var other) && other == owned ? new Slot(field, SlotKind.Owned, null, owned)
+                return !strict || (va is not null && _ownedA.TryGetValue(va, out var other) && other == owned) ? new Slot(field, SlotKind.Owned, null, owned)
                     : Refuse($"{Describe(field)} shares an object differently");
+            }
+
+            if (va is null)
+            {
+                return Refuse($"{Describe(field)} is set in one build only");
             }
 
             if (ReferenceEquals(va, vb))
             {
                 // Shared by every clone (meshes, materials, templates, curves).
-                return IsRuntimeBound(va) ? Refuse($"{Describe(field)} holds a part of the running game") : new Slot(field, SlotKind.Constant, va, 0);
+                return IsRuntimeBound(vb) ? Refuse($"{Describe(field)} holds a part of the running game") : new Slot(field, SlotKind.Constant, vb, 0);
             }
 
-            if (_nodesB.ContainsKey(vb) || _ownedB.ContainsKey(vb) || va.GetType() != vb.GetType())
+            if (_nodesA.ContainsKey(va) || _ownedA.ContainsKey(va) || va.GetType() != vb.GetType())
             {
                 return Refuse($"{Describe(field)} differs between builds");
             }
@@ -575,8 +607,8 @@ internal sealed class ClonePlan
         [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Recycling is off where reflection metadata may be trimmed (native builds).")]
         private Slot LearnOwned(FieldInfo? field, object va, object vb)
         {
-            var type = va.GetType();
-            if (IsRuntimeBound(va) || va is Delegate || va is SceneObject || va is Transform || va is Component || va is Scene)
+            var type = vb.GetType();
+            if (IsRuntimeBound(vb) || vb is Delegate || vb is SceneObject || vb is Transform || vb is Component || vb is Scene)
             {
                 return Refuse($"{Describe(field)} holds an object of its own that cannot be put back ({type.Name})");
             }
@@ -586,23 +618,20 @@ internal sealed class ClonePlan
             _ownedB[vb] = id;
             plan._owned.Add(null!);
             OwnedRecipe? recipe = null;
-            if (va is Array arrayA)
+            if (vb is Array arrayB)
             {
-                recipe = LearnArray(arrayA, (Array)vb);
+                recipe = LearnArray((Array)va, arrayB);
             }
             else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             {
                 var (la, lb) = ((IList)va, (IList)vb);
-                if (la.Count == lb.Count)
+                var elements = new Slot[lb.Count];
+                for (var i = 0; i < elements.Length && _refusal is null; i++)
                 {
-                    var elements = new Slot[la.Count];
-                    for (var i = 0; i < elements.Length && _refusal is null; i++)
-                    {
-                        elements[i] = Learn(null, la[i], lb[i], typeof(object));
-                    }
-
-                    recipe = new ListRecipe(type, elements);
+                    elements[i] = Learn(null, i < la.Count ? la[i] : null, lb[i], typeof(object), strict: false);
                 }
+
+                recipe = new ListRecipe(type, elements);
             }
             else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
             {
@@ -610,11 +639,11 @@ internal sealed class ClonePlan
             }
             else if (type.IsGenericType && EmptiedBy(type) is { } clear && type.GetProperty("Count") is { } count)
             {
-                recipe = count.GetValue(va) is 0 && count.GetValue(vb) is 0 ? new EmptyRecipe(type, clear, count) : null;
+                recipe = count.GetValue(vb) is 0 ? new EmptyRecipe(type, clear, count) : null;
             }
             else if (type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true && !type.IsGenericType)
             {
-                recipe = new ObjectRecipe(type, LearnFields(va, vb, typeof(object)));
+                recipe = new ObjectRecipe(type, LearnFields(va, vb, typeof(object), strict: false));
             }
 
             if (recipe is null)
@@ -628,56 +657,41 @@ internal sealed class ClonePlan
 
         private ArrayRecipe? LearnArray(Array va, Array vb)
         {
-            if (va.Length != vb.Length || va.Rank != 1)
+            if (vb.Rank != 1)
             {
                 return null;
             }
 
-            var element = va.GetType().GetElementType()!;
+            var element = vb.GetType().GetElementType()!;
             if (IsPlainValue(element, 0))
             {
-                for (var i = 0; i < va.Length; i++)
-                {
-                    if (!Equals(va.GetValue(i), vb.GetValue(i)))
-                    {
-                        return null;
-                    }
-                }
-
-                return new ArrayRecipe((Array)va.Clone(), null);
+                return new ArrayRecipe((Array)vb.Clone(), null);
             }
 
-            var elements = new Slot[va.Length];
+            var elements = new Slot[vb.Length];
             for (var i = 0; i < elements.Length && _refusal is null; i++)
             {
-                elements[i] = Learn(null, va.GetValue(i), vb.GetValue(i), element);
+                elements[i] = Learn(null, i < va.Length ? va.GetValue(i) : null, vb.GetValue(i), element, strict: false);
             }
 
-            return new ArrayRecipe((Array)va.Clone(), elements);
+            return new ArrayRecipe((Array)vb.Clone(), elements);
         }
 
         private DictionaryRecipe? LearnDictionary(Type type, IDictionary va, IDictionary vb)
         {
-            if (va.Count != vb.Count)
-            {
-                return null;
-            }
-
-            var keys = new object[va.Count];
-            var values = new Slot[va.Count];
+            var keys = new object[vb.Count];
+            var values = new Slot[vb.Count];
             var i = 0;
-            var enumB = vb.GetEnumerator();
-            foreach (DictionaryEntry entry in va)
+            foreach (DictionaryEntry entry in vb)
             {
-                enumB.MoveNext();
                 var key = entry.Key;
-                if (!(key is string || key.GetType().IsValueType) || !key.Equals(enumB.Key))
+                if (!(key is string || key.GetType().IsValueType))
                 {
                     return null;
                 }
 
                 keys[i] = key;
-                values[i] = Learn(null, entry.Value, enumB.Value, typeof(object));
+                values[i] = Learn(null, va.Contains(key) ? va[key] : null, entry.Value, typeof(object), strict: false);
                 i++;
             }
 

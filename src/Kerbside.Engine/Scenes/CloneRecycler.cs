@@ -9,9 +9,9 @@ namespace Kerbside.Engine.Scenes;
 /// built fresh.
 /// </summary>
 /// <remarks>
-/// What a build leaves is learnt from two builds in games of their own, where no hook runs; each real build is then
-/// checked against it before its clone may come back. A clone comes back only once every object of its tree was
-/// destroyed, and then goes through the same creation, enable and start hooks as a fresh one.
+/// What a build leaves is learnt from the template's first two builds, each taken as it ends, before any hook runs;
+/// every later build is checked against it before its clone may come back. A clone comes back only once every object
+/// of its tree was destroyed, and then goes through the same creation, enable and start hooks as a fresh one.
 /// </remarks>
 internal sealed class CloneRecycler
 {
@@ -23,7 +23,6 @@ internal sealed class CloneRecycler
     private readonly List<BuildLog> _logs = [];
     private readonly List<TemplatePool> _known = [];
     private readonly List<CloneRecord> _released = new(32);
-    private (GameRuntime Runtime, Scene Scene)? _limboA, _limboB;
 
     public CloneRecycler(GameRuntime runtime) => _runtime = runtime;
 
@@ -89,26 +88,42 @@ internal sealed class CloneRecycler
 
         if (!_pools.TryGetValue(log.Template, out var pool))
         {
-            var plan = Learn(log.Template);
-            pool = new TemplatePool(plan) { Name = log.Template.Name, Refusal = plan is null ? LastRefusal : null };
+            // The first build is only written down; the second shows what is shared and what each clone owns.
+            pool = new TemplatePool { Name = log.Template.Name, First = BuildSnapshot.Take(log) };
             _pools.Add(log.Template, pool);
             _known.Add(pool);
+            return;
         }
 
-        if (pool.Plan is not { } learnt)
+        if (pool.Refusal is not null)
         {
             return;
         }
 
-        var record = learnt.Record(log, pool);
+        if (pool.Plan is null)
+        {
+            var learnt = ClonePlan.Learn(pool.First!, log, out var reason);
+            pool.First = null;
+            if (learnt is null)
+            {
+                pool.Refuse($"'{log.Template.Name}': {reason}");
+                LastRefusal = pool.Refusal;
+                return;
+            }
+
+            pool.Plan = learnt;
+        }
+
+        var record = pool.Plan.Record(log, pool, pool.Last);
         if (record is null)
         {
             // This build left something else than the learnt ones: the template's clones are built fresh from now on.
-            LastRefusal = $"a build of '{log.Template.Name}' differs from the learnt one";
-            pool.Refuse(LastRefusal);
+            pool.Refuse($"a build of '{log.Template.Name}' differs from the learnt one");
+            LastRefusal = pool.Refusal;
             return;
         }
 
+        pool.Last = record;
         foreach (var obj in record.Objects)
         {
             obj.Record = record;
@@ -193,59 +208,68 @@ internal sealed class CloneRecycler
 
         return true;
     }
+}
 
-    private ClonePlan? Learn(ObjectTemplate template)
+/// <summary>A build as it ended: each object's own state and a copy of each component's fields.</summary>
+internal sealed class BuildSnapshot
+{
+    private BuildSnapshot(BuildLog log)
     {
-        var a = BuildApart(template, ref _limboA);
-        var b = a is null ? null : BuildApart(template, ref _limboB);
-        if (a is null || b is null)
-        {
-            LastRefusal = $"'{template.Name}' cannot be built apart from the game";
-            return null;
-        }
-
-        var plan = ClonePlan.Learn(a, b, out var reason);
-        if (plan is null)
-        {
-            LastRefusal = $"'{template.Name}': {reason}";
-        }
-
-        return plan;
+        Log = log;
+        var n = log.Objects.Count;
+        Names = new string[n];
+        Tags = new string[n];
+        Layers = new int[n];
+        Active = new bool[n];
+        Parents = new int[n];
+        Positions = new System.Numerics.Vector3[n];
+        Rotations = new System.Numerics.Quaternion[n];
+        Scales = new System.Numerics.Vector3[n];
+        Children = new int[n][];
+        ComponentsOf = new int[n][];
+        Copies = new Component[log.Components.Count];
     }
 
-    /// <summary>Builds a template in a game of its own where no hook runs, and writes the build down.</summary>
-    private static BuildLog? BuildApart(ObjectTemplate template, ref (GameRuntime Runtime, Scene Scene)? limbo)
+    public BuildLog Log { get; }
+    public string[] Names { get; }
+    public string[] Tags { get; }
+    public int[] Layers { get; }
+    public bool[] Active { get; }
+    public int[] Parents { get; }
+    public System.Numerics.Vector3[] Positions { get; }
+    public System.Numerics.Quaternion[] Rotations { get; }
+    public System.Numerics.Vector3[] Scales { get; }
+    public int[][] Children { get; }
+    public int[][] ComponentsOf { get; }
+
+    /// <summary>Shallow copies of the components: their values and references as the build left them.</summary>
+    public Component[] Copies { get; }
+
+    public static BuildSnapshot Take(BuildLog log)
     {
-        if (limbo is null)
+        var snapshot = new BuildSnapshot(log);
+        var objects = log.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
-            var runtime = new GameRuntime { Inert = true, RecycleClones = false };
-            limbo = (runtime, new Scene(runtime, "apart", -1));
+            var obj = objects[i];
+            snapshot.Names[i] = obj.Name;
+            snapshot.Tags[i] = obj.Tag;
+            snapshot.Layers[i] = obj.Layer;
+            snapshot.Active[i] = obj.ActiveSelf;
+            snapshot.Parents[i] = i == 0 ? -1 : objects.IndexOf(obj.Transform.Parent?.SceneObject!);
+            snapshot.Positions[i] = obj.Transform.LocalPosition;
+            snapshot.Rotations[i] = obj.Transform.LocalRotation;
+            snapshot.Scales[i] = obj.Transform.LocalScale;
+            snapshot.Children[i] = [.. obj.Transform.Children.Select(t => objects.IndexOf(t.SceneObject))];
+            snapshot.ComponentsOf[i] = [.. obj.Components.Select(c => log.Components.IndexOf(c))];
         }
 
-        var (game, scene) = limbo.Value;
-        var log = new BuildLog(template);
-        game.BeginBuild();
-        game.Logging = log;
-        try
+        for (var c = 0; c < log.Components.Count; c++)
         {
-            var root = scene.CreateObject(template.Name);
-            template.Build(root);
-            return log.Tainted ? null : log;
+            snapshot.Copies[c] = log.Components[c].ShallowCopy();
         }
-        catch (Exception)
-        {
-            // A build that needs the running game (a scene lookup, a service) is simply built fresh every time.
-            return null;
-        }
-        finally
-        {
-            game.Logging = null;
-            game.EndBuild();
-            foreach (var obj in log.Objects)
-            {
-                scene.RemoveRoot(obj);
-            }
-        }
+
+        return snapshot;
     }
 }
 
@@ -281,11 +305,17 @@ internal sealed class CloneRecord(TemplatePool pool, SceneObject[] objects, Comp
 }
 
 /// <summary>What is known of one template in a running game, and its destroyed clones waiting to come back.</summary>
-internal sealed class TemplatePool(ClonePlan? plan)
+internal sealed class TemplatePool
 {
     public string Name { get; init; } = "";
 
-    public ClonePlan? Plan { get; private set; } = plan;
+    /// <summary>The first build as it ended, until the second is made.</summary>
+    public BuildSnapshot? First { get; set; }
+
+    public ClonePlan? Plan { get; set; }
+
+    /// <summary>The last clone recorded, to tell an object each clone owns from one they share.</summary>
+    public CloneRecord? Last { get; set; }
 
     public Stack<CloneRecord> Free { get; } = new();
 
@@ -296,6 +326,8 @@ internal sealed class TemplatePool(ClonePlan? plan)
     {
         Refusal = reason;
         Plan = null;
+        First = null;
+        Last = null;
         Free.Clear();
     }
 }

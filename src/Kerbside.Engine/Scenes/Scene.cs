@@ -54,11 +54,6 @@ public sealed class Scene
             return Runtime.Revive(kept, this, parent);
         }
 
-        if (Runtime.Logging is { } apart)
-        {
-            apart.Tainted = true;
-        }
-
         var log = recycler?.BeginLog(template);
         Runtime.BeginBuild();
         SceneObject? built = null;
