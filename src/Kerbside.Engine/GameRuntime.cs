@@ -24,6 +24,7 @@ public sealed partial class GameRuntime
     private readonly List<Component> _lateUpdating = [];
     private readonly List<Component> _frameSnapshot = [];
     private readonly List<Component> _buildCreated = [];
+    private readonly Stack<List<Component>> _createdLists = new();
     private readonly List<SceneObject> _destroyQueue = new(32);
     private readonly List<Component> _componentDestroyQueue = new(32);
     private readonly List<SceneObject> _destroyingObjects = new(32);
@@ -235,7 +236,9 @@ public sealed partial class GameRuntime
             }
         }
 
-        var created = _buildCreated.ToArray();
+        // Enable hooks may clone more trees, whose own pass needs a list of its own: lists are kept for reuse.
+        var created = _createdLists.Count > 0 ? _createdLists.Pop() : [];
+        created.AddRange(_buildCreated);
         _buildCreated.Clear();
         foreach (var component in created)
         {
@@ -244,6 +247,9 @@ public sealed partial class GameRuntime
                 RefreshActivity(component);
             }
         }
+
+        created.Clear();
+        _createdLists.Push(created);
     }
 
     internal void LogObject(SceneObject obj) => _recycler?.LogObject(obj);

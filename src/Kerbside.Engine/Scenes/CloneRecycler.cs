@@ -33,7 +33,8 @@ internal sealed class CloneRecycler
     /// <summary>Why the last template was refused, for tests and diagnosis.</summary>
     public string? LastRefusal { get; private set; }
 
-    public bool IsLogging => _logs.Count > 0;
+    /// <summary>Clones handed out again so far.</summary>
+    public int Reuses { get; private set; }
 
     /// <summary>Every template cloned here so far, with what is known of it (for diagnosis).</summary>
     public IReadOnlyList<TemplatePool> Known => _known;
@@ -172,6 +173,7 @@ internal sealed class CloneRecycler
 
         var record = pool.Free.Pop();
         pool.Plan.Reset(record);
+        Reuses++;
         return record;
     }
 

@@ -1,0 +1,39 @@
+using Kerbside.Engine.Storage;
+
+namespace Kerbside.Game.Tests;
+
+/// <summary>The game with recycled clones plays exactly as the game that clones everything anew.</summary>
+[Collection(GameSceneCollection.Name)]
+public sealed class CloneRecyclingPlayTests
+{
+    [Theory]
+    [InlineData(7, false)]
+    [InlineData(3, true)]
+    public void Recycling_clones_changes_nothing_in_a_played_game(int seed, bool novice)
+    {
+        var (recycled, reuses) = Play(seed, novice, recycle: true);
+        var (fresh, _) = Play(seed, novice, recycle: false);
+
+        Assert.True(reuses > 100, $"only {reuses} clones were recycled");
+        Assert.Equal(fresh, recycled);
+    }
+
+    private static (string State, int Reuses) Play(int seed, bool novice, bool recycle)
+    {
+        var store = new MemorySettingsStore();
+        var game = new RealGame(seed: seed, store: store, novice: novice);
+        game.Runtime.RecycleClones = recycle;
+        game.Runtime.RethrowExceptions = true;
+        var hashes = new List<string>();
+        for (var frame = 1; frame <= 20_000; frame++)
+        {
+            game.Host.Step();
+            if (frame % 2_000 == 0)
+            {
+                hashes.Add(GameStateHash.Of(game.Runtime, store.Values));
+            }
+        }
+
+        return ($"{game.Summary}; {string.Join(" ", hashes)}", game.Runtime.Recycler?.Reuses ?? 0);
+    }
+}
