@@ -151,7 +151,8 @@ internal sealed class CloneRecycler
             if (record.Pool.Plan is not null && IsWhollyGone(record) && record.Pool.Free.Count < KeptPerTemplate)
             {
                 _runtime.ForgetDelayedDestroys(record);
-                record.Pool.Free.Push(record);
+                record.FreeFrom = _runtime.Time.FrameCount + 2;
+                record.Pool.Free.Enqueue(record);
             }
         }
 
@@ -161,7 +162,10 @@ internal sealed class CloneRecycler
     /// <summary>A kept clone of the template put back as its build left it, or null when none is kept.</summary>
     public CloneRecord? Take(ObjectTemplate template)
     {
-        if (!_pools.TryGetValue(template, out var pool) || pool.Plan is null || pool.Free.Count == 0)
+        // Kept clones wait out the frame after their destruction, so that whatever looks at them every frame sees them
+        // gone before they come back; the oldest comes back first.
+        if (!_pools.TryGetValue(template, out var pool) || pool.Plan is null || !pool.Free.TryPeek(out var oldest) ||
+            oldest.FreeFrom > _runtime.Time.FrameCount)
         {
             return null;
         }
@@ -171,7 +175,7 @@ internal sealed class CloneRecycler
             outer.Tainted = true;
         }
 
-        var record = pool.Free.Pop();
+        var record = pool.Free.Dequeue();
         pool.Plan.Reset(record);
         Reuses++;
         return record;
@@ -304,6 +308,9 @@ internal sealed class CloneRecord(TemplatePool pool, SceneObject[] objects, Comp
 
     /// <summary>True between its destruction and the end of that frame's destruction.</summary>
     public bool Pending { get; set; }
+
+    /// <summary>The first frame in which the kept clone may come back.</summary>
+    public long FreeFrom { get; set; }
 }
 
 /// <summary>What is known of one template in a running game, and its destroyed clones waiting to come back.</summary>
@@ -319,7 +326,7 @@ internal sealed class TemplatePool
     /// <summary>The last clone recorded, to tell an object each clone owns from one they share.</summary>
     public CloneRecord? Last { get; set; }
 
-    public Stack<CloneRecord> Free { get; } = new();
+    public Queue<CloneRecord> Free { get; } = new();
 
     /// <summary>Why its clones are built fresh, when they are.</summary>
     public string? Refusal { get; set; }

@@ -174,7 +174,8 @@ public sealed class CloneRecyclingTests
             Host.Runtime.Destroy(used.Transform.Find("Eye")!.SceneObject);
             Host.Step();
             Host.Runtime.Destroy(used);
-            Host.Step();
+            // The frame that destroys it, the one after, then it may come back.
+            Host.RunFrames(3);
             return used;
         }
     }
@@ -228,7 +229,7 @@ public sealed class CloneRecyclingTests
         f.Host.Runtime.Destroy(used.Transform.Find("Eye")!.SceneObject, 1f);
         f.Host.Step();
         f.Host.Runtime.Destroy(used);
-        f.Host.Step();
+        f.Host.RunFrames(3);
         var movesBefore = moves;
 
         var recycled = f.Clone();
@@ -268,7 +269,9 @@ public sealed class CloneRecyclingTests
 
         f.Host.Runtime.Destroy(used);
         f.Host.Step();
-        // Between two frames, before the next step has seen it go.
+        // Frames too short for a physics step: the world has not seen it go when it comes back.
+        f.Host.Step(0f);
+        f.Host.Step(0f);
         var recycled = f.Clone();
         f.Host.RunFrames(2);
 
@@ -316,7 +319,7 @@ public sealed class CloneRecyclingTests
 
         host.Runtime.Destroy(first);
         host.Runtime.Destroy(second);
-        host.Step();
+        host.RunFrames(3);
         var third = scene.Instantiate(template);
         var fourth = scene.Instantiate(template);
 
@@ -333,15 +336,20 @@ public sealed class CloneRecyclingTests
         f.Clone();
         var used = f.Clone();
         f.Host.Runtime.Destroy(used);
-        // Destruction is at the end of the frame: until then a clone of the template is a new one.
+        // Destruction is at the end of the frame, and a kept clone waits out the frame after it: until then a clone
+        // of the template is a new one.
         var during = f.Clone();
-        Assert.NotSame(used, during);
         f.Host.Step();
+        var after = f.Clone();
+        f.Host.Step();
+        var next = f.Clone();
+        f.Host.Step();
+        Assert.DoesNotContain(used, new[] { during, after, next });
 
         var again = f.Clone();
         Assert.Same(used, again);
         f.Host.Runtime.Destroy(again);
-        f.Host.Step();
+        f.Host.RunFrames(3);
         Assert.True(again.IsDestroyed);
         Assert.Equal(0, f.Holder.Transform.Children.Count(c => c.SceneObject == again));
         Assert.Same(again, f.Clone());
@@ -358,7 +366,7 @@ public sealed class CloneRecyclingTests
             var clone = f.Clone();
             clones.Add(clone);
             f.Host.Runtime.Destroy(clone);
-            f.Host.Step();
+            f.Host.RunFrames(3);
         }
 
         Assert.Equal(4, clones.Distinct().Count());
