@@ -21,7 +21,6 @@ internal sealed class CloneRecycler
     private readonly GameRuntime _runtime;
     private readonly ConditionalWeakTable<ObjectTemplate, TemplatePool> _pools = [];
     private readonly List<BuildLog> _logs = [];
-    private readonly List<TemplatePool> _known = [];
     private readonly List<CloneRecord> _released = new(32);
 
     public CloneRecycler(GameRuntime runtime) => _runtime = runtime;
@@ -37,7 +36,7 @@ internal sealed class CloneRecycler
     public int Reuses { get; private set; }
 
     /// <summary>Every template cloned here so far, with what is known of it (for diagnosis).</summary>
-    public IReadOnlyList<TemplatePool> Known => _known;
+    public IEnumerable<TemplatePool> Known => _pools.Select(p => p.Value);
 
     /// <summary>The pool of a template, if one of its clones was ever built here.</summary>
     public TemplatePool? PoolOf(ObjectTemplate template) => _pools.TryGetValue(template, out var pool) ? pool : null;
@@ -92,7 +91,6 @@ internal sealed class CloneRecycler
             // The first build is only written down; the second shows what is shared and what each clone owns.
             pool = new TemplatePool { Name = log.Template.Name, First = BuildSnapshot.Take(log) };
             _pools.Add(log.Template, pool);
-            _known.Add(pool);
             return;
         }
 
