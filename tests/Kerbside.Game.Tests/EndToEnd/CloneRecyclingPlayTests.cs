@@ -1,4 +1,8 @@
+using System.Text;
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Storage;
+using Kerbside.Engine.UI;
 
 namespace Kerbside.Game.Tests;
 
@@ -31,9 +35,48 @@ public sealed class CloneRecyclingPlayTests
             if (frame % 2_000 == 0)
             {
                 hashes.Add(GameStateHash.Of(game.Runtime, store.Values));
+                hashes.Add(Everything(game));
             }
         }
 
         return ($"{game.Summary}; {string.Join(" ", hashes)}", game.Runtime.Recycler?.Reuses ?? 0);
+    }
+
+    /// <summary>Every object of every open scene in order: its name, whether it is on, where it is and what it says.</summary>
+    private static string Everything(RealGame game)
+    {
+        var text = new StringBuilder();
+        void Visit(SceneObject obj)
+        {
+            var p = obj.Transform.Position;
+            text.Append(obj.Name).Append(obj.ActiveInHierarchy ? '+' : '-')
+                .Append(BitConverter.SingleToInt32Bits(p.X)).Append(',').Append(BitConverter.SingleToInt32Bits(p.Y)).Append(',')
+                .Append(BitConverter.SingleToInt32Bits(p.Z));
+            foreach (var component in obj.Components)
+            {
+                text.Append(component switch
+                {
+                    TextLabel label => label.Text,
+                    TextLabel3D label => label.Text,
+                    _ => component.IsActiveAndEnabled ? "" : "off",
+                });
+            }
+
+            text.Append(';');
+            foreach (var child in obj.Transform.Children)
+            {
+                Visit(child.SceneObject);
+            }
+        }
+
+        foreach (var scene in game.Runtime.Scenes.OpenScenes)
+        {
+            foreach (var root in scene.Roots)
+            {
+                Visit(root);
+            }
+        }
+
+        return text.ToString();
     }
 }
