@@ -17,6 +17,9 @@ public static class FairnessBench
     private const double FrameMs = 1000.0 / 60.0;
     private static readonly int[] Levels = [1, 2, 5, 12, 20];
     private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6];
+
+    /// <summary>Frames after the start prompt shows at which the first-hint timing taps: a whole lap of the lead-in street.</summary>
+    private static readonly int[] TapWaits = [0, 30, 60, 90, 120, 150, 180, 210, 240, 270, 300];
     private static readonly float[] Errors = [0.05f, 0.08f, 0.12f];
 
     public static int Run(TextWriter output, int places = 3, bool novice = true, int? onlyLevel = null, bool detail = false)
@@ -64,6 +67,12 @@ public static class FairnessBench
             {
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"  the first hint shows {hints.Min():F1} to {hints.Max():F1} s after a start tap at the first moment the prompt shows"));
+                // The car drives while the prompt waits, so a later tap meets another part of the lead-in street.
+                var late = Seeds.SelectMany(seed => TapWaits.Select(wait => TimingProbe.FirstHintAfterTap(seed, wait)))
+                    .ToList();
+                var shown = late.OfType<float>().Order().ToList();
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  after taps 0 to {TapWaits[^1] / 60f:F0} s into the prompt: {shown.Min():F1} / {shown[shown.Count / 2]:F1} / {shown.Max():F1} s (min/median/max), {late.Count - shown.Count} of {late.Count} without a hint"));
             }
 
             if (level > 1)

@@ -73,13 +73,15 @@ public static class GameScene
         BuildPools(managers, street);
         var generator = BuildGenerator<RoadGenerator>(scene, "RoadGenerator", carObject);
         var tutorial = BuildGenerator<RoadGeneratorTuto>(scene, "RoadGeneratorTuto", carObject);
-        // Level 1 leads to its own road through a generated street without free places.
+        // Level 1 leads to its own road through a short generated street without free places: two even pairs end
+        // ten slots ahead of the car, so the first hint comes about six seconds after the tap. The start camera
+        // keeps that near end out of sight while the car waits.
         tutorial.densityFreeParking = 0f;
-        // Three even pairs still reach into the fog while the car waits, and bring the tutorial road soon after the tap.
-        tutorial.countRoadSpawn = 3;
-        tutorial.minParkingInPlane = 10;
-        tutorial.maxParkingInPlane = 12;
+        tutorial.countRoadSpawn = 2;
+        tutorial.minParkingInPlane = 5;
+        tutorial.maxParkingInPlane = 6;
         tutorial._roadTutoGenerator = TutorialRoad.Build(street);
+        BuildStartCamera(scene, rig, tutorial, cameras.Brain);
 
         BuildParkingMarker(scene, car);
 
@@ -168,6 +170,22 @@ public static class GameScene
             LookAt = car.Transform,
         });
         return (brain, main, win);
+    }
+
+    /// <summary>The close view down at the car while level 1 waits for its first tap.</summary>
+    private static void BuildStartCamera(Scene scene, SceneObject rig, RoadGeneratorTuto tutorial, CameraBrain brain)
+    {
+        var aim = scene.CreateObject("StartAim", rig.Transform);
+        aim.Transform.LocalPosition = new Vector3(0, 0, 1.5f);
+        var view = scene.CreateObject("vCamStart").AddComponent(new VirtualCamera
+        {
+            Priority = TutorialStartCamera.IdlePriority,
+            FieldOfView = 62f,
+            Follow = rig.Transform,
+            FollowOffset = new Vector3(0, 13f, -8f),
+            LookAt = aim.Transform,
+        });
+        tutorial.SceneObject.AddComponent(new TutorialStartCamera { generator = tutorial, brain = brain, view = view });
     }
 
     /// <summary>The marker of the next free place, seen through the fog: unlit, so it keeps its colours far ahead.</summary>

@@ -64,9 +64,14 @@ public sealed partial class TimingProbe
         }
 
         /// <summary>Taps the street once the start prompt shows, and waits until the car may drift.</summary>
-        public void StartTap(List<(long, PointerAction)> script)
+        public void StartTap(List<(long, PointerAction)> script, int waitFrames = 0)
         {
             for (var i = 0; i < 60 * 20 && (Screens.Ui._update || !Screens.Ui.uiPlay.slideToPlay.ActiveSelf); i++)
+            {
+                Step();
+            }
+
+            for (var i = 0; i < waitFrames; i++)
             {
                 Step();
             }

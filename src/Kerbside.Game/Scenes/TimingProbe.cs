@@ -41,6 +41,31 @@ public sealed partial class TimingProbe
     public IReadOnlyList<bool> CarsBeside => _beside;
 
     /// <summary>
+    /// Seconds from a start tap on level 1, made <paramref name="waitFrames"/> frames after the prompt shows, to the
+    /// first tutorial hint; null if no hint shows within <paramref name="maxFrames"/>. The car drives while the prompt
+    /// waits, so the moment of the tap decides how much of the lead-in street is left.
+    /// </summary>
+    public static float? FirstHintAfterTap(int seed, int waitFrames, int maxFrames = 60 * 30)
+    {
+        var run = Run.Boot(1, seed);
+        var script = new List<(long Frame, PointerAction Action)>();
+        run.StartTap(script, waitFrames);
+        var aim = new DriftAim(run.Car);
+        var tap = script[1].Frame;
+        while (!aim.HintShown)
+        {
+            if (run.Frame - tap > maxFrames || !GameManager.GameStart)
+            {
+                return null;
+            }
+
+            run.Step();
+        }
+
+        return (run.Frame - tap) / 60f;
+    }
+
+    /// <summary>
     /// Plays the level as the exact player does, parking in up to <paramref name="places"/> free places (on level 1,
     /// pressing at each hint's freeze), and records where each press was aimed.
     /// </summary>
@@ -53,7 +78,7 @@ public sealed partial class TimingProbe
         var run = Run.Boot(_level, _seed);
         run.StartTap(_script);
         var aim = new DriftAim(run.Car);
-        var tap = run.Frame;
+        var tap = StartTapFrame;
         var end = run.Frame + maxFrames;
         while (_aimed.Count < places && run.Frame < end && GameManager.GameStart)
         {

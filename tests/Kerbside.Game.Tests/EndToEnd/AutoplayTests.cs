@@ -135,22 +135,45 @@ public sealed class AutoplayTests
         Assert.Equal(0, game.Runtime.ExceptionCount);
     }
 
-    [Fact]
-    public void Without_a_finger_the_car_waits_at_the_start_of_the_level()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Without_a_finger_the_car_waits_at_the_start_of_the_level_and_the_street_does_not_end_in_sight(int level)
     {
-        var game = new RealGame(autoplay: false);
+        var store = new MemorySettingsStore();
+        store.SetInt("level", level);
+        var game = new RealGame(autoplay: false, store: store);
         var shortest = float.MaxValue;
+        var framed = 0;
         for (var i = 0; i < 600; i++)
         {
             game.Host.Step();
-            if (LevelManager.instance?.roadGenerator is { } road && LevelManager.instance.player is { } car)
+            if (LevelManager.instance?.roadGenerator is not { } road || LevelManager.instance.player is not { } car
+                || game.Runtime.Rendering.MainCamera is not { } camera || car.Transform.Position.Z < 1f)
             {
-                // The street must run on into the fog ahead, not end in view.
-                shortest = MathF.Min(shortest, road.currentIndex * road.parkingSize.Y - car.Transform.Position.Z);
+                continue;
             }
+
+            var end = road.currentIndex * road.parkingSize.Y;
+            shortest = MathF.Min(shortest, end - car.Transform.Position.Z);
+            // Level 1's lead-in street is short; its start camera keeps the street's end above the picture. Further
+            // on the street is long enough for the fog to hide its end.
+            foreach (var x in level == 1 ? [-StreetLayout.FacadeX, 0f, StreetLayout.FacadeX] : Array.Empty<float>())
+            {
+                var view = camera.WorldToViewportPoint(new System.Numerics.Vector3(x, 0f, end));
+                Assert.True(view.Z <= 0f || view.Y > 1f, $"frame {i}: the street's end at {end} shows at {view}");
+            }
+
+            framed++;
         }
 
-        Assert.True(shortest > 120f, $"the street ended {shortest} units ahead of the car");
+        Assert.True(framed > 500, $"only {framed} frames had a street");
+        if (level > 1)
+        {
+            // The street must run on into the fog ahead.
+            Assert.True(shortest > 120f, $"the street ended {shortest} units ahead of the car");
+        }
+
         Assert.False(GameManager.GameStart);
         Assert.Equal(0, game.Stats.Parkings + game.Stats.Crashes);
         Assert.Equal(0, game.Runtime.ExceptionCount);

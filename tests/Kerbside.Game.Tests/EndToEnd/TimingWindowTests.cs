@@ -41,6 +41,17 @@ public sealed class TimingWindowTests
         Assert.Equal(run[0], probe.Try(place, pressAfterFreeze, TimingProbe.Forever));
     }
 
+    [Fact]
+    public void The_first_tutorial_hint_comes_within_about_six_seconds_of_the_start_tap_whenever_the_tap_comes()
+    {
+        // The car drives while the prompt waits: taps spread over four seconds meet the whole lap of the lead-in street.
+        var seconds = Enumerable.Range(0, 9).Select(i => TimingProbe.FirstHintAfterTap(seed: 3, waitFrames: i * 30)).ToList();
+
+        Assert.All(seconds, s => Assert.True(s is > 2f and <= 6.5f, $"the first hint came {s} s after the tap"));
+        // The lap shows: the tap's moment does move the hint.
+        Assert.True(seconds.Max() - seconds.Min() > 1f, string.Join(", ", seconds));
+    }
+
     /// <summary>Free places with parked cars on both sides, on level 2; frames of 1/60 s.</summary>
     [Theory]
     [InlineData(4, 0, -9, 9, 50, 68, 6)]
