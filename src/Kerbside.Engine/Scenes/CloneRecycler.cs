@@ -29,14 +29,8 @@ internal sealed class CloneRecycler
     /// built fresh.</summary>
     public static bool IsSupported => RuntimeFeature.IsDynamicCodeSupported;
 
-    /// <summary>Why the last template was refused, for tests and diagnosis.</summary>
-    public string? LastRefusal { get; private set; }
-
     /// <summary>Clones handed out again so far.</summary>
     public int Reuses { get; private set; }
-
-    /// <summary>Every template cloned here so far, with what is known of it (for diagnosis).</summary>
-    public IEnumerable<TemplatePool> Known => _pools.Select(p => p.Value);
 
     /// <summary>The pool of a template, if one of its clones was ever built here.</summary>
     public TemplatePool? PoolOf(ObjectTemplate template) => _pools.TryGetValue(template, out var pool) ? pool : null;
@@ -106,7 +100,6 @@ internal sealed class CloneRecycler
             if (learnt is null)
             {
                 pool.Refuse($"'{log.Template.Name}': {reason}");
-                LastRefusal = pool.Refusal;
                 return;
             }
 
@@ -118,7 +111,6 @@ internal sealed class CloneRecycler
         {
             // This build left something else than the learnt ones: the template's clones are built fresh from now on.
             pool.Refuse($"a build of '{log.Template.Name}' differs from the learnt one");
-            LastRefusal = pool.Refusal;
             return;
         }
 

@@ -326,7 +326,25 @@ public sealed class CloneRecyclingTests
         Assert.NotSame(first, third);
         Assert.NotSame(second, third);
         Assert.NotSame(second, fourth);
+        Assert.NotSame(first, fourth);
         Assert.Equal(why == "a value drawn at each build" ? 2 : 5, third.GetComponent<Tagged>()!.Number);
+        var pool = host.Runtime.Recycler!.PoolOf(template);
+        switch (why)
+        {
+            case "a template built inside":
+                Assert.Null(pool);
+                break;
+            case "a child moved away":
+                // Only that clone stays away; the template's other clones come back.
+                Assert.Null(pool!.Refusal);
+                host.Runtime.Destroy(third);
+                host.RunFrames(3);
+                Assert.Same(third, scene.Instantiate(template));
+                break;
+            default:
+                Assert.NotNull(pool!.Refusal);
+                break;
+        }
     }
 
     [Fact]
