@@ -373,6 +373,46 @@ public sealed class CloneRecyclingTests
         Assert.Same(again, f.Clone());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_clone_destroyed_under_another_clone_comes_back_on_its_own_and_leaves_the_other_as_built(bool innerFirst)
+    {
+        // The tyre marks under a car model: both go with the model, and each comes back without the other.
+        var host = new HeadlessHost();
+        host.Runtime.RethrowExceptions = true;
+        var scene = host.Runtime.Scenes.CreateScene("test");
+        var car = new ObjectTemplate("Car", root => scene.CreateObject("Body", root.Transform));
+        var marks = new ObjectTemplate("Marks", root => root.AddComponent<Tagged>());
+        var elsewhere = scene.CreateObject("elsewhere");
+        scene.Instantiate(car);
+        scene.Instantiate(marks);
+        var model = scene.Instantiate(car);
+        var trail = scene.Instantiate(marks, model.Transform);
+        host.Runtime.Destroy(model);
+        host.RunFrames(3);
+
+        SceneObject newModel, newTrail;
+        if (innerFirst)
+        {
+            newTrail = scene.Instantiate(marks, elsewhere.Transform);
+            newModel = scene.Instantiate(car);
+        }
+        else
+        {
+            newModel = scene.Instantiate(car);
+            newTrail = scene.Instantiate(marks, elsewhere.Transform);
+        }
+
+        Assert.Same(model, newModel);
+        Assert.Same(trail, newTrail);
+        Assert.Equal(["Body"], newModel.Transform.Children.Select(c => c.SceneObject.Name));
+        Assert.Same(elsewhere.Transform, newTrail.Transform.Parent);
+        Assert.Equal([newTrail.Transform], elsewhere.Transform.Children);
+        Assert.Contains(newModel, scene.Roots);
+        Assert.True(newTrail.ActiveInHierarchy && newModel.ActiveInHierarchy);
+    }
+
     [Fact]
     public void With_recycling_off_every_clone_is_new()
     {
