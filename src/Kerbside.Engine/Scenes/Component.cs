@@ -124,6 +124,10 @@ public abstract class Component
     /// <summary>Starts a frame routine owned by this component; its first step runs at once.</summary>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
 
+    /// <summary>Starts a routine owned by this component without a handle to it (it cannot be stopped on its own); its
+    /// first step runs at once, and starting it allocates nothing of the engine's.</summary>
+    public void RunRoutine(IEnumerator routine) => Runtime.Routines.Run(this, routine);
+
     /// <summary>Stops a routine started by this component; a finished or null handle is ignored.</summary>
     public void StopRoutine(Routine? routine) => Runtime.Routines.Stop(routine);
 
