@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Physics;
-using Kerbside.Engine.Routines;
 using Kerbside.Engine.Scenes;
 
 namespace Kerbside.Game;
@@ -48,7 +47,7 @@ public sealed partial class Car : Component
     private SceneObject? _driftTrailsInstantiate;
     private SceneObject? _garbage;
     private JoinMove? _join;
-    private Routine? _driftRoutine;
+    private DriftMove? _drift;
     private Vector3 _initialPoliceCarPosition;
     private Vector3 _lastPosition;
     private Vector3 _dx;
