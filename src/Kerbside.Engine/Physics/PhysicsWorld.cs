@@ -765,8 +765,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
         foreach (var (key, pair) in _triggers)
         {
-            // A collider that left the world ends its touches silently.
-            if (!_triggersNext.ContainsKey(key) && pair.A.IsRegistered && pair.B.IsRegistered)
+            // A collider that left the world ends its touches silently, even when it is back under a new id.
+            if (!_triggersNext.ContainsKey(key) && pair.A.IsRegistered && pair.B.IsRegistered && Key(pair.A.Id, pair.B.Id) == key)
             {
                 _events.Add(new PendingEvent(EventKind.TriggerLeave, pair));
             }

@@ -11,6 +11,7 @@ namespace Kerbside.Engine.Routines;
 public sealed class RoutineScheduler
 {
     private readonly List<Routine> _routines = [];
+    private readonly Stack<Routine> _spare = new();
     private readonly GameClock _clock;
     private readonly Action<Exception, Component?> _onError;
     private bool _hasFinished;
@@ -44,6 +45,26 @@ public sealed class RoutineScheduler
 
         Step(routine);
         return routine;
+    }
+
+    /// <summary>
+    /// Starts a routine owned by a component without handing out a handle, and runs its first step at once. It ends as
+    /// any other (with its body, or its object), but cannot be stopped or waited for on its own; its bookkeeping is
+    /// used again, so starting one allocates nothing of the scheduler's.
+    /// </summary>
+    public void Run(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(body);
+        if (owner.IsGone || !owner.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var routine = _spare.Count > 0 ? _spare.Pop().Rearm(owner, body) : new Routine(owner, body) { Reusable = true };
+        _routines.Add(routine);
+        owner.HookRoutineCount++;
+        Step(routine);
     }
 
     /// <summary>Stops a routine; a null or finished one is ignored.</summary>
@@ -235,6 +256,8 @@ public sealed class RoutineScheduler
         _hasFinished = true;
     }
 
+    private static readonly IEnumerator EmptyBody = Array.Empty<object>().GetEnumerator();
+
     private void Compact()
     {
         if (!_hasFinished)
@@ -243,6 +266,21 @@ public sealed class RoutineScheduler
         }
 
         _hasFinished = false;
-        _routines.RemoveAll(static r => !r.IsRunning);
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var routine = _routines[i];
+            if (routine.IsRunning)
+            {
+                _routines[kept++] = routine;
+            }
+            else if (routine.Reusable)
+            {
+                routine.Release(EmptyBody);
+                _spare.Push(routine);
+            }
+        }
+
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 }

@@ -32,6 +32,7 @@ public sealed class Scene
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
         var obj = new SceneObject(this, name);
+        Runtime.LogObject(obj);
         _roots.Add(obj);
         if (parent is not null)
         {
@@ -43,18 +44,33 @@ public sealed class Scene
     }
 
     /// <summary>Clones a template under a parent; creation hooks fire when the tree is complete.</summary>
+    /// <remarks>A destroyed clone of the template may come back instead of a new one, put back as the build left it.</remarks>
     public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
+        var recycler = Runtime.Recycler;
+        if (recycler?.Take(template) is { } kept)
+        {
+            return Runtime.Revive(kept, this, parent);
+        }
+
+        var log = recycler?.BeginLog(template);
         Runtime.BeginBuild();
+        SceneObject? built = null;
         try
         {
             var root = CreateObject(template.Name, parent);
             template.Build(root);
+            built = root;
             return root;
         }
         finally
         {
+            if (log is not null)
+            {
+                recycler!.EndLog(log, built);
+            }
+
             Runtime.EndBuild();
         }
     }
@@ -124,4 +140,6 @@ public sealed class Scene
     }
 
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal void AppendRoot(SceneObject obj) => _roots.Add(obj);
 }

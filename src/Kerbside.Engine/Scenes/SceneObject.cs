@@ -8,7 +8,7 @@ public sealed class SceneObject
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
-    private string _tag = "Untagged";
+    private string _tag = Untagged;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -16,6 +16,9 @@ public sealed class SceneObject
         Name = name;
         Transform = new Transform(this);
     }
+
+    /// <summary>The tag of an object nobody tagged.</summary>
+    internal const string Untagged = "Untagged";
 
     public string Name { get; set; }
 
@@ -52,6 +55,12 @@ public sealed class SceneObject
 
     /// <summary>True while destruction is queued for the end of the frame.</summary>
     public bool IsDestroying { get; internal set; }
+
+    /// <summary>The clone this object belongs to, when its template's clones are recycled.</summary>
+    internal CloneRecord? Record { get; set; }
+
+    /// <summary>Counts the lives of a recycled object, so that what a past life started can tell it is over.</summary>
+    internal int Life { get; private set; }
 
     /// <summary>Switches the object on or off; components below it get their enable and disable hooks.</summary>
     public void SetActive(bool active)
@@ -172,6 +181,22 @@ public sealed class SceneObject
     public override string ToString() => IsDestroyed ? $"{Name} (destroyed)" : Name;
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    /// <summary>Starts a new life of a destroyed object as its build made it; the components are attached after.</summary>
+    internal void Revive(Scene scene, string name, string tag, int layer, bool activeSelf)
+    {
+        Scene = scene;
+        Name = name;
+        _tag = tag;
+        Layer = layer;
+        _activeSelf = activeSelf;
+        IsDestroyed = false;
+        IsDestroying = false;
+        Life++;
+        _components.Clear();
+    }
+
+    internal void ReattachComponent(Component component) => _components.Add(component);
 
     /// <summary>Recomputes the hierarchy flag of this subtree; returns nothing, the runtime diffs component states.</summary>
     internal void RecomputeActive()

@@ -8,6 +8,7 @@ public sealed partial class GameManager
 {
     private readonly WaitForSeconds _waitBeforeMove = new(0.2f);
     private readonly WaitForSeconds _waitBeforeCountdownHides = new(0.666f);
+    private StartRunSteps? _startRun;
 
     /// <summary>Sets the current level up again.</summary>
     public void ReplayLevel()
@@ -39,7 +40,7 @@ public sealed partial class GameManager
 
         GameStart = true;
         _onUpdate = true;
-        StartRoutine(StartRun());
+        RunRoutine(StartRun());
     }
 
     /// <summary>Ends the run as won: the win camera, the win layer with the claim and the one-second tally.</summary>
@@ -129,13 +130,61 @@ public sealed partial class GameManager
 
     private IEnumerator StartRun()
     {
-        gameUi.uiPlay.slideToPlay.SetActive(false);
-        yield return _waitBeforeMove;
-        levelManager.StarMove();
-        yield return _waitBeforeCountdownHides;
-        gameUi.animation123Go.SceneObject.SetActive(false);
-        yield return null;
-        _onUpdate = false;
+        // A run starts once per level: its steps are kept, unless a start that never finished still holds them.
+        if (_startRun is not { Running: false })
+        {
+            _startRun = new StartRunSteps(this);
+        }
+
+        return _startRun.Begin();
+    }
+
+    /// <summary>The start of a run: the slide prompt goes, the car moves 0.2 s later, the countdown goes 0.666 s after.</summary>
+    private sealed class StartRunSteps(GameManager manager) : IEnumerator
+    {
+        private int _step;
+
+        public bool Running { get; private set; }
+
+        public object? Current { get; private set; }
+
+        public StartRunSteps Begin()
+        {
+            _step = 0;
+            Current = null;
+            Running = true;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    manager.gameUi.uiPlay.slideToPlay.SetActive(false);
+                    Current = manager._waitBeforeMove;
+                    return true;
+                case 1:
+                    manager.levelManager.StarMove();
+                    Current = manager._waitBeforeCountdownHides;
+                    return true;
+                case 2:
+                    manager.gameUi.animation123Go.SceneObject.SetActive(false);
+                    Current = null;
+                    return true;
+                case 3:
+                    manager._onUpdate = false;
+                    Current = null;
+                    Running = false;
+                    return false;
+                default:
+                    Current = null;
+                    Running = false;
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Counts gold and crowd up to their targets over one second of game time, storing every step.</summary>

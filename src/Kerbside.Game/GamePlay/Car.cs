@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Physics;
-using Kerbside.Engine.Routines;
 using Kerbside.Engine.Scenes;
 
 namespace Kerbside.Game;
@@ -47,7 +46,8 @@ public sealed partial class Car : Component
     private SceneObject? _car;
     private SceneObject? _driftTrailsInstantiate;
     private SceneObject? _garbage;
-    private Routine? _driftRoutine;
+    private JoinMove? _join;
+    private DriftMove? _drift;
     private Vector3 _initialPoliceCarPosition;
     private Vector3 _lastPosition;
     private Vector3 _dx;
@@ -153,14 +153,14 @@ public sealed partial class Car : Component
         var index = Services.Random.Range(0, _cars.Length);
         _car = Instantiate(_cars[index], Transform);
         _car.Transform.LocalPosition = JoinStart;
-        StartRoutine(Join(_car));
+        RunRoutine(Join(_car));
     }
 
     private void JoinRace()
     {
         if (_car is not null)
         {
-            StartRoutine(Join(_car));
+            RunRoutine(Join(_car));
         }
     }
 
@@ -168,20 +168,53 @@ public sealed partial class Car : Component
     /// <remarks>Each join follows its own model: a model replaced by a new set-up stops being driven in.</remarks>
     private IEnumerator Join(SceneObject model)
     {
-        while (model == _car && !model.IsDestroyed && model.Transform.LocalPosition.Z < JoinEnd.Z)
+        // One join at a time reuses its mover; one started while another runs gets a mover of its own.
+        if (_join is not { Moving: false })
         {
-            model.Transform.LocalPosition += Vector3.UnitZ * (_movement.initialSpeed * Time.DeltaTime);
-            yield return null;
+            _join = new JoinMove(this);
         }
 
-        if (model != _car || model.IsDestroyed)
+        return _join.Follow(model);
+    }
+
+    /// <summary>Drives a model in, one step a frame, without a new iterator for every model.</summary>
+    private sealed class JoinMove(Car car) : IEnumerator
+    {
+        private SceneObject _model = null!;
+
+        public bool Moving { get; private set; }
+
+        public object? Current => null;
+
+        public JoinMove Follow(SceneObject model)
         {
-            yield break;
+            _model = model;
+            Moving = true;
+            return this;
         }
 
-        model.Transform.LocalPosition = JoinEnd;
-        _movement.speed = _movement.initialSpeed;
-        _canDrift = true;
+        public bool MoveNext()
+        {
+            var model = _model;
+            if (model == car._car && !model.IsDestroyed && model.Transform.LocalPosition.Z < JoinEnd.Z)
+            {
+                model.Transform.LocalPosition += Vector3.UnitZ * (car._movement.initialSpeed * car.Time.DeltaTime);
+                return true;
+            }
+
+            Moving = false;
+            if (model != car._car || model.IsDestroyed)
+            {
+                return false;
+            }
+
+            model.Transform.LocalPosition = JoinEnd;
+            car._movement.speed = car._movement.initialSpeed;
+            car._canDrift = true;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Leaves the parked model in the street and brings the next one in; called 0.5 s after a parking.</summary>

@@ -68,31 +68,34 @@ public partial class GameUi
         set
         {
             _playerOrder = value;
-            uiPlay.txt_playerPositionOrder.Text = Ordinal(value);
+            // As a number with its suffix in the format: the text is made only when it is shown.
+            var label = uiPlay.txt_playerPositionOrder;
+            if (value == -1)
+            {
+                label.Text = "";
+            }
+            else
+            {
+                label.SetNumber(value, OrdinalFormat(value));
+            }
         }
     }
 
-    /// <summary>An English ordinal ("1st", "12th", "22nd"); -1 means no place and gives an empty text.</summary>
-    internal static string Ordinal(int place)
+    /// <summary>The number format that writes a place as its English ordinal ("0'st'" for 1, 21, 101...).</summary>
+    internal static string OrdinalFormat(int place)
     {
-        if (place == -1)
-        {
-            return "";
-        }
-
-        var digits = place.ToString(CultureInfo.InvariantCulture);
         var abs = Math.Abs((long)place);
         if (abs % 100 is >= 11 and <= 13)
         {
-            return digits + "th";
+            return "0'th'";
         }
 
         return (abs % 10) switch
         {
-            1 => digits + "st",
-            2 => digits + "nd",
-            3 => digits + "rd",
-            _ => digits + "th",
+            1 => "0'st'",
+            2 => "0'nd'",
+            3 => "0'rd'",
+            _ => "0'th'",
         };
     }
 }

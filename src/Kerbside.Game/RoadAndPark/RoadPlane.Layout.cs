@@ -111,7 +111,8 @@ public partial class RoadPlane
     {
         var pools = Spawner.spawner;
         var rem = height;
-        var row = new List<SBuild>();
+        var row = _row;
+        row.Clear();
         while (rem > MinBuildingRun)
         {
             var build = pools.GetBuild().GetComponent<SBuild>()

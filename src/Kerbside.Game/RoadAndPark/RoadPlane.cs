@@ -21,6 +21,10 @@ public partial class RoadPlane : Road
     internal List<SceneObject> _parkingPlane = [];
     internal float _densityOfCharacter;
 
+    // Scratch lists of one lay-out, kept so that recycling a section allocates nothing.
+    private readonly List<ParkingType> _drawnPlan = [];
+    private readonly List<SBuild> _row = [];
+
     private float height;
     private float scaleX;
 
@@ -103,7 +107,8 @@ public partial class RoadPlane : Road
     private List<ParkingType> DrawParkingPlan(float densityFreeParking)
     {
         var random = Services.Random;
-        var plan = new List<ParkingType>(size);
+        var plan = _drawnPlan;
+        plan.Clear();
         var previousFree = -1;
         for (var s = 0; s < size; s++)
         {

@@ -151,4 +151,61 @@ public sealed class RoutineTests
             throw new InvalidOperationException("boom");
         }
     }
+
+    private static IEnumerator Frames(List<string> log, string label, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            log.Add($"{label}{i}");
+            yield return null;
+        }
+
+        log.Add($"{label} end");
+    }
+
+    [Fact]
+    public void Routines_run_without_a_handle_step_as_handled_ones_and_their_bookkeeping_serves_the_next()
+    {
+        var (host, owner) = Fixture();
+        var handled = new List<string>();
+        var bare = new List<string>();
+        owner.StartRoutine(Frames(handled, "r", 2));
+        owner.RunRoutine(Frames(bare, "r", 2));
+        Assert.Equal(["r0"], bare);
+        host.RunFrames(3);
+        Assert.Equal(handled, bare);
+
+        // The finished routine's bookkeeping runs the next one, from its own first step, and nested routines too.
+        var next = new List<string>();
+        owner.RunRoutine(Nest(next));
+        host.RunFrames(4);
+        Assert.Equal(["outer", "a0", "a1", "a end", "outer end"], next);
+        Assert.Equal(0, host.Runtime.Routines.Count);
+    }
+
+    private static IEnumerator Nest(List<string> log)
+    {
+        log.Add("outer");
+        yield return Frames(log, "a", 2);
+        log.Add("outer end");
+    }
+
+    [Fact]
+    public void A_routine_without_a_handle_ends_with_its_object_and_does_not_start_on_an_inactive_one()
+    {
+        var (host, owner) = Fixture();
+        var log = new List<string>();
+        owner.RunRoutine(Frames(log, "r", 100));
+        host.RunFrames(2);
+        owner.SceneObject.SetActive(false);
+        host.RunFrames(5);
+        Assert.Equal(["r0", "r1", "r2"], log);
+
+        owner.RunRoutine(Frames(log, "s", 1));
+        Assert.Equal(["r0", "r1", "r2"], log);
+        owner.SceneObject.SetActive(true);
+        owner.RunRoutine(Frames(log, "t", 1));
+        host.RunFrames(2);
+        Assert.Equal(["r0", "r1", "r2", "t0", "t end"], log);
+    }
 }
