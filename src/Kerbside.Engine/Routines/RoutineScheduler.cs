@@ -12,6 +12,7 @@ public sealed class RoutineScheduler
 {
     private readonly List<Routine> _routines = [];
     private readonly Stack<Routine> _spare = new();
+    private readonly Stack<DelayedCall> _spareCalls = new();
     private readonly GameClock _clock;
     private readonly Action<Exception, Component?> _onError;
     private bool _hasFinished;
@@ -65,6 +66,23 @@ public sealed class RoutineScheduler
         _routines.Add(routine);
         owner.HookRoutineCount++;
         Step(routine);
+    }
+
+    /// <summary>
+    /// Calls an action after a delay in game seconds, as a routine without a handle; the steps of a finished call are
+    /// used again, so with a kept delegate it allocates nothing.
+    /// </summary>
+    public void RunAfter(Component owner, Action action, float delaySeconds)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(action);
+        if (owner.IsGone || !owner.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var call = _spareCalls.Count > 0 ? _spareCalls.Pop() : new DelayedCall(_spareCalls);
+        Run(owner, call.Arm(action, delaySeconds));
     }
 
     /// <summary>Stops a routine; a null or finished one is ignored.</summary>
@@ -282,5 +300,52 @@ public sealed class RoutineScheduler
         }
 
         _routines.RemoveRange(kept, _routines.Count - kept);
+    }
+
+    /// <summary>One wait, then the call; back to its stack once the call is made (a stopped one is simply dropped).</summary>
+    private sealed class DelayedCall(Stack<DelayedCall> spare) : IEnumerator
+    {
+        private readonly WaitForSeconds _wait = new(0f);
+        private Action? _action;
+        private bool _waited;
+
+        public object? Current => _wait;
+
+        public DelayedCall Arm(Action action, float delaySeconds)
+        {
+            _action = action;
+            _wait.Seconds = delaySeconds;
+            _waited = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                return true;
+            }
+
+            var action = _action;
+            _action = null;
+            if (action is null)
+            {
+                return false;
+            }
+
+            try
+            {
+                action();
+            }
+            finally
+            {
+                spare.Push(this);
+            }
+
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -137,6 +137,9 @@ public abstract class Component
     /// <summary>Calls an action after a delay in game seconds, as a routine owned by this component.</summary>
     public Routine Invoke(Action action, float delaySeconds) => StartRoutine(DelayedCall(action, delaySeconds));
 
+    /// <summary>Calls an action after a delay in game seconds without a handle; with a kept delegate it allocates nothing.</summary>
+    public void RunAfter(Action action, float delaySeconds) => Runtime.Routines.RunAfter(this, action, delaySeconds);
+
     /// <summary>Clones a template under a parent (or at the scene root), firing <see cref="OnCreated"/> on its tree.</summary>
     public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null) => Scene.Instantiate(template, parent);
 

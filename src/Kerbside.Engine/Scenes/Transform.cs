@@ -46,6 +46,9 @@ public sealed class Transform
     /// <summary>The number of children.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>Makes room for a number of children at once, for a container that fills up bit by bit later.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     /// <summary>The colliders the physics world follows on this transform, told of every move as the version is.</summary>
     internal Physics.Collider? Colliders { get; set; }
 

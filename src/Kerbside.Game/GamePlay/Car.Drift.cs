@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
@@ -228,7 +227,7 @@ public sealed partial class Car
 
         if (text?.GetComponentInChildren<TextLabel3D>(includeInactive: true) is { } label)
         {
-            label.Text = "+" + paid.score.ToString(CultureInfo.InvariantCulture);
+            label.Text = NumberTexts.Plus(paid.score);
             label.Color = paid.color;
         }
 
@@ -243,7 +242,7 @@ public sealed partial class Car
         _coutParking++;
         if (_coutParking < levels.levelCoutParking)
         {
-            Invoke(ChangeCar, HandOverDelay);
+            RunAfter(_changeCar ??= ChangeCar, HandOverDelay);
         }
         else
         {

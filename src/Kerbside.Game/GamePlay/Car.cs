@@ -48,6 +48,8 @@ public sealed partial class Car : Component
     private SceneObject? _garbage;
     private JoinMove? _join;
     private DriftMove? _drift;
+    private Action? _changeCar;
+    private const int GarbageRoom = 64;
     private Vector3 _initialPoliceCarPosition;
     private Vector3 _lastPosition;
     private Vector3 _dx;
@@ -95,6 +97,8 @@ public sealed partial class Car : Component
         Destroy(_driftTrailsInstantiate);
         Destroy(_garbage);
         _garbage = Scene.CreateObject("Garbage");
+        // What a level leaves in the street is parented here during play; its room is made at the set-up.
+        _garbage.Transform.ReserveChildren(GarbageRoom);
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalRotation = Quaternion.Identity;
         if (_policeCar is not null)

@@ -14,16 +14,20 @@ public partial class RoadPlane : Road
     private const float LotDepth = 25f;
 
     internal RoadPlanRoot? _planRoot;
-    internal List<SceneObject> _vehicles = [];
-    internal List<SceneObject> _character = [];
-    internal List<SBuild> _builds = [];
-    internal List<SceneObject> _plane = [];
-    internal List<SceneObject> _parkingPlane = [];
+    // A recycled section keeps its lists; made with room for the longest section, a longer lay-out than the
+    // clone had before does not grow them in the middle of a run.
+    private const int SectionRoom = 32;
+
+    internal List<SceneObject> _vehicles = new(SectionRoom);
+    internal List<SceneObject> _character = new(SectionRoom);
+    internal List<SBuild> _builds = new(SectionRoom);
+    internal List<SceneObject> _plane = new(SectionRoom);
+    internal List<SceneObject> _parkingPlane = new(SectionRoom);
     internal float _densityOfCharacter;
 
     // Scratch lists of one lay-out, kept so that recycling a section allocates nothing.
-    private readonly List<ParkingType> _drawnPlan = [];
-    private readonly List<SBuild> _row = [];
+    private readonly List<ParkingType> _drawnPlan = new(SectionRoom);
+    private readonly List<SBuild> _row = new(SectionRoom);
 
     private float height;
     private float scaleX;

@@ -208,4 +208,38 @@ public sealed class RoutineTests
         host.RunFrames(2);
         Assert.Equal(["r0", "r1", "r2", "t0", "t end"], log);
     }
+
+    [Fact]
+    public void A_delayed_call_without_a_handle_fires_on_the_frame_a_handled_one_does_even_when_calls_overlap_or_chain()
+    {
+        var (host, owner) = Fixture();
+        var frames = new Dictionary<string, long>();
+        void At(string name) => frames[name] = host.Runtime.Time.FrameCount;
+
+        owner.Invoke(() => At("handled 0.5"), 0.5f);
+        owner.RunAfter(() => At("bare 0.5"), 0.5f);
+        host.RunFrames(3);
+        // A second call while the first still waits, and a call made from inside a finished one.
+        owner.Invoke(() => At("handled 0.2"), 0.2f);
+        owner.RunAfter(() => At("bare 0.2"), 0.2f);
+        owner.Invoke(() => owner.Invoke(() => At("handled chained"), 0.1f), 0.3f);
+        owner.RunAfter(() => owner.RunAfter(() => At("bare chained"), 0.1f), 0.3f);
+        host.RunFrames(60);
+
+        Assert.Equal(frames["handled 0.5"], frames["bare 0.5"]);
+        Assert.Equal(frames["handled 0.2"], frames["bare 0.2"]);
+        Assert.Equal(frames["handled chained"], frames["bare chained"]);
+        Assert.True(frames["bare 0.2"] < frames["bare 0.5"] + 30);
+        Assert.Equal(0, host.Runtime.Routines.Count);
+
+        // The steps of finished calls come back; a call on an object that goes inactive never fires.
+        var fired = 0;
+        owner.RunAfter(() => fired++, 0.1f);
+        owner.SceneObject.SetActive(false);
+        host.RunFrames(30);
+        owner.SceneObject.SetActive(true);
+        owner.RunAfter(() => fired += 10, 0.1f);
+        host.RunFrames(30);
+        Assert.Equal(10, fired);
+    }
 }
