@@ -7,28 +7,68 @@ public partial class GameUi
 {
     public void ReplayGame()
     {
-        StartRoutine(NextLevelOrReplayLevel(true));
+        StartLevelTransition(true);
         AdvertSetup.InterstitialController?.ShowAd();
     }
 
     public void NextGameLevel()
     {
-        StartRoutine(NextLevelOrReplayLevel(false));
+        StartLevelTransition(false);
         AdvertSetup.InterstitialController?.ShowAd();
     }
 
     public void ShowMenu() => StartRoutine(MenuTransition());
 
-    private IEnumerator NextLevelOrReplayLevel(bool isReplay)
+    /// <summary>One transition at a time: a press during one does nothing, so its steps are free whenever it starts.</summary>
+    private void StartLevelTransition(bool isReplay)
     {
-        if (_update)
+        if (!_update)
         {
-            yield break;
+            RunRoutine((_levelTransition ??= new LevelTransition(this)).Begin(isReplay));
+        }
+    }
+
+    private LevelTransition? _levelTransition;
+
+    /// <summary>The flash to its middle, the next or the same level set up under it, the rest of the flash.</summary>
+    private sealed class LevelTransition(GameUi ui) : IEnumerator
+    {
+        private bool _isReplay;
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public LevelTransition Begin(bool isReplay)
+        {
+            (_isReplay, _step, Current) = (isReplay, 0, null);
+            return this;
         }
 
-        _update = true;
-        yield return StartFlash();
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    ui._update = true;
+                    Current = ui.StartFlash();
+                    return true;
+                case 1:
+                    Current = ui.SetUpUnderFlash(_isReplay);
+                    return true;
+                case 2:
+                    Current = null;
+                    ui._update = false;
+                    return false;
+                default:
+                    return false;
+            }
+        }
 
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    private Engine.Routines.WaitForSeconds SetUpUnderFlash(bool isReplay)
+    {
         uiPlay.OpenUi();
         uiLose.CloseUi();
         uiWin.CloseUi();
@@ -57,8 +97,7 @@ public partial class GameUi
         }
 
         uiPlay.slideToPlay.SetActive(true);
-        yield return _afterFlashWait;
-        _update = false;
+        return _afterFlashWait;
     }
 
     private IEnumerator MenuTransition()
