@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kerbside.Engine.UI;
 
 namespace Kerbside.Game;
@@ -11,6 +10,7 @@ public class UiWin : UiBaseLayer
     internal void SetClaimScore(int claimScore, int crowd)
     {
         _ = crowd;
-        txt_claimScoreX1.Text = "+ " + claimScore.ToString(CultureInfo.InvariantCulture);
+        // Formatted when drawn, as the counters are.
+        txt_claimScoreX1.SetNumber(claimScore, prefix: "+ ");
     }
 }
