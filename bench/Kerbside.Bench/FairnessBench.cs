@@ -71,8 +71,9 @@ public static class FairnessBench
                 var late = Seeds.SelectMany(seed => TapWaits.Select(wait => TimingProbe.FirstHintAfterTap(seed, wait)))
                     .ToList();
                 var shown = late.OfType<float>().Order().ToList();
+                var spread = shown.Count == 0 ? "no hint at all" : string.Create(CultureInfo.InvariantCulture, $"{shown[0]:F1} / {shown[shown.Count / 2]:F1} / {shown[^1]:F1} s (min/median/max)");
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  after taps 0 to {TapWaits[^1] / 60f:F0} s into the prompt: {shown.Min():F1} / {shown[shown.Count / 2]:F1} / {shown.Max():F1} s (min/median/max), {late.Count - shown.Count} of {late.Count} without a hint"));
+                    $"  after taps 0 to {TapWaits[^1] / 60f:F0} s into the prompt: {spread}, {late.Count - shown.Count} of {late.Count} without a hint"));
             }
 
             if (level > 1)

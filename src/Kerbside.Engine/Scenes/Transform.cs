@@ -302,10 +302,7 @@ public sealed class Transform
         _localStale = true;
         _rotationStale = true;
         _inverseVersion = -1;
-        for (var c = Colliders; c is not null; c = c.NextOnTransform)
-        {
-            c.Moved = true;
-        }
+        MarkCollidersMoved();
 
         // Caches keyed by this instance compare versions: a new life must not match one of the old.
         Version++;
@@ -321,10 +318,7 @@ public sealed class Transform
 
     private void Invalidate()
     {
-        for (var c = Colliders; c is not null; c = c.NextOnTransform)
-        {
-            c.Moved = true;
-        }
+        MarkCollidersMoved();
 
         if (_dirty)
         {
@@ -342,6 +336,14 @@ public sealed class Transform
 
     // Every world read asks; most find nothing to do, so that check is inlined and the work is not.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void MarkCollidersMoved()
+    {
+        for (var c = Colliders; c is not null; c = c.NextOnTransform)
+        {
+            c.Moved = true;
+        }
+    }
+
     private void Refresh()
     {
         if (_dirty)
