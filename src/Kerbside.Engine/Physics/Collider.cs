@@ -33,6 +33,17 @@ public abstract class Collider : Component
     /// the step learns what moved without reading every transform.</summary>
     internal bool Moved;
 
+    /// <summary>Raises <see cref="Moved"/>, queueing the collider with its world the first time.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal void MarkMoved()
+    {
+        if (!Moved)
+        {
+            Moved = true;
+            _world?.Moved(this);
+        }
+    }
+
     /// <summary>The next registered collider on the same transform.</summary>
     internal Collider? NextOnTransform;
 

@@ -35,6 +35,13 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     // Where a box's start along z changed since the last sort; a list that joined or left needs the whole sort.
     private readonly List<int> _movedKeys = [];
     private bool _sortAll = true;
+    // Colliders whose transform moved since the last step, so that a step reads only those: the street's boxes mostly
+    // stand still. A collider is queued when its moved flag is raised; a full pass takes every one after the bodies
+    // changed.
+    private readonly List<Collider> _movedColliders = [];
+    private int _refreshedEpoch = -1;
+    // Each body's list of colliders is made again only when a collider came, went or changed body.
+    private bool _bodyListsStale = true;
     private readonly List<RigidBody> _bodies = [];
     private readonly List<PendingEvent> _events = [];
     private Dictionary<long, Pair> _contacts = [];
@@ -112,6 +119,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         collider.IsRegistered = true;
         collider.Tracked = collider.Transform;
         collider.Moved = true;
+        _movedColliders.Add(collider);
+        _bodyListsStale = true;
         collider.NextOnTransform = collider.Tracked.Colliders;
         collider.Tracked.Colliders = collider;
         _colliders.Add(collider);
@@ -136,6 +145,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
         collider.IsRegistered = false;
         collider.AttachedBody = null;
+        _bodyListsStale = true;
         Unlink(collider);
         collider.Tracked = null;
         _colliders.Remove(collider);
@@ -194,8 +204,45 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         }
     }
 
+    /// <summary>A registered collider's transform moved: its box is worked out again in the next step.</summary>
+    internal void Moved(Collider collider) => _movedColliders.Add(collider);
+
     private void RefreshShapes()
     {
+        // Every collider is worked out the same way whichever pass finds it, and none reads another's result, so
+        // taking only the moved ones gives what a pass over all of them gives.
+        if (_refreshedEpoch != _epoch)
+        {
+            _refreshedEpoch = _epoch;
+            foreach (var collider in _colliders)
+            {
+                if (collider.Moved || collider.CachedEpoch != _epoch)
+                {
+                    Refresh(collider);
+                }
+            }
+        }
+        else
+        {
+            for (var i = 0; i < _movedColliders.Count; i++)
+            {
+                var collider = _movedColliders[i];
+                // Queued twice, or worked out since it was queued, or gone from the world.
+                if (collider.Moved && collider.IsRegistered)
+                {
+                    Refresh(collider);
+                }
+            }
+        }
+
+        _movedColliders.Clear();
+        if (!_bodyListsStale)
+        {
+            return;
+        }
+
+        // In the order of the world's list, as the bodies' readers expect.
+        _bodyListsStale = false;
         foreach (var body in _bodies)
         {
             body.Colliders.Clear();
@@ -203,21 +250,22 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
         foreach (var collider in _colliders)
         {
-            if (collider.Moved || collider.CachedEpoch != _epoch)
-            {
-                var body = FindBody(collider);
-                if (body != collider.AttachedBody)
-                {
-                    collider.AttachedBody = body;
-                    collider.OwnerChangedAt = _steps;
-                }
-
-                collider.CachedEpoch = _epoch;
-                Reshape(collider);
-            }
-
             collider.AttachedBody?.Colliders.Add(collider);
         }
+    }
+
+    private void Refresh(Collider collider)
+    {
+        var body = FindBody(collider);
+        if (body != collider.AttachedBody)
+        {
+            collider.AttachedBody = body;
+            collider.OwnerChangedAt = _steps;
+            _bodyListsStale = true;
+        }
+
+        collider.CachedEpoch = _epoch;
+        Reshape(collider);
     }
 
     private RigidBody? FindBody(Collider collider)

@@ -340,7 +340,7 @@ public sealed class Transform
     {
         for (var c = Colliders; c is not null; c = c.NextOnTransform)
         {
-            c.Moved = true;
+            c.MarkMoved();
         }
     }
 

@@ -281,6 +281,35 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_box_that_moves_under_a_body_or_away_from_it_changes_hands_in_the_next_step()
+    {
+        // No body comes or goes here: only the moved box is looked at again, and the body's list must follow it.
+        var rig = Box("rig", new Vector3(0, 0.5f, 0), Vector3.One, body: true, kinematic: true);
+        var body = rig.GetComponent<RigidBody>()!;
+        var crate = Box("crate", new Vector3(0, 0.5f, 40), Vector3.One);
+        var collider = crate.GetComponent<BoxCollider>()!;
+        var car = Box("car", new Vector3(0, 0.5f, -40), new Vector3(2, 1, 4), body: true, kinematic: true);
+        var recorder = car.AddComponent<ContactRecorder>();
+        _host.Step();
+        Assert.Null(collider.AttachedBody);
+
+        crate.Transform.SetParent(rig.Transform);
+        _host.Step();
+        Assert.Same(body, collider.AttachedBody);
+        Assert.Equal([rig.GetComponent<BoxCollider>()!, collider], body.Colliders);
+
+        // Moved away, then switched off and on again before the step: it is found once, where it now stands.
+        crate.Transform.SetParent(null);
+        crate.Transform.Position = new Vector3(0.5f, 0.5f, -39);
+        crate.SetActive(false);
+        crate.SetActive(true);
+        _host.Step();
+        Assert.Null(collider.AttachedBody);
+        Assert.Equal([rig.GetComponent<BoxCollider>()!], body.Colliders);
+        Assert.Equal(["crate"], recorder.Contacts.Select(c => c.Other.SceneObject.Name));
+    }
+
+    [Fact]
     public void The_same_start_gives_the_same_tumble()
     {
         static Vector3 Run()
