@@ -37,11 +37,11 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
     {
         var center = Vector3.Transform(Center, m);
         var half = Size * 0.5f;
-        // Extent of a transformed box: sum of the absolute axis images.
-        var ex = new Vector3(
-            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
-            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
-            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        // Extent of a transformed box: sum of the absolute axis images, |M1j| hx + |M2j| hy + |M3j| hz for each axis j,
+        // worked out for the three axes at once in the same order.
+        var ex = Vector3.Abs(new Vector3(m.M11, m.M12, m.M13)) * half.X +
+                 Vector3.Abs(new Vector3(m.M21, m.M22, m.M23)) * half.Y +
+                 Vector3.Abs(new Vector3(m.M31, m.M32, m.M33)) * half.Z;
         return new Bounds(center - ex, center + ex);
     }
 
