@@ -73,6 +73,26 @@ public sealed class VisibilityTests
     }
 
     [Fact]
+    public void A_stretched_box_turned_side_on_is_long_across_the_view()
+    {
+        // Four long along its own x, then a quarter turn: the world box is four long along z and one across. A camera
+        // twenty away looking along x sees the picture's edge about 6.7 to the side: a box eight to the side reaches
+        // into it only by its long half.
+        _box.Transform.LocalScale = new Vector3(4, 1, 1);
+        _box.Transform.LocalRotation = Euler.Yaw(90f);
+        var size = _box.WorldBounds.Size;
+        Assert.Equal(1f, size.X, 1e-5f);
+        Assert.Equal(1f, size.Y, 1e-5f);
+        Assert.Equal(4f, size.Z, 1e-5f);
+        _rig.Transform.Position = new Vector3(-20, 0, 10);
+        _camera.Transform.LocalRotation = Euler.Yaw(90f);
+        _holder.Transform.Position = new Vector3(0, 0, 8f);
+        Assert.True(_box.IsVisible);
+        _holder.Transform.Position = new Vector3(0, 0, 9.5f);
+        Assert.False(_box.IsVisible);
+    }
+
+    [Fact]
     public void The_viewport_point_follows_the_camera_after_it_moved()
     {
         var point = new Vector3(0, 0, 10);
