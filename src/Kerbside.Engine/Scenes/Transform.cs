@@ -112,7 +112,7 @@ public sealed class Transform
                 return;
             }
 
-            LocalPosition = Vector3.Transform(value, _parent.InverseWorldMatrix);
+            LocalPosition = Vector3.Transform(value, _parent.InverseWorld());
         }
     }
 
@@ -252,21 +252,18 @@ public sealed class Transform
 
     /// <summary>
     /// World to local, as <see cref="Matrix4x4.Invert"/> gives it (zeros for a matrix that has no inverse), kept until
-    /// the pose changes: walkers and movers set world positions under parents that stand still.
+    /// the pose changes and read in place: walkers and movers set world positions under parents that stand still.
     /// </summary>
-    private Matrix4x4 InverseWorldMatrix
+    private ref readonly Matrix4x4 InverseWorld()
     {
-        get
+        Refresh();
+        if (_inverseVersion != Version)
         {
-            var world = WorldMatrix;
-            if (_inverseVersion != Version)
-            {
-                Matrix4x4.Invert(world, out _inverseWorld);
-                _inverseVersion = Version;
-            }
-
-            return _inverseWorld;
+            Matrix4x4.Invert(_world, out _inverseWorld);
+            _inverseVersion = Version;
         }
+
+        return ref _inverseWorld;
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
