@@ -57,14 +57,16 @@ public sealed class Camera : Component
     public bool IsVisible(Bounds bounds)
     {
         var box = bounds.Transformed(in View());
+        if (box.Max.Z < Near || box.Min.Z > Far)
+        {
+            return false;
+        }
+
         var tanY = TanHalf();
         var tanX = tanY * Aspect;
-        // Conservative test of the view-space box against the near and far planes and the four side planes. Every
-        // test is made and the answers joined without a branch: from one renderer to the next the answer changes
-        // too often to guess.
+        // Conservative test of the view-space box against the four side planes.
         var z = box.Max.Z;
-        return !(box.Max.Z < Near) & !(box.Min.Z > Far) &
-               (box.Min.X <= z * tanX) & (box.Max.X >= -z * tanX) & (box.Min.Y <= z * tanY) & (box.Max.Y >= -z * tanY);
+        return box.Min.X <= z * tanX && box.Max.X >= -z * tanX && box.Min.Y <= z * tanY && box.Max.Y >= -z * tanY;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
