@@ -18,6 +18,7 @@ public sealed class Animator : Component
     private AnimatorState? _found;
     private int _statesVersion;
     private int _foundVersion = -1;
+    private Timing.GameClock? _clock;
 
     /// <summary>The state that plays, or null before the first <see cref="Play"/>.</summary>
     public string? CurrentState { get; private set; }
@@ -118,7 +119,8 @@ public sealed class Animator : Component
         }
     }
 
-    protected internal override void OnUpdate() => Advance(Time.DeltaTime);
+    // The game's clock, kept: every animator asks for it every frame, and it is the same for the game's whole life.
+    protected internal override void OnUpdate() => Advance((_clock ??= Time).DeltaTime);
 
     private AnimatorState? Find(string name)
     {
