@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kerbside.Engine.Animation;
 
 namespace Kerbside.Game;
@@ -28,7 +29,11 @@ internal sealed class DriftAim(Car car)
     /// Seconds of game time until the aimed press for the next free place (negative once it is past), or null when there
     /// is none to aim at now (taken, on the other side, well past, or the car not ready). A place well past is used.
     /// </summary>
-    public float? SecondsToPress()
+    public float? SecondsToPress() => Aim(float.PositiveInfinity);
+
+    /// <summary>As <see cref="SecondsToPress"/>, but a press further off than <paramref name="horizon"/> seconds is
+    /// returned without looking for a car in the place (nor made the target): it is not due either way.</summary>
+    private float? Aim(float horizon)
     {
         if (!car.canMove)
         {
@@ -60,6 +65,12 @@ internal sealed class DriftAim(Car car)
             return null;
         }
 
+        var seconds = (pressAt - z) / Math.Max(car._movement.speed, 0.01f);
+        if (seconds > horizon)
+        {
+            return seconds;
+        }
+
         var side = type == ParkingType.right ? 1f : -1f;
         if (IsTaken(new Vector3(side * (road.roadWith - road.parkingSize.X) * 0.5f, 0, placeCentre)))
         {
@@ -68,14 +79,14 @@ internal sealed class DriftAim(Car car)
         }
 
         TargetSlot = slot;
-        return (pressAt - z) / Math.Max(car._movement.speed, 0.01f);
+        return seconds;
     }
 
     /// <summary>True in the frame where a press now is the aimed one; the place is then used.</summary>
     public bool PressIsDue()
     {
-        var seconds = SecondsToPress();
-        if (seconds is not { } s || s > car.Time.DeltaTime + 1e-6f)
+        var due = car.Time.DeltaTime + 1e-6f;
+        if (Aim(due) is not { } s || s > due)
         {
             return false;
         }
@@ -126,7 +137,7 @@ internal sealed class DriftAim(Car car)
             return false;
         }
 
-        foreach (var vehicle in pools.vehicleGroupToSpawners._usedList)
+        foreach (var vehicle in CollectionsMarshal.AsSpan(pools.vehicleGroupToSpawners._usedList))
         {
             var p = vehicle.Transform.Position;
             if (MathF.Abs(p.X - place.X) < 1.5f && MathF.Abs(p.Z - place.Z) < 2f)
