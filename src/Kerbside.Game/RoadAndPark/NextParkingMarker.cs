@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kerbside.Engine.Scenes;
 
 namespace Kerbside.Game;
@@ -109,42 +110,27 @@ public sealed class NextParkingMarker : Component
     {
         var halfWidth = generator.parkingSize.X * 0.5f;
         var halfLength = generator.parkingSize.Y * 0.5f;
-        if (car is not null)
-        {
-            var parked = car.parkedCars;
-            for (var i = 0; i < parked.Count; i++)
-            {
-                if (Inside(parked[i], centre, halfWidth, halfLength))
-                {
-                    return true;
-                }
-            }
-        }
+        return (car is not null && AnyInside(car.parkedCars, centre, halfWidth, halfLength))
+            || (Spawner._instance is { } pools && AnyInside(pools.vehicleGroupToSpawners._usedList, centre, halfWidth, halfLength));
+    }
 
-        if (Spawner._instance is { } pools)
+    private static bool AnyInside(List<SceneObject> objects, Vector3 centre, float halfWidth, float halfLength)
+    {
+        foreach (var obj in CollectionsMarshal.AsSpan(objects))
         {
-            var vehicles = pools.vehicleGroupToSpawners._usedList;
-            for (var i = 0; i < vehicles.Count; i++)
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy)
             {
-                if (Inside(vehicles[i], centre, halfWidth, halfLength))
-                {
-                    return true;
-                }
+                continue;
+            }
+
+            var p = obj.Transform.Position;
+            if (MathF.Abs(p.X - centre.X) < halfWidth && MathF.Abs(p.Z - centre.Z) < halfLength)
+            {
+                return true;
             }
         }
 
         return false;
-    }
-
-    private static bool Inside(SceneObject obj, Vector3 centre, float halfWidth, float halfLength)
-    {
-        if (obj.IsDestroyed || !obj.ActiveInHierarchy)
-        {
-            return false;
-        }
-
-        var p = obj.Transform.Position;
-        return MathF.Abs(p.X - centre.X) < halfWidth && MathF.Abs(p.Z - centre.Z) < halfLength;
     }
 
     private void Show(bool shown)
