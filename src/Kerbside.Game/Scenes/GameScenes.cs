@@ -32,6 +32,7 @@ public static class GameScenes
     public static void Start(GameRuntime runtime, GameSceneOptions options, bool adverts = true)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        StreetClips.Prepare();
         TweenSystem.Install(runtime);
         var ads = LocalAdvertising.Install(runtime, enabled: adverts);
         // No card before the first won level: the facility answers unfilled, as a network with nothing to offer would.

@@ -20,6 +20,37 @@ public static class StreetClips
 
     public static AudioClip Music => MusicClip.Value;
 
+    /// <summary>
+    /// Starts making the clips on a thread of their own, so that a game starting up builds its scenes meanwhile; the
+    /// first to ask for a clip still being made waits for it. The clips are the same whichever thread makes them.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (MusicClip.IsValueCreated)
+        {
+            return;
+        }
+
+        var worker = new Thread(static () =>
+        {
+            try
+            {
+                _ = Engine;
+                _ = Siren;
+                _ = Music;
+            }
+            catch (Exception)
+            {
+                // Kept by the clip's maker: whoever asks for the clip gets the failure.
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Street clips",
+        };
+        worker.Start();
+    }
+
     private const float Beat = 0.5f;
     private const int MusicBars = 4;
 
@@ -74,5 +105,23 @@ public static class StreetClips
         return bass + arp + pad;
     }
 
-    private static float Note(int semitones) => 110f * MathF.Pow(2f, semitones / 12f);
+    // The music's notes lie in this range of semitones; each sample asks for five of them.
+    private const int LowestNote = -24;
+    private static readonly float[] Notes = MakeNotes(LowestNote, 72);
+
+    private static float Note(int semitones) =>
+        (uint)(semitones - LowestNote) < (uint)Notes.Length ? Notes[semitones - LowestNote] : Pitch(semitones);
+
+    private static float Pitch(int semitones) => 110f * MathF.Pow(2f, semitones / 12f);
+
+    private static float[] MakeNotes(int lowest, int count)
+    {
+        var notes = new float[count];
+        for (var i = 0; i < count; i++)
+        {
+            notes[i] = Pitch(lowest + i);
+        }
+
+        return notes;
+    }
 }
