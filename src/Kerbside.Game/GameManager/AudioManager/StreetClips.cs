@@ -20,35 +20,12 @@ public static class StreetClips
 
     public static AudioClip Music => MusicClip.Value;
 
-    /// <summary>
-    /// Starts making the clips on a thread of their own, so that a game starting up builds its scenes meanwhile; the
-    /// first to ask for a clip still being made waits for it. The clips are the same whichever thread makes them.
-    /// </summary>
-    public static void Prepare()
+    /// <summary>Makes all three clips now, if not made yet; for a starting game's worker thread.</summary>
+    public static void MakeAll()
     {
-        if (MusicClip.IsValueCreated)
-        {
-            return;
-        }
-
-        var worker = new Thread(static () =>
-        {
-            try
-            {
-                _ = Engine;
-                _ = Siren;
-                _ = Music;
-            }
-            catch (Exception)
-            {
-                // Kept by the clip's maker: whoever asks for the clip gets the failure.
-            }
-        })
-        {
-            IsBackground = true,
-            Name = "Street clips",
-        };
-        worker.Start();
+        _ = Engine;
+        _ = Siren;
+        _ = Music;
     }
 
     private const float Beat = 0.5f;
