@@ -59,7 +59,7 @@ public sealed class NextParkingMarker : Component
 
         _slot = slot;
         _side = side;
-        Transform.Position = centre;
+        MoveTo(centre);
         Show(true);
         PlaceSign(centre);
     }
@@ -132,6 +132,23 @@ public sealed class NextParkingMarker : Component
 
         return false;
     }
+
+    /// <remarks>The place stays put for many frames: setting the same position again would only make the sign's
+    /// parents work their matrices out anew.</remarks>
+    private void MoveTo(Vector3 centre)
+    {
+        if (Transform.Parent is null && SameBits(Transform.LocalPosition, centre))
+        {
+            return;
+        }
+
+        Transform.Position = centre;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private void Show(bool shown)
     {
