@@ -24,6 +24,9 @@ public static class GameScenes
     public const int Loading = 0;
     public const int Game = 1;
 
+    // One entry in each list, so that the reader is readied for the entries too.
+    private const string WarmUpTable = """{"levelParking":[{}],"levelVehicleObtain":[{}]}""";
+
     private static int _warmedUp;
 
     /// <summary>
@@ -57,7 +60,7 @@ public static class GameScenes
         }
 
         Background("Street clips", StreetClips.MakeAll);
-        Background("Level table", static () => LeveslAndVehicle.Parse("{}", "warm-up"));
+        Background("Level table", static () => LeveslAndVehicle.Parse(WarmUpTable, "warm-up"));
     }
 
     private static void Background(string name, Action work)
