@@ -110,11 +110,14 @@ public sealed class NextParkingMarker : Component
     {
         var halfWidth = generator.parkingSize.X * 0.5f;
         var halfLength = generator.parkingSize.Y * 0.5f;
-        return (car is not null && AnyInside(car.parkedCars, centre, halfWidth, halfLength))
-            || (Spawner._instance is { } pools && AnyInside(pools.vehicleGroupToSpawners._usedList, centre, halfWidth, halfLength));
+        return (car is not null && AnyInside(car.parkedCars, centre.X, centre.Z, halfWidth, halfLength))
+            || (Spawner._instance is { } pools
+                && AnyInside(pools.vehicleGroupToSpawners._usedList, centre.X, centre.Z, halfWidth, halfLength));
     }
 
-    private static bool AnyInside(List<SceneObject> objects, Vector3 centre, float halfWidth, float halfLength)
+    /// <remarks>The place comes as two numbers rather than a vector, which the compiler would keep in memory and read
+    /// back whole for every object, each read waiting on the stores before it.</remarks>
+    private static bool AnyInside(List<SceneObject> objects, float x, float z, float halfWidth, float halfLength)
     {
         foreach (var obj in CollectionsMarshal.AsSpan(objects))
         {
@@ -124,7 +127,7 @@ public sealed class NextParkingMarker : Component
             }
 
             var p = obj.Transform.Position;
-            if (MathF.Abs(p.X - centre.X) < halfWidth && MathF.Abs(p.Z - centre.Z) < halfLength)
+            if (MathF.Abs(p.X - x) < halfWidth && MathF.Abs(p.Z - z) < halfLength)
             {
                 return true;
             }
