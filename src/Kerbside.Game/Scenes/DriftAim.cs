@@ -72,7 +72,7 @@ internal sealed class DriftAim(Car car)
         }
 
         var side = type == ParkingType.right ? 1f : -1f;
-        if (IsTaken(new Vector3(side * (road.roadWith - road.parkingSize.X) * 0.5f, 0, placeCentre)))
+        if (IsTaken(side * (road.roadWith - road.parkingSize.X) * 0.5f, placeCentre))
         {
             // A car still stands in the free place (laid out before the run started): nothing to aim at.
             return null;
@@ -107,7 +107,7 @@ internal sealed class DriftAim(Car car)
         var side = road[TargetSlot] == ParkingType.right ? 1f : -1f;
         var x = side * (road.roadWith - road.parkingSize.X) * 0.5f;
         var h = road.parkingSize.Y;
-        return IsTaken(new Vector3(x, 0, (TargetSlot - 0.5f) * h)) && IsTaken(new Vector3(x, 0, (TargetSlot + 1.5f) * h));
+        return IsTaken(x, (TargetSlot - 0.5f) * h) && IsTaken(x, (TargetSlot + 1.5f) * h);
     }
 
     /// <summary>The place aimed at is not aimed at again.</summary>
@@ -129,7 +129,8 @@ internal sealed class DriftAim(Car car)
     private Engine.Scenes.SceneObject? HoldHint() =>
         GameManager.instant is null ? null : GameManager.GameUi?.Transform.Find("HoldTuto")?.SceneObject;
 
-    private static bool IsTaken(Vector3 place)
+    /// <remarks>The place as two numbers: a vector here is kept in memory and read back whole for every vehicle.</remarks>
+    private static bool IsTaken(float x, float z)
     {
         var pools = Spawner._instance;
         if (pools is null)
@@ -140,7 +141,7 @@ internal sealed class DriftAim(Car car)
         foreach (var vehicle in CollectionsMarshal.AsSpan(pools.vehicleGroupToSpawners._usedList))
         {
             var p = vehicle.Transform.Position;
-            if (MathF.Abs(p.X - place.X) < 1.5f && MathF.Abs(p.Z - place.Z) < 2f)
+            if (MathF.Abs(p.X - x) < 1.5f && MathF.Abs(p.Z - z) < 2f)
             {
                 return true;
             }
