@@ -44,6 +44,33 @@ public sealed class TouchAndHazardTests
     }
 
     [Fact]
+    public void Every_set_up_brings_the_start_back_and_its_first_release_starts_the_run_once()
+    {
+        var f = new DriveFixture();
+        StartGameOnDrag? first = null;
+        for (var level = 1; level <= 3; level++)
+        {
+            var start = f.Car.GetComponent<StartGameOnDrag>();
+            Assert.NotNull(start);
+            // The start removed at the last level is the one that comes back.
+            Assert.Same(first ??= start, start);
+            f.Press();
+            f.Release();
+            f.Press();
+            f.Release();
+            f.Host.Step();
+            Assert.Equal(level, f.RunStarts);
+            Assert.Null(f.Car.GetComponent<StartGameOnDrag>());
+
+            // The run's start has played out; the level ends and the next one is set up.
+            f.Host.RunFrames(120);
+            GameManager.GameStart = false;
+            f.Car.Init();
+            f.Host.RunFrames(2);
+        }
+    }
+
+    [Fact]
     public void On_the_canvas_the_pad_gets_the_fingers_that_no_button_over_it_takes()
     {
         var f = new DriveFixture();
