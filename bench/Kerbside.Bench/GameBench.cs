@@ -63,7 +63,9 @@ public static class GameBench
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocated;
             if (traced)
             {
-                FrameMarks.Log.FrameEnd(i, (long)GameManager.Level << 32 | (uint)Math.Min(bytes[i], uint.MaxValue));
+                // Level 0 until this game's own manager is there.
+                var level = GameManager.instant is { } manager && manager.Runtime == runtime ? GameManager.Level : 0;
+                FrameMarks.Log.FrameEnd(i, (long)level << 32 | (uint)Math.Min(bytes[i], uint.MaxValue));
             }
         }
 
