@@ -71,6 +71,30 @@ public sealed class TouchAndHazardTests
     }
 
     [Fact]
+    public void A_filler_s_clearing_removed_at_one_start_clears_the_next_level_s_filler_as_a_new_one()
+    {
+        var f = new DriveFixture();
+        var fillers = f.Host.Runtime.Feature<KeptComponents<DestroyVehicleOnStartGame>>();
+        DestroyVehicleOnStartGame? first = null;
+        for (var level = 0; level < 2; level++)
+        {
+            GameManager.GameStart = false;
+            var vehicle = f.Scene.CreateObject("Filler");
+            vehicle.Transform.Position = new Vector3(3, 0, 50);
+            var clearing = fillers.AddTo(vehicle);
+            Assert.Same(first ??= clearing, clearing);
+            f.Host.Step();
+            GameManager.GameStart = true;
+            f.Police.Transform.Position = new Vector3(0, 0, 51);
+            f.Host.Step();
+            Assert.Equal(-900f, vehicle.Transform.Position.Z);
+            Assert.Null(vehicle.GetComponent<DestroyVehicleOnStartGame>());
+            f.Police.Transform.Position = new Vector3(0, 0, 30);
+            f.Host.Step();
+        }
+    }
+
+    [Fact]
     public void On_the_canvas_the_pad_gets_the_fingers_that_no_button_over_it_takes()
     {
         var f = new DriveFixture();
