@@ -92,6 +92,25 @@ public partial class UiClassementPlayers : UiBaseLayer
 
     protected override void OnEnabled() => Init();
 
+    /// <summary>
+    /// A closed board's rows go at once, not at the next build: gone long before the board opens again, they come
+    /// back then as its new rows instead of new ones being made beside them.
+    /// </summary>
+    protected override void OnDisabled()
+    {
+        if (playersClassment is null)
+        {
+            return;
+        }
+
+        foreach (var row in playersClassment)
+        {
+            Destroy(row.SceneObject);
+        }
+
+        playersClassment.Clear();
+    }
+
     /// <summary>A frame after the build, when the rows are laid out, the view goes to the player's row.</summary>
     private sealed class ScrollSteps(UiClassementPlayers board) : KeptSteps(board)
     {
