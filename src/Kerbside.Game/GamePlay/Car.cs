@@ -77,7 +77,8 @@ public sealed partial class Car : Component
 
     internal SceneObject? garbage => _garbage;
 
-    internal IReadOnlyList<SceneObject> parkedCars => _parkedCars;
+    /// <summary>The models parked this level; a list, so the per-frame scans over it need no interface calls. Read only.</summary>
+    internal List<SceneObject> parkedCars => _parkedCars;
 
     internal bool inCrossRoad => _inCrossRoad;
 

@@ -29,10 +29,11 @@ public sealed class DestroyVehicleOnStartGame : Component
             return;
         }
 
+        // Passed before the start, the vehicle stays for good: either way there is nothing left to watch.
         _visible = true;
+        Remove();
         if (GameManager.GameStart)
         {
-            Remove();
             Transform.Position = OutOfSight;
         }
     }

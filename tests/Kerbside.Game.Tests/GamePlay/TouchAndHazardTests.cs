@@ -136,7 +136,8 @@ public sealed class TouchAndHazardTests
         f.Police.Transform.Position = new Vector3(0, 0, 51);
         f.Host.Step();
         Assert.Equal(z, vehicle.Transform.Position.Z);
-        Assert.Equal(!started, vehicle.GetComponent<DestroyVehicleOnStartGame>() is not null);
+        // Passed, it has nothing left to do either way, so it leaves the frame updates.
+        Assert.Null(vehicle.GetComponent<DestroyVehicleOnStartGame>());
 
         // Once passed, a later start changes nothing.
         GameManager.GameStart = true;
