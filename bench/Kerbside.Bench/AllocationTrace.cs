@@ -53,8 +53,9 @@ public static class AllocationTrace
         }
         finally
         {
-            if (Environment.GetEnvironmentVariable("KERBSIDE_KEEP_TRACE") is null) { File.Delete(file); }
-            File.Delete(Path.ChangeExtension(file, ".etlx"));
+            File.Delete(file);
+            // The trace reader keeps its own index beside the trace.
+            File.Delete(file + ".etlx");
         }
 
         return 0;

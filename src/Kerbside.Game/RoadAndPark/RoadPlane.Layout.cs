@@ -34,7 +34,7 @@ public partial class RoadPlane
         var R = (W - w) * 0.5f;
         var L = (W - w) * -0.5f;
         var fillers = Runtime.Feature<KeptComponents<DestroyVehicleOnStartGame>>();
-        // Fillers passed before a start stay on their vehicles for good, so new ones keep being needed: made ahead.
+        // Made ahead for the most fillers a street has had out at once, so that a level with more makes none.
         fillers.MakeRoom(FillerRoom);
         for (var i = 1; i <= plan.Count - 2; i++)
         {
