@@ -91,6 +91,7 @@ public static class WindowFrameBench
         }
 
         frames = Math.Max(frames, Samples);
+        var loadBefore = LoadAverage();
         var data = Path.Combine(Path.GetTempPath(), "kerbside-bench-" + Guid.NewGuid().ToString("N"));
         var options = new HostOptions
         {
@@ -216,6 +217,12 @@ public static class WindowFrameBench
         }
 
         output.WriteLine($"frames-window: {shown}, {frames} frames each after {WarmUpFrames} warm-up frames, frame-rate cap off");
+        if (loadBefore is not null)
+        {
+            // Other work on the machine stretches every figure: each one goes with the load it was measured at.
+            output.WriteLine($"load average (1, 5, 15 min): {loadBefore} at the start, {LoadAverage()} at the end, {Environment.ProcessorCount} processors");
+        }
+
         output.WriteLine(Line("game (autoplay)", game) + $"  meshes/frame {meshes / (double)frames:0}, vertices/frame {vertices / (double)frames:0}");
         output.WriteLine(Line("  render stage", render) + FormattableString.Invariant(
             $"  (queuing the world {world / frames:0.00} ms, the screens {canvas / frames:0.00} ms, mean)"));
@@ -271,6 +278,20 @@ public static class WindowFrameBench
     }
 
     private static string RunSummaryLine(WindowSession session) => session.SummaryJson();
+
+    /// <summary>The system's load averages over 1, 5 and 15 minutes, or null where the system does not tell.</summary>
+    private static string? LoadAverage()
+    {
+        try
+        {
+            var fields = File.ReadAllText("/proc/loadavg").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            return fields.Length >= 3 ? string.Join(' ', fields[..3]) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
 
     private static double Median(double[] times) => At(times.Order().ToArray(), 0.5);
 

@@ -11,7 +11,8 @@ namespace Kerbside.Engine.Routines;
 public sealed class RoutineScheduler
 {
     private readonly List<Routine> _routines = [];
-    private readonly Stack<Routine> _spare = new();
+    // Room for the handle-less routines a level runs at once, so that finishing them needs no more.
+    private readonly Stack<Routine> _spare = new(32);
     private readonly Stack<DelayedCall> _spareCalls = new();
     private readonly GameClock _clock;
     private readonly Action<Exception, Component?> _onError;
