@@ -75,6 +75,19 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// Builds clones of a template ahead of time, while the game loads, so that <paramref name="count"/> of them wait
+    /// to come back from <see cref="Instantiate"/>: a level that clones them then builds nothing. Nothing of them shows
+    /// or runs until then. Returns how many wait; 0 where clones are not recycled, or where the template's clones
+    /// cannot come back (those are built fresh, as before).
+    /// </summary>
+    public int BuildAhead(ObjectTemplate template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        return Runtime.BuildAhead(this, template, count);
+    }
+
     /// <summary>Finds an object by name among the roots, or by a slash-separated path from a root.</summary>
     public SceneObject? Find(string path)
     {
