@@ -22,6 +22,7 @@ internal sealed class CloneRecycler
     private readonly ConditionalWeakTable<ObjectTemplate, TemplatePool> _pools = [];
     private readonly List<BuildLog> _logs = [];
     private readonly List<CloneRecord> _released = new(32);
+    private readonly ConditionalWeakTable<ObjectTemplate, Queue<KeptBuild>> _asBuilt = [];
 
     public CloneRecycler(GameRuntime runtime) => _runtime = runtime;
 
@@ -163,8 +164,30 @@ internal sealed class CloneRecycler
         return true;
     }
 
-    /// <summary>Clones of the template waiting to come back.</summary>
-    public int KeptOf(ObjectTemplate template) => _pools.TryGetValue(template, out var pool) ? pool.Free.Count : 0;
+    /// <summary>Clones of the template waiting to come back, or to be handed out as they were built.</summary>
+    public int KeptOf(ObjectTemplate template) =>
+        (_pools.TryGetValue(template, out var pool) ? pool.Free.Count : 0) + (_asBuilt.TryGetValue(template, out var builds) ? builds.Count : 0);
+
+    /// <summary>Keeps a build made ahead of a template whose clones cannot come back (one that clones others inside
+    /// it): it is handed out once, as it was built.</summary>
+    public void KeepAsBuilt(ObjectTemplate template, SceneObject root, Component[] components) =>
+        _asBuilt.GetOrCreateValue(template).Enqueue(new KeptBuild(root, components));
+
+    /// <summary>A build made ahead and kept as it was built, or null when none is kept.</summary>
+    public KeptBuild? TakeAsBuilt(ObjectTemplate template)
+    {
+        if (BuildingAhead || !_asBuilt.TryGetValue(template, out var builds) || !builds.TryDequeue(out var build))
+        {
+            return null;
+        }
+
+        foreach (var outer in _logs)
+        {
+            outer.Tainted = true;
+        }
+
+        return build;
+    }
 
     private static void Keep(TemplatePool pool, CloneRecord record)
     {
@@ -276,6 +299,9 @@ internal sealed class CloneRecycler
         return true;
     }
 }
+
+/// <summary>A tree built ahead whose hooks never ran, and its components in the order its build added them.</summary>
+internal sealed record KeptBuild(SceneObject Root, Component[] Components);
 
 /// <summary>A build as it ended: each object's own state and a copy of each component's fields.</summary>
 internal sealed class BuildSnapshot

@@ -54,21 +54,26 @@ public sealed class Scene
             return Runtime.Revive(kept, this, parent);
         }
 
+        if (recycler?.TakeAsBuilt(template) is { } built)
+        {
+            return Runtime.HandOut(built, this, parent);
+        }
+
         var log = recycler?.BeginLog(template);
         Runtime.BeginBuild();
-        SceneObject? built = null;
+        SceneObject? made = null;
         try
         {
             var root = CreateObject(template.Name, parent);
             template.Build(root);
-            built = root;
+            made = root;
             return root;
         }
         finally
         {
             if (log is not null)
             {
-                recycler!.EndLog(log, built);
+                recycler!.EndLog(log, made);
             }
 
             Runtime.EndBuild();

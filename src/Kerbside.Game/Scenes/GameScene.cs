@@ -135,7 +135,7 @@ public static class GameScene
     /// Each count is the most a level has out at once, with the last level's still going when the next one is set up.
     /// </summary>
     private static void BuildClonesAhead(Scene scene, LeveslAndVehicle levels, StreetTemplates street, Car car,
-        GameWatcher watcher, GameScreens screens, RoadGenerator generator, RoadGenerator tutorial)
+        GameWatcher watcher, GameScreens screens, RoadGenerator generator, RoadGeneratorTuto tutorial)
     {
         // A level leaves a model, a trail and its markers in the street for each parking, all of one model at worst.
         var perLevel = levels.levelParking.Select(p => p.countParking).DefaultIfEmpty(1).Max() + 1;
@@ -152,6 +152,8 @@ public static class GameScene
         // A street set up again is built whole before the old one's sections may come back.
         ahead.Add((generator._generatorRoadPlane, 2 * generator.countRoadSpawn));
         ahead.Add((tutorial._generatorRoadPlane, 2 * tutorial.countRoadSpawn));
+        // The tutorial road is read once for its count of places, and laid once when level 1 starts.
+        ahead.Add((tutorial._roadTutoGenerator, 2));
         // The board's rows and the coins of a win come while the last win's are still going.
         ahead.Add((screens.Ui.uiClassementPlayers?._paneratorPanelClassment, 2 * UiClassementPlayers.WindowRows));
         var coins = screens.Ui.uiWin.GetComponent<WinCelebration>()?.coins ?? 0;
