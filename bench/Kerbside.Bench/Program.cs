@@ -48,10 +48,11 @@ public static class Program
                 return StartupBench.Run(Console.Out, args.Length > 1 ? args[1] : null,
                     args.Length > 2 && int.TryParse(args[2], out var runs) ? runs : StartupBench.DefaultRuns);
             case "game":
-                return GameBench.Run(Console.Out, GameBench.TenMinutes, listFrames: args.Contains("--frames"));
+                return GameBench.Run(Console.Out, args.Skip(1).Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, GameBench.TenMinutes),
+                    listFrames: args.Contains("--frames"));
             default:
                 Console.Error.WriteLine(
-                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] [--size WxH] [--fullscreen] [--world-height N] [--screenshots DIR] [--stages] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | headless [N] | game [--frames] | fairness [--windows-only] [--level N] [--detail] | startup [NATIVE-EXE] [RUNS]");
+                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] [--size WxH] [--fullscreen] [--world-height N] [--screenshots DIR] [--stages] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | headless [N] | game [N] [--frames] | fairness [--windows-only] [--level N] [--detail] | startup [NATIVE-EXE] [RUNS]");
                 return 1;
         }
     }
