@@ -69,7 +69,7 @@ public static class GameBench
                 // Written down after the frame was measured, so that the listing counts as none of its allocation.
                 var level = GameBoot.Manager(runtime) is null ? "-" : GameManager.Level.ToString(CultureInfo.InvariantCulture);
                 listed.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"    frame {i}, level {level}: {bytes[i]} B{(fresh.Count > 0 ? "; fresh clones: " + string.Join(", ", fresh) : "")}"));
+                    $"    frame {i}, level {level}: {bytes[i]} B{(fresh.Count > 0 ? "; fresh clones: " + Grouped(fresh) : "")}"));
                 fresh.Clear();
             }
         }
@@ -115,6 +115,25 @@ public static class GameBench
         var met = median < MedianTargetMicroseconds && p99 < P99TargetMicroseconds && zeroShare >= ZeroAllocationTarget && gen2 == 0;
         output.WriteLine(met ? "  all targets met" : "  TARGETS MISSED");
         return met ? 0 : 1;
+    }
+
+    /// <summary>The names in order, a run of the same one written once with its count.</summary>
+    private static string Grouped(List<string> names)
+    {
+        var runs = new List<string>();
+        for (var i = 0; i < names.Count;)
+        {
+            var j = i;
+            while (j < names.Count && names[j] == names[i])
+            {
+                j++;
+            }
+
+            runs.Add(j - i > 1 ? string.Create(CultureInfo.InvariantCulture, $"{names[i]} x{j - i}") : names[i]);
+            i = j;
+        }
+
+        return string.Join(", ", runs);
     }
 
     private static HeadlessHost NewGame()

@@ -21,6 +21,7 @@ public sealed partial class GameRuntime
         var alive = ComponentCount;
         var created = _buildCreated.Count;
         var random = Services.Random;
+        var outer = recycler.BuildingAhead;
         (BuildLog Log, SceneObject Root, Component[] Components)? first = null;
         recycler.BuildingAhead = true;
         Services.Random = new NoDraws(template.Name);
@@ -43,14 +44,32 @@ public sealed partial class GameRuntime
                 {
                     // A build that failed is learnt from by nobody.
                     recycler.EndLog(log, made);
-                    SetAside(root);
+                    if (made is null)
+                    {
+                        SetAside(root);
+                    }
                 }
 
                 var components = _buildCreated.GetRange(from, _buildCreated.Count - from).ToArray();
                 var firstLog = first?.Log;
-                if (recycler.KeepAhead(log, root, ref firstLog))
+                var kept = recycler.KeepAhead(log, root, ref firstLog);
+                if (kept && firstLog == log)
                 {
-                    first = firstLog == log ? (log, root, components) : null;
+                    // The first build is read again against the plan the second teaches, so it stays as built till then.
+                    first = (log, root, components);
+                    continue;
+                }
+
+                SetAside(root);
+                var waiting = first;
+                first = null;
+                if (waiting is { } w)
+                {
+                    SetAside(w.Root);
+                }
+
+                if (kept)
+                {
                     continue;
                 }
 
@@ -61,10 +80,9 @@ public sealed partial class GameRuntime
                 }
 
                 // Its clones cannot come back (it clones others inside it): each build is handed out once as it is.
-                if (first is { } waiting)
+                if (waiting is { } earlier)
                 {
-                    recycler.KeepAsBuilt(template, waiting.Root, waiting.Components);
-                    first = null;
+                    recycler.KeepAsBuilt(template, earlier.Root, earlier.Components);
                 }
 
                 recycler.KeepAsBuilt(template, root, components);
@@ -72,9 +90,14 @@ public sealed partial class GameRuntime
         }
         finally
         {
+            if (first is { } left)
+            {
+                SetAside(left.Root);
+            }
+
             _buildDepth--;
             Services.Random = random;
-            recycler.BuildingAhead = false;
+            recycler.BuildingAhead = outer;
             // Their creation hooks never run, and nothing of them counts as alive.
             _buildCreated.RemoveRange(created, _buildCreated.Count - created);
             _sequence = sequence;

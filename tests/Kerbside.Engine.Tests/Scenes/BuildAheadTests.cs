@@ -51,6 +51,7 @@ public sealed class BuildAheadTests
             Holder = Scene.CreateObject("holder");
             Plain = new ObjectTemplate("Plain", root =>
             {
+                Builds++;
                 root.Tag = "Plain";
                 var child = root.Scene.CreateObject("Child", root.Transform);
                 child.AddComponent(new Noted(Journal));
@@ -74,6 +75,9 @@ public sealed class BuildAheadTests
         public Journal Journal { get; } = new();
 
         public ObjectTemplate Plain { get; }
+
+        /// <summary>Builds of the plain template so far, inside the nesting one too.</summary>
+        public int Builds { get; private set; }
 
         public ObjectTemplate Nesting { get; }
 
@@ -99,6 +103,8 @@ public sealed class BuildAheadTests
         var roots = ahead.Scene.Roots.Count;
 
         Assert.Equal(2, ahead.Scene.BuildAhead(template, 2));
+        // Two builds for two clones: the first, only learnt from, is kept too once the second has taught the plan.
+        Assert.Equal(2, ahead.Builds);
 
         // No hook ran, nothing joined the scene or counts as alive, and the game's own objects number as before.
         Assert.Empty(ahead.Journal.Lines);
