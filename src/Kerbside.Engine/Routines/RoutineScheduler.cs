@@ -11,8 +11,9 @@ namespace Kerbside.Engine.Routines;
 public sealed class RoutineScheduler
 {
     private readonly List<Routine> _routines = [];
-    private readonly Stack<Routine> _spare = new();
-    private readonly Stack<DelayedCall> _spareCalls = new();
+    // Room made up front, so that the first routines and delayed calls to end are kept without a stack growing mid-play.
+    private readonly Stack<Routine> _spare = new(32);
+    private readonly Stack<DelayedCall> _spareCalls = new(16);
     private readonly GameClock _clock;
     private readonly Action<Exception, Component?> _onError;
     private bool _hasFinished;
