@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Services;
 
@@ -176,7 +177,7 @@ public sealed partial class GameRuntime
     {
         public float Value => throw Refusal();
 
-        public System.Numerics.Vector2 InsideUnitCircle => throw Refusal();
+        public Vector2 InsideUnitCircle => throw Refusal();
 
         public int Range(int min, int maxExclusive) => throw Refusal();
 

@@ -83,9 +83,12 @@ public sealed class Scene
     /// <summary>
     /// Builds clones of a template ahead of time, while the game loads, so that <paramref name="count"/> of them wait
     /// to come back from <see cref="Instantiate"/>: a level that clones them then builds nothing. Nothing of them shows
-    /// or runs until then. Returns how many wait; 0 where clones are not recycled, or where the template's clones
-    /// cannot come back (those are built fresh, as before).
+    /// or runs until then. A template that clones others inside it cannot be recycled: each of its builds made ahead
+    /// is handed out once, as it was built. Returns how many wait; 0 where clones are not recycled, or where the
+    /// template's builds differ (its clones are built fresh, as before).
     /// </summary>
+    /// <exception cref="InvalidOperationException">The template's build draws random numbers: drawn now, they would
+    /// change every draw the game makes after.</exception>
     public int BuildAhead(ObjectTemplate template, int count)
     {
         ArgumentNullException.ThrowIfNull(template);
