@@ -11,9 +11,9 @@ namespace Kerbside.Engine.Routines;
 public sealed class RoutineScheduler
 {
     private readonly List<Routine> _routines = [];
-    // Room made up front, so that the first routines and delayed calls to end are kept without a stack growing mid-play.
+    // Room for the handle-less routines a level runs at once, so that finishing them needs no more.
     private readonly Stack<Routine> _spare = new(32);
-    private readonly Stack<DelayedCall> _spareCalls = new(16);
+    private readonly Stack<DelayedCall> _spareCalls = new();
     private readonly GameClock _clock;
     private readonly Action<Exception, Component?> _onError;
     private bool _hasFinished;
@@ -22,6 +22,8 @@ public sealed class RoutineScheduler
     {
         _clock = clock;
         _onError = onError;
+        // The same for the delayed calls kept when they have run.
+        _spareCalls.EnsureCapacity(16);
     }
 
     /// <summary>Routines still running.</summary>
