@@ -21,7 +21,8 @@ internal sealed class CloneRecycler
     private readonly GameRuntime _runtime;
     private readonly ConditionalWeakTable<ObjectTemplate, TemplatePool> _pools = [];
     private readonly List<BuildLog> _logs = [];
-    private readonly List<CloneRecord> _released = new(32);
+    // A level set-up destroys everything the last level left at once: room for all of it.
+    private readonly List<CloneRecord> _released = new(256);
     private readonly ConditionalWeakTable<ObjectTemplate, Queue<KeptBuild>> _asBuilt = [];
 
     public CloneRecycler(GameRuntime runtime) => _runtime = runtime;
