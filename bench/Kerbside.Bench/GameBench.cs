@@ -33,7 +33,9 @@ public static class GameBench
         // and the counted game then starts from level 1, as a player's does.
         var warm = NewGame();
         var warmUpStart = Stopwatch.GetTimestamp();
-        while (Stopwatch.GetElapsedTime(warmUpStart) < WarmUpTime)
+        // Traced, every allocation is an event in the trace file: a warm-up by frames keeps the file small.
+        var traced = AllocationTrace.IsTracing;
+        while (traced ? warm.Runtime.Time.FrameCount < frames : Stopwatch.GetElapsedTime(warmUpStart) < WarmUpTime)
         {
             warm.Step();
         }
@@ -59,11 +61,23 @@ public static class GameBench
 
         for (var i = 0; i < frames; i++)
         {
+            if (traced)
+            {
+                FrameMarks.Log.FrameStart(i);
+            }
+
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             host.Step();
             ticks[i] = Stopwatch.GetTimestamp() - start;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            if (traced)
+            {
+                // Level 0 until this game's own manager is there.
+                var level = GameManager.instant is { } manager && manager.Runtime == runtime ? GameManager.Level : 0;
+                FrameMarks.Log.FrameEnd(i, (long)level << 32 | (uint)Math.Min(bytes[i], uint.MaxValue));
+            }
+
             if (fresh is not null && (bytes[i] > 0 || fresh.Count > 0))
             {
                 // Written down after the frame was measured, so that the listing counts as none of its allocation.

@@ -6,7 +6,8 @@ namespace Kerbside.Bench;
 /// The benchmarks: "frames" steps a scene of trivial components and routines and prints the frame cost; "store" runs
 /// the settings store write under BenchmarkDotNet; "street", "physics", "screens", "motion" and "bake" print the figures
 /// of those parts of the game; "frames-window" times the real game in a window against empty frames; "startup" times
-/// the JIT and the native build from launch to first frame and reads their peak memory. Run them in Release.
+/// the JIT and the native build from launch to first frame and reads their peak memory; "game --allocations" lists
+/// the game benchmark's allocating frames with each object's type and stack. Run them in Release.
 /// </summary>
 public static class Program
 {
@@ -47,12 +48,14 @@ public static class Program
             case "startup":
                 return StartupBench.Run(Console.Out, args.Length > 1 ? args[1] : null,
                     args.Length > 2 && int.TryParse(args[2], out var runs) ? runs : StartupBench.DefaultRuns);
+            case "game" when args.Contains("--allocations") && !AllocationTrace.IsTracing:
+                return AllocationTrace.Run(Console.Out, args);
             case "game":
                 return GameBench.Run(Console.Out, args.Skip(1).Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, GameBench.TenMinutes),
                     listFrames: args.Contains("--frames"));
             default:
                 Console.Error.WriteLine(
-                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] [--size WxH] [--fullscreen] [--world-height N] [--screenshots DIR] [--stages] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | headless [N] | game [N] [--frames] | fairness [--windows-only] [--level N] [--detail] | startup [NATIVE-EXE] [RUNS]");
+                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] [--size WxH] [--fullscreen] [--world-height N] [--screenshots DIR] [--stages] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | headless [N] | game [N] [--frames] [--allocations] | fairness [--windows-only] [--level N] [--detail] | startup [NATIVE-EXE] [RUNS]");
                 return 1;
         }
     }

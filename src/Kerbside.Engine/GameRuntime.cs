@@ -28,11 +28,13 @@ public sealed partial class GameRuntime
     private readonly List<Component> _lateSnapshot = new(UpdateRoom);
     private readonly List<Component> _buildCreated = [];
     private readonly Stack<List<Component>> _createdLists = new();
-    private readonly List<SceneObject> _destroyQueue = new(32);
+    // Room for a level set-up's clearing, which destroys what the last level left one object at a time.
+    private readonly List<SceneObject> _destroyQueue = new(DestroyRoom);
     private readonly List<Component> _componentDestroyQueue = new(32);
-    private readonly List<SceneObject> _destroyingObjects = new(32);
+    private readonly List<SceneObject> _destroyingObjects = new(DestroyRoom);
     private readonly List<Component> _destroyingComponents = new(32);
     private readonly List<(SceneObject Target, double At)> _delayedDestroys = [];
+    private const int DestroyRoom = 128;
     private readonly List<IFrameSystem> _systems = [];
     private readonly Dictionary<Type, object> _features = [];
     private long _sequence;

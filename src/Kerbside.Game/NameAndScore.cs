@@ -23,6 +23,35 @@ public sealed partial class NameAndScore
     /// <summary>The name of rival <paramref name="i"/>.</summary>
     public string this[int i] => playerScore[i].name;
 
+    private string?[] _shownNames = [];
+    private string?[] _shownFrom = [];
+
+    /// <summary>
+    /// Rival <paramref name="i"/>'s name as a board row shows it, a space before it. The texts are kept for the whole
+    /// table, made the first time any is asked for, so that a board build makes no string; an entry whose name has
+    /// changed since (the table regenerated or sorted) is made again.
+    /// </summary>
+    public string ShownName(int i)
+    {
+        var rivals = playerScore;
+        if (_shownNames.Length != rivals.Length)
+        {
+            (_shownNames, _shownFrom) = (new string?[rivals.Length], new string?[rivals.Length]);
+            for (var r = 0; r < rivals.Length; r++)
+            {
+                (_shownFrom[r], _shownNames[r]) = (rivals[r].name, " " + rivals[r].name);
+            }
+        }
+
+        var name = rivals[i].name;
+        if (!ReferenceEquals(_shownFrom[i], name))
+        {
+            (_shownFrom[i], _shownNames[i]) = (name, " " + name);
+        }
+
+        return _shownNames[i]!;
+    }
+
     /// <summary>The names of all rivals, in table order.</summary>
     public string[] GetNames()
     {

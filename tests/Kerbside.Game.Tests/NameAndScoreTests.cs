@@ -52,6 +52,22 @@ public sealed class NameAndScoreTests
         Assert.Equal(-1, NameAndScore.ComparisonByName(table.playerScore[0], table.playerScore[4]));
     }
 
+    [Fact]
+    public void A_row_s_name_follows_the_table_through_a_sort_and_a_new_generation()
+    {
+        var table = Table(3, 9, 1);
+        Assert.Equal([" N0", " N1", " N2"], Enumerable.Range(0, 3).Select(table.ShownName));
+        // Kept: asked again, the same text comes back.
+        Assert.Same(table.ShownName(1), table.ShownName(1));
+
+        table.SortValue();
+        Assert.Equal([" N1", " N0", " N2"], Enumerable.Range(0, 3).Select(table.ShownName));
+
+        table.playerNameTxt = "Ada\nBo";
+        table.GenereTableValue(new SeededRandom(1));
+        Assert.Equal([" Ada", " Bo"], Enumerable.Range(0, 2).Select(table.ShownName));
+    }
+
     [Theory]
     [InlineData(100, 0)]
     [InlineData(50, 2)]

@@ -88,6 +88,30 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>Makes room for a number of components at once, for an object that gets and loses some during play.</summary>
+    public void ReserveComponents(int count) => _components.EnsureCapacity(count);
+
+    /// <summary>
+    /// Adds back a component that was removed from its object earlier, as a new one: its hooks run again from
+    /// <see cref="Component.OnCreated"/>, and it takes a new place at the end of the update order. A game keeps a
+    /// component it adds and removes over and over this way instead of making one each time; the component's own
+    /// fields are as it left them, for the caller to reset. False, and nothing done, for a component still on an
+    /// object (not removed, or gone only with its object).
+    /// </summary>
+    public bool TryAddComponentAgain<T>(T removed) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(removed);
+        ObjectDisposedException.ThrowIf(IsDestroyed, this);
+        if (!removed.HookDestroyed || removed.SceneObject is { } was && was._components.Contains(removed))
+        {
+            return false;
+        }
+
+        removed.Revive(enabled: true);
+        AddComponent(removed);
+        return true;
+    }
+
     /// <summary>The first component of a type on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {

@@ -58,7 +58,7 @@ public sealed partial class GameManager
         // A win always pays at least 1 gold.
         var claim = _newScore > 1 ? _newScore : 1;
         gameUi.ShowScore(claim, 1);
-        StartRoutine(Tally(Plus(Score, claim), Plus(Crowd, 1)));
+        RunRoutine(Tally(Plus(Score, claim), Plus(Crowd, 1)));
     }
 
     /// <summary>Ends the run as lost; <paramref name="isFinal"/> changes nothing.</summary>
@@ -190,20 +190,56 @@ public sealed partial class GameManager
     /// <summary>Counts gold and crowd up to their targets over one second of game time, storing every step.</summary>
     private IEnumerator Tally(int goldTarget, int crowdTarget)
     {
-        var startGold = Score;
-        var startCrowd = Crowd;
-        var timer = 0f;
-        do
+        if (_tally is not { InUse: false })
         {
-            timer += Time.DeltaTime;
-            var t = Math.Clamp(timer, 0f, 1f);
-            // Single precision and truncation toward zero: exact on the targets below 2^24.
-            Score = (int)(startGold + (goldTarget - startGold) * t);
-            Crowd = (int)(startCrowd + (crowdTarget - startCrowd) * t);
-            yield return null;
+            _tally = new TallySteps(this);
         }
-        while (timer < 1f);
 
-        yield return null;
+        return _tally.Begin(goldTarget, crowdTarget);
+    }
+
+    private TallySteps? _tally;
+
+    /// <summary>The count-up a frame at a time, then one frame more.</summary>
+    private sealed class TallySteps(GameManager manager) : KeptSteps(manager)
+    {
+        private int _goldTarget;
+        private int _crowdTarget;
+        private int _startGold;
+        private int _startCrowd;
+        private float _timer;
+        private int _phase;
+
+        public TallySteps Begin(int goldTarget, int crowdTarget)
+        {
+            (_goldTarget, _crowdTarget, _phase) = (goldTarget, crowdTarget, 0);
+            Arm();
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            if (_phase == 0)
+            {
+                // The count starts from where gold and crowd stand at the first step.
+                (_startGold, _startCrowd, _timer, _phase) = (Score, Crowd, 0f, 1);
+            }
+            else if (_phase == 1 && _timer >= 1f)
+            {
+                _phase = 2;
+                return true;
+            }
+            else if (_phase == 2)
+            {
+                return false;
+            }
+
+            _timer += manager.Time.DeltaTime;
+            var t = Math.Clamp(_timer, 0f, 1f);
+            // Single precision and truncation toward zero: exact on the targets below 2^24.
+            Score = (int)(_startGold + (_goldTarget - _startGold) * t);
+            Crowd = (int)(_startCrowd + (_crowdTarget - _startCrowd) * t);
+            return true;
+        }
     }
 }

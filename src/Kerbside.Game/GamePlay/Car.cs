@@ -50,6 +50,7 @@ public sealed partial class Car : Component
     private DriftMove? _drift;
     private Action? _changeCar;
     private const int GarbageRoom = 64;
+    private const int ParkedRoom = 16;
     private Vector3 _initialPoliceCarPosition;
     private Vector3 _lastPosition;
     private Vector3 _dx;
@@ -76,7 +77,8 @@ public sealed partial class Car : Component
 
     internal SceneObject? garbage => _garbage;
 
-    internal IReadOnlyList<SceneObject> parkedCars => _parkedCars;
+    /// <summary>The models parked this level; a list, so the per-frame scans over it need no interface calls. Read only.</summary>
+    internal List<SceneObject> parkedCars => _parkedCars;
 
     internal bool inCrossRoad => _inCrossRoad;
 
@@ -87,7 +89,7 @@ public sealed partial class Car : Component
         _lastPosition = Transform.Position;
         _canMove = false;
         _coutParking = 0;
-        SceneObject.AddComponent<StartGameOnDrag>();
+        Runtime.Feature<KeptComponents<StartGameOnDrag>>().AddTo(SceneObject);
         foreach (var parked in _parkedCars)
         {
             Destroy(parked);
@@ -95,10 +97,7 @@ public sealed partial class Car : Component
 
         _parkedCars.Clear();
         Destroy(_driftTrailsInstantiate);
-        Destroy(_garbage);
-        _garbage = Scene.CreateObject("Garbage");
-        // What a level leaves in the street is parented here during play; its room is made at the set-up.
-        _garbage.Transform.ReserveChildren(GarbageRoom);
+        ClearGarbage();
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalRotation = Quaternion.Identity;
         if (_policeCar is not null)
@@ -111,11 +110,32 @@ public sealed partial class Car : Component
 
     public void StarMove(bool move) => _canMove = move;
 
+    /// <summary>
+    /// What a level leaves in the street is parented to the garbage object during play. At a set-up the leftovers
+    /// go; the object is kept, with the room made for them, so that a set-up makes nothing.
+    /// </summary>
+    private void ClearGarbage()
+    {
+        if (!_garbage.IsAlive() || _garbage!.IsDestroying)
+        {
+            _garbage = Scene.CreateObject("Garbage");
+            _garbage.Transform.ReserveChildren(GarbageRoom);
+            return;
+        }
+
+        var left = _garbage.Transform;
+        for (var i = 0; i < left.ChildCount; i++)
+        {
+            Destroy(left.GetChild(i).SceneObject);
+        }
+    }
+
     /// <remarks>When created: the list of models left in the street. The car's own kinematic body makes the driven
     /// model's contacts and trigger events reach this component until the model gets a body of its own.</remarks>
     protected override void OnCreated()
     {
-        _parkedCars = [];
+        // Room for every car a level parks, made once.
+        _parkedCars = new List<SceneObject>(ParkedRoom);
         if (GetComponent<RigidBody>() is null)
         {
             var body = SceneObject.AddComponent<RigidBody>();

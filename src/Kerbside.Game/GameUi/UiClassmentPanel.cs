@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.UI;
 
@@ -19,15 +18,23 @@ public class UiClassmentPanel : Component
 
     public int Crown => crown;
 
-    public void SetClassment(int classment, string namePlayer, int score)
+    public void SetClassment(int classment, string namePlayer, int score) =>
+        SetShownClassment(classment, " " + namePlayer, score);
+
+    /// <summary>As <see cref="SetClassment"/>, with the name as the row shows it (a space before it), made once.</summary>
+    public void SetShownClassment(int classment, string shownName, int score)
     {
         SceneObject.SetActive(true);
-        _manName.Text = " " + namePlayer;
-        _score.Text = score.ToString(CultureInfo.InvariantCulture);
-        _classment.Text = classment.ToString(CultureInfo.InvariantCulture);
+        _manName.Text = shownName;
+        // Numbers are formatted when drawn, as the counters are.
+        _score.SetNumber(score);
+        _classment.SetNumber(classment);
         this.score = score;
         crown = score;
     }
+
+    /// <summary>The player's name as a row shows it.</summary>
+    internal const string ShownYou = " You";
 
     /// <summary>Shows a new score, leaving rank and name as they are.</summary>
     public void ShowScore(int newScore)

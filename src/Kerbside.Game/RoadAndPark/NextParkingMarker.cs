@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kerbside.Engine.Scenes;
 
 namespace Kerbside.Game;
@@ -58,7 +59,7 @@ public sealed class NextParkingMarker : Component
 
         _slot = slot;
         _side = side;
-        Transform.Position = centre;
+        MoveTo(centre);
         Show(true);
         PlaceSign(centre);
     }
@@ -109,43 +110,48 @@ public sealed class NextParkingMarker : Component
     {
         var halfWidth = generator.parkingSize.X * 0.5f;
         var halfLength = generator.parkingSize.Y * 0.5f;
-        if (car is not null)
-        {
-            var parked = car.parkedCars;
-            for (var i = 0; i < parked.Count; i++)
-            {
-                if (Inside(parked[i], centre, halfWidth, halfLength))
-                {
-                    return true;
-                }
-            }
-        }
+        return (car is not null && AnyInside(car.parkedCars, centre.X, centre.Z, halfWidth, halfLength))
+            || (Spawner._instance is { } pools
+                && AnyInside(pools.vehicleGroupToSpawners._usedList, centre.X, centre.Z, halfWidth, halfLength));
+    }
 
-        if (Spawner._instance is { } pools)
+    /// <remarks>The place comes as two numbers rather than a vector, which the compiler would keep in memory and read
+    /// back whole for every object, each read waiting on the stores before it.</remarks>
+    private static bool AnyInside(List<SceneObject> objects, float x, float z, float halfWidth, float halfLength)
+    {
+        foreach (var obj in CollectionsMarshal.AsSpan(objects))
         {
-            var vehicles = pools.vehicleGroupToSpawners._usedList;
-            for (var i = 0; i < vehicles.Count; i++)
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy)
             {
-                if (Inside(vehicles[i], centre, halfWidth, halfLength))
-                {
-                    return true;
-                }
+                continue;
+            }
+
+            var p = obj.Transform.Position;
+            if (MathF.Abs(p.X - x) < halfWidth && MathF.Abs(p.Z - z) < halfLength)
+            {
+                return true;
             }
         }
 
         return false;
     }
 
-    private static bool Inside(SceneObject obj, Vector3 centre, float halfWidth, float halfLength)
+    /// <remarks>The place stays put for many frames: setting the same position again would only make the sign's
+    /// parents work their matrices out anew.</remarks>
+    private void MoveTo(Vector3 centre)
     {
-        if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+        if (Transform.Parent is null && SameBits(Transform.LocalPosition, centre))
         {
-            return false;
+            return;
         }
 
-        var p = obj.Transform.Position;
-        return MathF.Abs(p.X - centre.X) < halfWidth && MathF.Abs(p.Z - centre.Z) < halfLength;
+        Transform.Position = centre;
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private void Show(bool shown)
     {

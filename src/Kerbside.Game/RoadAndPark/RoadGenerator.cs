@@ -99,6 +99,8 @@ public class RoadGenerator : Component
         _removedIndex = p - 10;
         _playerIndex = p;
         _nextFreeParking = 0;
+        // Room for the longest street the sections can make, twice over, so that no later section grows the list.
+        Rtype.EnsureCapacity(2 * countRoadSpawn * (maxParkingInPlane + 2));
         for (var i = 0; i < countRoadSpawn; i++)
         {
             CreateSectionOfRoad();

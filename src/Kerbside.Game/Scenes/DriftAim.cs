@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kerbside.Engine.Animation;
 
 namespace Kerbside.Game;
@@ -28,7 +29,11 @@ internal sealed class DriftAim(Car car)
     /// Seconds of game time until the aimed press for the next free place (negative once it is past), or null when there
     /// is none to aim at now (taken, on the other side, well past, or the car not ready). A place well past is used.
     /// </summary>
-    public float? SecondsToPress()
+    public float? SecondsToPress() => Aim(float.PositiveInfinity);
+
+    /// <summary>As <see cref="SecondsToPress"/>, but a press further off than <paramref name="horizon"/> seconds is
+    /// returned without looking for a car in the place (nor made the target): it is not due either way.</summary>
+    private float? Aim(float horizon)
     {
         if (!car.canMove)
         {
@@ -60,22 +65,28 @@ internal sealed class DriftAim(Car car)
             return null;
         }
 
+        var seconds = (pressAt - z) / Math.Max(car._movement.speed, 0.01f);
+        if (seconds > horizon)
+        {
+            return seconds;
+        }
+
         var side = type == ParkingType.right ? 1f : -1f;
-        if (IsTaken(new Vector3(side * (road.roadWith - road.parkingSize.X) * 0.5f, 0, placeCentre)))
+        if (IsTaken(side * (road.roadWith - road.parkingSize.X) * 0.5f, placeCentre))
         {
             // A car still stands in the free place (laid out before the run started): nothing to aim at.
             return null;
         }
 
         TargetSlot = slot;
-        return (pressAt - z) / Math.Max(car._movement.speed, 0.01f);
+        return seconds;
     }
 
     /// <summary>True in the frame where a press now is the aimed one; the place is then used.</summary>
     public bool PressIsDue()
     {
-        var seconds = SecondsToPress();
-        if (seconds is not { } s || s > car.Time.DeltaTime + 1e-6f)
+        var due = car.Time.DeltaTime + 1e-6f;
+        if (Aim(due) is not { } s || s > due)
         {
             return false;
         }
@@ -96,7 +107,7 @@ internal sealed class DriftAim(Car car)
         var side = road[TargetSlot] == ParkingType.right ? 1f : -1f;
         var x = side * (road.roadWith - road.parkingSize.X) * 0.5f;
         var h = road.parkingSize.Y;
-        return IsTaken(new Vector3(x, 0, (TargetSlot - 0.5f) * h)) && IsTaken(new Vector3(x, 0, (TargetSlot + 1.5f) * h));
+        return IsTaken(x, (TargetSlot - 0.5f) * h) && IsTaken(x, (TargetSlot + 1.5f) * h);
     }
 
     /// <summary>The place aimed at is not aimed at again.</summary>
@@ -118,7 +129,8 @@ internal sealed class DriftAim(Car car)
     private Engine.Scenes.SceneObject? HoldHint() =>
         GameManager.instant is null ? null : GameManager.GameUi?.Transform.Find("HoldTuto")?.SceneObject;
 
-    private static bool IsTaken(Vector3 place)
+    /// <remarks>The place as two numbers: a vector here is kept in memory and read back whole for every vehicle.</remarks>
+    private static bool IsTaken(float x, float z)
     {
         var pools = Spawner._instance;
         if (pools is null)
@@ -126,10 +138,10 @@ internal sealed class DriftAim(Car car)
             return false;
         }
 
-        foreach (var vehicle in pools.vehicleGroupToSpawners._usedList)
+        foreach (var vehicle in CollectionsMarshal.AsSpan(pools.vehicleGroupToSpawners._usedList))
         {
             var p = vehicle.Transform.Position;
-            if (MathF.Abs(p.X - place.X) < 1.5f && MathF.Abs(p.Z - place.Z) < 2f)
+            if (MathF.Abs(p.X - x) < 1.5f && MathF.Abs(p.Z - z) < 2f)
             {
                 return true;
             }

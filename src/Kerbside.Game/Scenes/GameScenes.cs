@@ -24,6 +24,11 @@ public static class GameScenes
     public const int Loading = 0;
     public const int Game = 1;
 
+    // One entry in each list, so that the reader is readied for the entries too.
+    private const string WarmUpTable = """{"levelParking":[{}],"levelVehicleObtain":[{}]}""";
+
+    private static int _warmedUp;
+
     /// <summary>
     /// Makes a runtime ready for its first frame: the tweening and house-advert facilities installed, both scenes
     /// registered and the loading screen loaded. The window, the headless runs, the tests and the benchmarks all start
@@ -32,6 +37,7 @@ public static class GameScenes
     public static void Start(GameRuntime runtime, GameSceneOptions options, bool adverts = true)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        WarmUp();
         TweenSystem.Install(runtime);
         var ads = LocalAdvertising.Install(runtime, enabled: adverts);
         // No card before the first won level: the facility answers unfilled, as a network with nothing to offer would.
@@ -39,6 +45,42 @@ public static class GameScenes
         Register(runtime, options);
         runtime.Scenes.LoadScene(Loading);
         runtime.Scenes.FlushLoads();
+    }
+
+    /// <summary>
+    /// Work a starting game needs soon, done on threads of their own while the first scenes build: the street's clips,
+    /// and a first read of a level table, which readies the JSON reader so that the real table reads fast. Neither
+    /// changes what the game sees; a failure here is met again, and reported, where the game asks for the thing.
+    /// </summary>
+    private static void WarmUp()
+    {
+        if (Interlocked.Exchange(ref _warmedUp, 1) == 1)
+        {
+            return;
+        }
+
+        Background("Street clips", StreetClips.MakeAll);
+        Background("Level table", static () => LeveslAndVehicle.Parse(WarmUpTable, "warm-up"));
+    }
+
+    private static void Background(string name, Action work)
+    {
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception)
+            {
+                // Met again where the game asks for it.
+            }
+        })
+        {
+            IsBackground = true,
+            Name = name,
+        };
+        worker.Start();
     }
 
     /// <summary>Registers both scenes with the runtime's scene manager.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Scenes;
@@ -24,7 +23,9 @@ public sealed class WinCelebration : Component
     public UiClassementPlayers? board;
     public int coins = 8;
 
-    private SceneObject[] _coins = [];
+    // Kept from win to win: a coin is null when there is none in that place.
+    private SceneObject?[] _coins = [];
+    private CelebrationSteps? _celebration;
 
     /// <summary>Coins in the air now, for tests.</summary>
     public int Flying { get; private set; }
@@ -32,95 +33,145 @@ public sealed class WinCelebration : Component
     protected override void OnEnabled()
     {
         // Routines end with the layer, so a win closed early leaves no routine behind; its coins go with OnDisabled.
-        StartRoutine(Celebrate());
+        if (_celebration is not { InUse: false })
+        {
+            _celebration = new CelebrationSteps(this);
+        }
+
+        RunRoutine(_celebration.Begin());
     }
 
     protected override void OnDisabled() => Clear();
 
-    private IEnumerator Celebrate()
+    /// <summary>Makes the coins, hidden, at the claim; false when the layer has nothing to fly them between.</summary>
+    private bool MakeCoins(out Vector2 from, out Vector2 to)
     {
-        var from = Vector2.Zero;
-        var to = Vector2.Zero;
+        from = Vector2.Zero;
+        to = Vector2.Zero;
         var target = particles?.goldTarget;
-        if (particles?.goldIcon is { } icon && claimCoin is not null && target?.SceneObject.GetComponent<RectTransform>() is { } goal)
+        if (particles?.goldIcon is not { } icon || claimCoin is null || target?.SceneObject.GetComponent<RectTransform>() is not { } goal)
         {
-            var parent = RectTransform.Of(particles.SceneObject).Rect.Center;
-            from = claimCoin.Rect.Center - parent;
-            to = goal.Rect.Center - parent;
-            _coins = new SceneObject[coins];
-            for (var i = 0; i < coins; i++)
-            {
-                var coin = Instantiate(icon, particles.Transform);
-                if (coin.GetComponentInChildren<TextLabel>(includeInactive: true) is { } amount)
-                {
-                    amount.Text = "";
-                }
-
-                coin.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
-                coin.SetActive(false);
-                _coins[i] = coin;
-            }
+            return false;
         }
 
-        var bump = target?.SceneObject.GetComponent<ClipPlayer>();
-        var spacing = TallyTime / Math.Max(coins, 1);
-        var time = 0f;
-        var climbed = false;
-        while (true)
+        var parent = RectTransform.Of(particles.SceneObject).Rect.Center;
+        from = claimCoin.Rect.Center - parent;
+        to = goal.Rect.Center - parent;
+        if (_coins.Length != coins)
         {
-            time += Time.DeltaTime;
-            Flying = 0;
-            for (var i = 0; i < _coins.Length; i++)
-            {
-                var coin = _coins[i];
-                if (coin is null)
-                {
-                    continue;
-                }
-
-                var f = (time - i * spacing) / Flight;
-                if (f >= 1f)
-                {
-                    // Landed: the counter bumps and the coin hides; all of them go together at the end.
-                    if (coin.ActiveSelf)
-                    {
-                        bump?.Play();
-                        coin.SetActive(false);
-                    }
-
-                    continue;
-                }
-
-                if (f <= 0f)
-                {
-                    continue;
-                }
-
-                coin.SetActive(true);
-                Flying++;
-                // A spread start on a fixed spiral round the claim's coin, and a small lift on the way.
-                var angle = i * 2.4f;
-                var start = from + new Vector2(MathF.Cos(angle) * 45f, MathF.Sin(angle) * 28f);
-                var eased = 1f - (1f - f) * (1f - f);
-                var p = Vector2.Lerp(start, to, eased) + new Vector2(0f, MathF.Sin(f * MathF.PI) * 60f);
-                RectTransform.Of(coin).AnchoredPosition = p;
-            }
-
-            // The count's last step lands a frame after its second.
-            if (!climbed && time >= TallyTime + 2f / 60f)
-            {
-                climbed = true;
-                board?.Climb(GameManager.Score);
-            }
-
-            if (climbed && Flying == 0 && time >= coins * spacing + Flight)
-            {
-                Clear();
-                yield break;
-            }
-
-            yield return null;
+            _coins = new SceneObject?[coins];
         }
+
+        for (var i = 0; i < coins; i++)
+        {
+            var coin = Instantiate(icon, particles.Transform);
+            if (coin.GetComponentInChildren<TextLabel>(includeInactive: true) is { } amount)
+            {
+                amount.Text = "";
+            }
+
+            coin.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+            coin.SetActive(false);
+            _coins[i] = coin;
+        }
+
+        return true;
+    }
+
+    /// <summary>The shower a frame at a time, then the climb once the count is done.</summary>
+    private sealed class CelebrationSteps(WinCelebration win) : KeptSteps(win)
+    {
+        private Vector2 _from;
+        private Vector2 _to;
+        private ClipPlayer? _bump;
+        private float _spacing;
+        private float _time;
+        private bool _climbed;
+        private bool _begun;
+
+        public CelebrationSteps Begin()
+        {
+            _begun = false;
+            Arm();
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            if (!_begun)
+            {
+                _begun = true;
+                win.MakeCoins(out _from, out _to);
+                _bump = win.particles?.goldTarget?.SceneObject.GetComponent<ClipPlayer>();
+                _spacing = TallyTime / Math.Max(win.coins, 1);
+                (_time, _climbed) = (0f, false);
+            }
+
+            if (win.Fly(_from, _to, _bump, _spacing, ref _time, ref _climbed))
+            {
+                return true;
+            }
+
+            _bump = null;
+            return false;
+        }
+    }
+
+    /// <summary>One frame of the shower; false once every coin has landed after the climb began.</summary>
+    private bool Fly(Vector2 from, Vector2 to, ClipPlayer? bump, float spacing, ref float time, ref bool climbed)
+    {
+        time += Time.DeltaTime;
+        Flying = 0;
+        for (var i = 0; i < _coins.Length; i++)
+        {
+            var coin = _coins[i];
+            if (coin is null)
+            {
+                continue;
+            }
+
+            var f = (time - i * spacing) / Flight;
+            if (f >= 1f)
+            {
+                // Landed: the counter bumps and the coin hides; all of them go together at the end.
+                if (coin.ActiveSelf)
+                {
+                    bump?.Play();
+                    coin.SetActive(false);
+                }
+
+                continue;
+            }
+
+            if (f <= 0f)
+            {
+                continue;
+            }
+
+            coin.SetActive(true);
+            Flying++;
+            // A spread start on a fixed spiral round the claim's coin, and a small lift on the way.
+            var angle = i * 2.4f;
+            var start = from + new Vector2(MathF.Cos(angle) * 45f, MathF.Sin(angle) * 28f);
+            var eased = 1f - (1f - f) * (1f - f);
+            var p = Vector2.Lerp(start, to, eased) + new Vector2(0f, MathF.Sin(f * MathF.PI) * 60f);
+            RectTransform.Of(coin).AnchoredPosition = p;
+        }
+
+        // The count's last step lands a frame after its second.
+        if (!climbed && time >= TallyTime + 2f / 60f)
+        {
+            climbed = true;
+            board?.Climb(GameManager.Score);
+        }
+
+        if (climbed && Flying == 0 && time >= coins * spacing + Flight)
+        {
+            Clear();
+            return false;
+        }
+
+        return true;
     }
 
     private void Clear()
@@ -130,10 +181,10 @@ public sealed class WinCelebration : Component
             if (_coins[i] is { } coin)
             {
                 Destroy(coin);
+                _coins[i] = null;
             }
         }
 
-        _coins = [];
         Flying = 0;
     }
 }

@@ -12,6 +12,7 @@ public partial class Spawner
     public abstract class GameObjectSpawnerBase
     {
         private static readonly Vector3 ParkedOutOfSight = new(0f, 0f, -100f);
+        private const int ComponentRoom = 4;
 
         public string name = "";
         public bool enable = true;
@@ -87,7 +88,13 @@ public partial class Spawner
             var template = generatorObeject;
             var obj = Parent.SceneObject.Scene.Instantiate(template, Parent);
             obj.Name = name;
+            // Room for what a taker adds during play (a filler's clearing, a struck vehicle's body), made once.
+            obj.ReserveComponents(obj.Components.Count + ComponentRoom);
             _freeList.Add(obj);
+            // Either list may come to hold the whole pool: their room grows with the pool, not when it is freed.
+            var all = _freeList.Count + _usedList.Count;
+            _freeList.EnsureCapacity(all);
+            _usedList.EnsureCapacity(all);
         }
     }
 }

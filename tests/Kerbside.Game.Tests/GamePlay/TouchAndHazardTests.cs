@@ -44,6 +44,57 @@ public sealed class TouchAndHazardTests
     }
 
     [Fact]
+    public void Every_set_up_brings_the_start_back_and_its_first_release_starts_the_run_once()
+    {
+        var f = new DriveFixture();
+        StartGameOnDrag? first = null;
+        for (var level = 1; level <= 3; level++)
+        {
+            var start = f.Car.GetComponent<StartGameOnDrag>();
+            Assert.NotNull(start);
+            // The start removed at the last level is the one that comes back.
+            Assert.Same(first ??= start, start);
+            f.Press();
+            f.Release();
+            f.Press();
+            f.Release();
+            f.Host.Step();
+            Assert.Equal(level, f.RunStarts);
+            Assert.Null(f.Car.GetComponent<StartGameOnDrag>());
+
+            // The run's start has played out; the level ends and the next one is set up.
+            f.Host.RunFrames(120);
+            GameManager.GameStart = false;
+            f.Car.Init();
+            f.Host.RunFrames(2);
+        }
+    }
+
+    [Fact]
+    public void A_filler_s_clearing_removed_at_one_start_clears_the_next_level_s_filler_as_a_new_one()
+    {
+        var f = new DriveFixture();
+        var fillers = f.Host.Runtime.Feature<KeptComponents<DestroyVehicleOnStartGame>>();
+        DestroyVehicleOnStartGame? first = null;
+        for (var level = 0; level < 2; level++)
+        {
+            GameManager.GameStart = false;
+            var vehicle = f.Scene.CreateObject("Filler");
+            vehicle.Transform.Position = new Vector3(3, 0, 50);
+            var clearing = fillers.AddTo(vehicle);
+            Assert.Same(first ??= clearing, clearing);
+            f.Host.Step();
+            GameManager.GameStart = true;
+            f.Police.Transform.Position = new Vector3(0, 0, 51);
+            f.Host.Step();
+            Assert.Equal(-900f, vehicle.Transform.Position.Z);
+            Assert.Null(vehicle.GetComponent<DestroyVehicleOnStartGame>());
+            f.Police.Transform.Position = new Vector3(0, 0, 30);
+            f.Host.Step();
+        }
+    }
+
+    [Fact]
     public void On_the_canvas_the_pad_gets_the_fingers_that_no_button_over_it_takes()
     {
         var f = new DriveFixture();
@@ -85,7 +136,8 @@ public sealed class TouchAndHazardTests
         f.Police.Transform.Position = new Vector3(0, 0, 51);
         f.Host.Step();
         Assert.Equal(z, vehicle.Transform.Position.Z);
-        Assert.Equal(!started, vehicle.GetComponent<DestroyVehicleOnStartGame>() is not null);
+        // Passed, it has nothing left to do either way, so it leaves the frame updates.
+        Assert.Null(vehicle.GetComponent<DestroyVehicleOnStartGame>());
 
         // Once passed, a later start changes nothing.
         GameManager.GameStart = true;

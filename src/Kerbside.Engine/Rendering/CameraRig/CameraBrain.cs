@@ -11,6 +11,9 @@ public sealed class CameraBrain : Component
     private VirtualCamera? _live;
     private CameraPose _blendFrom;
     private CameraBlend? _blend;
+
+    // The running blend's copy of the default, kept: a switch allocates nothing.
+    private readonly CameraBlend _running = new();
     private float _blendDuration;
     private float _blendElapsed;
 
@@ -70,7 +73,9 @@ public sealed class CameraBrain : Component
 
         // Start from what is on screen, so a blend that interrupts another one does not jump.
         _blendFrom = CurrentPose();
-        _blend = new CameraBlend(DefaultBlend.Style, DefaultBlend.Duration);
+        _running.Style = DefaultBlend.Style;
+        _running.Duration = DefaultBlend.Duration;
+        _blend = _running;
         _blendDuration = DefaultBlend.Duration;
         _blendElapsed = 0f;
     }

@@ -20,6 +20,14 @@ public static class StreetClips
 
     public static AudioClip Music => MusicClip.Value;
 
+    /// <summary>Makes all three clips now, if not made yet; for a starting game's worker thread.</summary>
+    public static void MakeAll()
+    {
+        _ = Engine;
+        _ = Siren;
+        _ = Music;
+    }
+
     private const float Beat = 0.5f;
     private const int MusicBars = 4;
 
@@ -74,5 +82,23 @@ public static class StreetClips
         return bass + arp + pad;
     }
 
-    private static float Note(int semitones) => 110f * MathF.Pow(2f, semitones / 12f);
+    // The music's notes lie in this range of semitones; each sample asks for five of them.
+    private const int LowestNote = -24;
+    private static readonly float[] Notes = MakeNotes(LowestNote, 72);
+
+    private static float Note(int semitones) =>
+        (uint)(semitones - LowestNote) < (uint)Notes.Length ? Notes[semitones - LowestNote] : Pitch(semitones);
+
+    private static float Pitch(int semitones) => 110f * MathF.Pow(2f, semitones / 12f);
+
+    private static float[] MakeNotes(int lowest, int count)
+    {
+        var notes = new float[count];
+        for (var i = 0; i < count; i++)
+        {
+            notes[i] = Pitch(lowest + i);
+        }
+
+        return notes;
+    }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.UI;
@@ -39,15 +38,15 @@ public partial class UiClassementPlayers : UiBaseLayer
             var row = Instantiate(_paneratorPanelClassment, content).GetComponent<UiClassmentPanel>()!;
             if (i < _playerClassment)
             {
-                row.SetClassment(i + 1, rivals[i].name, rivals[i].score);
+                row.SetShownClassment(i + 1, table.ShownName(i), rivals[i].score);
             }
             else if (i > _playerClassment)
             {
-                row.SetClassment(i + 1, rivals[i - 1].name, rivals[i - 1].score);
+                row.SetShownClassment(i + 1, table.ShownName(i - 1), rivals[i - 1].score);
             }
             else
             {
-                row.SetClassment(_playerClassment + 1, "You", s);
+                row.SetShownClassment(_playerClassment + 1, UiClassmentPanel.ShownYou, s);
                 row.SetAsYouPlayerPanl();
             }
 
@@ -55,8 +54,15 @@ public partial class UiClassementPlayers : UiBaseLayer
         }
 
         _i = i;
-        StartRoutine(ScrollToPlayer(_playerClassment - _first, _i - _first, playersClassment![_playerClassment - _first]));
+        if (_scroll is not { InUse: false })
+        {
+            _scroll = new ScrollSteps(this);
+        }
+
+        RunRoutine(_scroll.Begin(_playerClassment - _first, _i - _first, playersClassment![_playerClassment - _first]));
     }
+
+    private ScrollSteps? _scroll;
 
     /// <summary>Destroys the rows of the last build.</summary>
     public void Clear()
@@ -84,14 +90,61 @@ public partial class UiClassementPlayers : UiBaseLayer
     public static int ComparisonByName(UiClassmentPanel a, UiClassmentPanel b) =>
         a.score < b.score ? 1 : a.score > b.score ? -1 : 0;
 
+    /// <remarks>The climb's steps are made with the scene, so that the first climb makes nothing.</remarks>
+    protected override void OnCreated() => _climb = new ClimbMove(this);
+
     protected override void OnEnabled() => Init();
 
-    private IEnumerator ScrollToPlayer(int playerRow, int rowCount, UiClassmentPanel you)
+    /// <summary>
+    /// A closed board's rows go at once, not at the next build: gone long before the board opens again, they come
+    /// back then as its new rows instead of new ones being made beside them.
+    /// </summary>
+    protected override void OnDisabled()
     {
-        yield return null;
-        // Places within the rows that exist: 1 is the top of the list, 0 its bottom.
-        scroll.NormalizedPosition = new Vector2(scroll.NormalizedPosition.X, 1f - (playerRow - 0.5f) / rowCount);
-        KeepInView(you);
+        if (playersClassment is null)
+        {
+            return;
+        }
+
+        foreach (var row in playersClassment)
+        {
+            Destroy(row.SceneObject);
+        }
+
+        playersClassment.Clear();
+    }
+
+    /// <summary>A frame after the build, when the rows are laid out, the view goes to the player's row.</summary>
+    private sealed class ScrollSteps(UiClassementPlayers board) : KeptSteps(board)
+    {
+        private int _playerRow;
+        private int _rowCount;
+        private UiClassmentPanel? _you;
+        private bool _waited;
+
+        public ScrollSteps Begin(int playerRow, int rowCount, UiClassmentPanel you)
+        {
+            (_playerRow, _rowCount, _you, _waited) = (playerRow, rowCount, you, false);
+            Arm();
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                return true;
+            }
+
+            var scroll = board.scroll;
+            // Places within the rows that exist: 1 is the top of the list, 0 its bottom.
+            scroll.NormalizedPosition = new Vector2(scroll.NormalizedPosition.X, 1f - (_playerRow - 0.5f) / _rowCount);
+            var you = _you!;
+            _you = null;
+            board.KeepInView(you);
+            return false;
+        }
     }
 
     /// <summary>

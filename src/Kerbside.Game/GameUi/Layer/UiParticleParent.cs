@@ -99,9 +99,10 @@ public sealed class UiParticleParent : Component
         RunRoutine(flight.Begin(icon, icon.AnchoredPosition, end, diamondFxDuration));
     }
 
-    // Finished flights and arrivals wait here for the next reward; one stopped half-way is simply dropped.
-    private readonly Stack<Flight> _flights = new();
-    private readonly Stack<GoldArrival> _arrivals = new();
+    // Finished flights and arrivals wait here for the next reward; one stopped half-way is simply dropped. Room is
+    // made up front for the rewards of one level.
+    private readonly Stack<Flight> _flights = new(8);
+    private readonly Stack<GoldArrival> _arrivals = new(8);
 
     /// <summary>A straight flight in canvas units over a duration; it ends early if the icon is gone.</summary>
     private sealed class Flight(Stack<Flight> spare) : IEnumerator

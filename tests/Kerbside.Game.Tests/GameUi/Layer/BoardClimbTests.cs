@@ -109,4 +109,53 @@ public sealed class BoardClimbTests
         Assert.Equal(place.ToString(), new string([.. shown.TakeWhile(char.IsDigit)]));
         Assert.Equal(0, game.Runtime.ExceptionCount);
     }
+
+    [Fact]
+    public void A_win_layer_opened_again_showers_as_the_first_time_and_its_steps_make_nothing_new()
+    {
+        var game = new RealGame();
+        game.Host.RunUntil(() => game.Manager is { } m && m.SceneObject.Scene.FindComponent<AutoPlayer>() is not null, 600);
+        // The built-in player waits on the win layer long enough for three showers.
+        GameManager.instant.SceneObject.Scene.FindComponent<AutoPlayer>()!.readTime = 30f;
+        var ui = GameManager.instant.gameUi;
+        Assert.True(game.Host.RunUntil(() => game.Stats.LevelsWon > 0 && ui.uiWin.SceneObject.ActiveSelf, 60 * 120) >= 0, game.Summary);
+        var celebration = ui.uiWin.GetComponent<WinCelebration>()!;
+        var coins = ui.particleParent!.Transform;
+
+        int[] Shower(int[] flying)
+        {
+            for (var i = 0; i < flying.Length; i++)
+            {
+                game.Host.Step();
+                flying[i] = celebration.Flying;
+            }
+
+            return flying;
+        }
+
+        var first = Shower(new int[60 * 2]);
+        Assert.Equal(0, coins.ChildCount);
+
+        // Closed half-way through a shower and opened again in the same frame: the new one starts from the start.
+        ui.uiWin.CloseUi();
+        ui.uiWin.OpenUi();
+        game.Host.RunFrames(30);
+        ui.uiWin.CloseUi();
+        ui.uiWin.OpenUi();
+        Assert.Equal(first, Shower(new int[first.Length]));
+        Assert.Equal(0, coins.ChildCount);
+
+        // Opened again once the last one's coins and rows are gone: the shower and the board's build and scroll run
+        // on what the earlier ones left.
+        ui.uiWin.CloseUi();
+        game.Host.Step();
+        var again = new int[first.Length];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ui.uiWin.OpenUi();
+        Shower(again);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(first, again);
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, game.Runtime.ExceptionCount);
+    }
 }

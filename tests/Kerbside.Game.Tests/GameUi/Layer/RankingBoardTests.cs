@@ -132,6 +132,22 @@ public sealed class RankingBoardTests
     }
 
     [Fact]
+    public void A_closed_board_s_rows_are_gone_by_the_next_frame_and_it_opens_again_with_a_whole_board()
+    {
+        var f = OpenBoard(200, 5);
+        var rows = f.Board.playersClassment!.ToList();
+        f.Board.CloseUi();
+        f.Host.Step();
+        Assert.All(rows, r => Assert.True(r.SceneObject.IsDestroyed));
+        Assert.Equal(0, f.Board.scroll.Content!.Transform.ChildCount);
+
+        f.Board.OpenUi();
+        f.Host.Step();
+        Assert.Equal(30, f.Board.scroll.Content!.Transform.ChildCount);
+        Assert.Equal(f.Board.playersClassment!.Select(r => r.Transform), f.Board.scroll.Content!.Transform.Children);
+    }
+
+    [Fact]
     public void Opening_the_board_twice_leaves_only_the_rows_of_the_second_build()
     {
         var f = OpenBoard(50, 500);
