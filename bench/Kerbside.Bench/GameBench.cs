@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Kerbside.Desktop;
 using Kerbside.Engine;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Storage;
@@ -23,7 +24,9 @@ public static class GameBench
 
     public static void Run() => Run(Console.Out, TenMinutes);
 
-    public static int Run(TextWriter output, int frames)
+    /// <summary>Runs the benchmark; with <paramref name="listFrames"/> it also lists each allocating frame: its level,
+    /// its bytes and the clones built fresh in it.</summary>
+    public static int Run(TextWriter output, int frames, bool listFrames = false)
     {
         ArgumentNullException.ThrowIfNull(output);
         // Warm-up by wall time on a game of its own: the runtime's tiered compiler needs a few busy seconds to settle,
@@ -49,6 +52,13 @@ public static class GameBench
         var gen2 = GC.CollectionCount(2);
         var stats = runtime.Feature<PlayStats>();
         var wonBefore = stats.LevelsWon;
+        var fresh = listFrames ? new List<string>(64) : null;
+        var listed = new List<string>();
+        if (runtime.Recycler is { } recycler)
+        {
+            recycler.FreshBuilds = fresh;
+        }
+
         for (var i = 0; i < frames; i++)
         {
             if (traced)
@@ -67,6 +77,20 @@ public static class GameBench
                 var level = GameManager.instant is { } manager && manager.Runtime == runtime ? GameManager.Level : 0;
                 FrameMarks.Log.FrameEnd(i, (long)level << 32 | (uint)Math.Min(bytes[i], uint.MaxValue));
             }
+
+            if (fresh is not null && (bytes[i] > 0 || fresh.Count > 0))
+            {
+                // Written down after the frame was measured, so that the listing counts as none of its allocation.
+                var level = GameBoot.Manager(runtime) is null ? "-" : GameManager.Level.ToString(CultureInfo.InvariantCulture);
+                listed.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"    frame {i}, level {level}: {bytes[i]} B{(fresh.Count > 0 ? "; fresh clones: " + Grouped(fresh) : "")}"));
+                fresh.Clear();
+            }
+        }
+
+        if (runtime.Recycler is { } listing)
+        {
+            listing.FreshBuilds = null;
         }
 
         gen0 = GC.CollectionCount(0) - gen0;
@@ -88,9 +112,42 @@ public static class GameBench
             + $"median {(allocatingFrames.Length > 0 ? allocatingFrames[allocatingFrames.Length / 2] : 0)} B, max {(allocatingFrames.Length > 0 ? allocatingFrames[^1] : 0)} B; "
             + $"total {bytes.Sum()} B"));
         output.WriteLine($"  collections during the run: gen0 {gen0}, gen1 {gen1}, gen2 {gen2} (target gen2 = 0)");
+        foreach (var line in listed)
+        {
+            output.WriteLine(line);
+        }
+
+        if (listFrames && runtime.Recycler is { } pools)
+        {
+            output.WriteLine("  clones kept to come back, by template (made / kept now):");
+            foreach (var pool in pools.Pools.OrderBy(p => p.Name, StringComparer.Ordinal))
+            {
+                output.WriteLine($"    {pool.Name}: {pool.Made} / {pool.Free.Count}{(pool.Refusal is null ? "" : "; built fresh: " + pool.Refusal)}");
+            }
+        }
+
         var met = median < MedianTargetMicroseconds && p99 < P99TargetMicroseconds && zeroShare >= ZeroAllocationTarget && gen2 == 0;
         output.WriteLine(met ? "  all targets met" : "  TARGETS MISSED");
         return met ? 0 : 1;
+    }
+
+    /// <summary>The names in order, a run of the same one written once with its count.</summary>
+    private static string Grouped(List<string> names)
+    {
+        var runs = new List<string>();
+        for (var i = 0; i < names.Count;)
+        {
+            var j = i;
+            while (j < names.Count && names[j] == names[i])
+            {
+                j++;
+            }
+
+            runs.Add(j - i > 1 ? string.Create(CultureInfo.InvariantCulture, $"{names[i]} x{j - i}") : names[i]);
+            i = j;
+        }
+
+        return string.Join(", ", runs);
     }
 
     private static HeadlessHost NewGame()

@@ -51,10 +51,11 @@ public static class Program
             case "game" when args.Contains("--allocations") && !AllocationTrace.IsTracing:
                 return AllocationTrace.Run(Console.Out, args);
             case "game":
-                return GameBench.Run(Console.Out, GameBench.TenMinutes);
+                return GameBench.Run(Console.Out, args.Skip(1).Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, GameBench.TenMinutes),
+                    listFrames: args.Contains("--frames"));
             default:
                 Console.Error.WriteLine(
-                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] [--size WxH] [--fullscreen] [--world-height N] [--screenshots DIR] [--stages] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | headless [N] | game [--allocations] | fairness [--windows-only] [--level N] [--detail] | startup [NATIVE-EXE] [RUNS]");
+                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] [--size WxH] [--fullscreen] [--world-height N] [--screenshots DIR] [--stages] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | headless [N] | game [N] [--frames] [--allocations] | fairness [--windows-only] [--level N] [--detail] | startup [NATIVE-EXE] [RUNS]");
                 return 1;
         }
     }

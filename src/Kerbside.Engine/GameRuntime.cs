@@ -21,10 +21,11 @@ public sealed partial class GameRuntime
 
     private readonly List<Component> _pendingStarts = [];
     private readonly List<Component> _startBatch = [];
-    private readonly List<Component> _updating = [];
-    private readonly List<Component> _lateUpdating = [];
-    private readonly List<Component> _updateSnapshot = [];
-    private readonly List<Component> _lateSnapshot = [];
+    // Room for a street's worth of updating components, so that a level with more of them grows no list mid-play.
+    private readonly List<Component> _updating = new(UpdateRoom);
+    private readonly List<Component> _lateUpdating = new(UpdateRoom);
+    private readonly List<Component> _updateSnapshot = new(UpdateRoom);
+    private readonly List<Component> _lateSnapshot = new(UpdateRoom);
     private readonly List<Component> _buildCreated = [];
     private readonly Stack<List<Component>> _createdLists = new();
     // Room for a level set-up's clearing, which destroys what the last level left one object at a time.
@@ -44,11 +45,16 @@ public sealed partial class GameRuntime
     private int _hookAt;
     private CloneRecycler? _recycler;
 
+    private const int UpdateRoom = 1024;
+
     public GameRuntime(GameServices? services = null)
     {
         Services = services ?? new GameServices();
         Routines = new RoutineScheduler(Time, ReportException);
         Scenes = new SceneManager(this);
+        // The registries the street's trails and texts join are made with the game, not by the first drift or parking.
+        Feature<Rendering.TrailRegistry>();
+        Feature<Rendering.WorldTextRegistry>();
     }
 
     public GameClock Time { get; } = new();

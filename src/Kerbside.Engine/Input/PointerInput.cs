@@ -8,8 +8,9 @@ namespace Kerbside.Engine.Input;
 /// </summary>
 public sealed class PointerInput
 {
-    private readonly List<PointerEvent> _pending = [];
-    private readonly List<PointerEvent> _delivering = [];
+    // Room for a frame's events from the start, so that the first press allocates nothing.
+    private readonly List<PointerEvent> _pending = new(8);
+    private readonly List<PointerEvent> _delivering = new(8);
 
     /// <summary>The window size in pixels that the positions refer to.</summary>
     public Vector2 ScreenSize { get; set; } = new(1080, 1920);

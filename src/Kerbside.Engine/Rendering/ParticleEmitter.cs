@@ -19,11 +19,25 @@ public struct Particle
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    private Particle[] _particles = [];
+    private Particle[] _particles = new Particle[24];
     private int _count;
+    private int _burst = 24;
 
     /// <summary>Particles emitted by one <see cref="Play"/>.</summary>
-    public int Burst { get; set; } = 24;
+    /// <remarks>Their room is made when the size is set, so the first burst in play allocates nothing, and a recycled
+    /// effect keeps its own.</remarks>
+    public int Burst
+    {
+        get => _burst;
+        set
+        {
+            _burst = value;
+            if (_particles.Length < value)
+            {
+                _particles = new Particle[value];
+            }
+        }
+    }
 
     public float Lifetime { get; set; } = 0.8f;
 

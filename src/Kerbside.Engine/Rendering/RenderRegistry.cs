@@ -3,7 +3,8 @@ namespace Kerbside.Engine.Rendering;
 /// <summary>The renderers, cameras and lights that are currently enabled in a running game; the window draws these.</summary>
 public sealed class RenderRegistry
 {
-    private readonly List<MeshRenderer> _renderers = [];
+    // A street has several hundred renderers on at once: the room is made up front, not when the count first climbs.
+    private readonly List<MeshRenderer> _renderers = new(1024);
     private readonly List<Camera> _cameras = [];
     private readonly List<DirectionalLight> _lights = [];
 

@@ -23,7 +23,8 @@ public sealed class TextLabel3D : Component
 /// <summary>The 3D texts that are enabled in a running game, for the renderer.</summary>
 public sealed class WorldTextRegistry
 {
-    private readonly List<TextLabel3D> _labels = [];
+    // Room for a level's street texts, so that none grows the list mid-play.
+    private readonly List<TextLabel3D> _labels = new(32);
 
     public IReadOnlyList<TextLabel3D> Labels => _labels;
 

@@ -75,7 +75,8 @@ public sealed class TrailRenderer : Component
 /// <summary>The trails that are enabled in a running game, for the renderer.</summary>
 public sealed class TrailRegistry
 {
-    private readonly List<TrailRenderer> _trails = [];
+    // A level leaves its trails in the street: room for them all, so that none grows the list mid-play.
+    private readonly List<TrailRenderer> _trails = new(64);
 
     public IReadOnlyList<TrailRenderer> Trails => _trails;
 

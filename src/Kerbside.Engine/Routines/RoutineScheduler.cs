@@ -22,6 +22,9 @@ public sealed class RoutineScheduler
     {
         _clock = clock;
         _onError = onError;
+        // The same for the delayed calls kept when they have run, and room for the routines a win runs at once.
+        _spareCalls.EnsureCapacity(16);
+        _routines.EnsureCapacity(64);
     }
 
     /// <summary>Routines still running.</summary>

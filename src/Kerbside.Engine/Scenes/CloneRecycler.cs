@@ -21,7 +21,9 @@ internal sealed class CloneRecycler
     private readonly GameRuntime _runtime;
     private readonly ConditionalWeakTable<ObjectTemplate, TemplatePool> _pools = [];
     private readonly List<BuildLog> _logs = [];
-    private readonly List<CloneRecord> _released = new(32);
+    // A level set-up destroys everything the last level left at once: room for all of it.
+    private readonly List<CloneRecord> _released = new(256);
+    private readonly ConditionalWeakTable<ObjectTemplate, Queue<KeptBuild>> _asBuilt = [];
 
     public CloneRecycler(GameRuntime runtime) => _runtime = runtime;
 
@@ -32,18 +34,30 @@ internal sealed class CloneRecycler
     /// <summary>Clones handed out again so far.</summary>
     public int Reuses { get; private set; }
 
+    /// <summary>When set, each clone built fresh adds its template's name and why no kept one came back.</summary>
+    internal List<string>? FreshBuilds { get; set; }
+
+    /// <summary>Every template's pool, for the benchmark's listing.</summary>
+    internal IEnumerable<TemplatePool> Pools => _pools.Select(p => p.Value);
+
     /// <summary>The pool of a template, if one of its clones was ever built here.</summary>
     public TemplatePool? PoolOf(ObjectTemplate template) => _pools.TryGetValue(template, out var pool) ? pool : null;
+
+    /// <summary>True while clones are built ahead of time (see <see cref="Scene.BuildAhead"/>).</summary>
+    public bool BuildingAhead { get; set; }
 
     /// <summary>Starts writing down a build; a build inside another makes the outer one unfit to come back.</summary>
     public BuildLog BeginLog(ObjectTemplate template)
     {
+        FreshBuilds?.Add($"{template.Name} ({(BuildingAhead ? "built ahead" : WhyFresh(template))})");
+        var nested = _logs.Count > 0;
         foreach (var outer in _logs)
         {
             outer.Tainted = true;
         }
 
-        var log = new BuildLog(template);
+        // A clone built inside one built ahead is dropped with it, so it is not the template's to learn from.
+        var log = new BuildLog(template) { Tainted = nested && BuildingAhead };
         _logs.Add(log);
         return log;
     }
@@ -114,7 +128,79 @@ internal sealed class CloneRecycler
             return;
         }
 
+        Recorded(pool, record);
+    }
+
+    /// <summary>
+    /// Keeps a clone built ahead, hooks never run, ready to come back at once. Its template's first build waits in
+    /// <paramref name="first"/> until the second has taught the plan, and is then kept too. False when the template's
+    /// clones cannot come back.
+    /// </summary>
+    public bool KeepAhead(BuildLog log, SceneObject root, ref BuildLog? first)
+    {
+        if (!_pools.TryGetValue(log.Template, out var pool) || pool.Refusal is not null)
+        {
+            return false;
+        }
+
+        if (pool.First?.Log == log)
+        {
+            first = log;
+            return true;
+        }
+
+        if (root.Record is not { } record || record.Objects[0] != root || pool.Plan is null)
+        {
+            return false;
+        }
+
+        Keep(pool, record);
+        if (first is not null && pool.Plan.Record(first, pool, pool.Last) is { } earlier)
+        {
+            Recorded(pool, earlier);
+            Keep(pool, earlier);
+        }
+
+        first = null;
+        return true;
+    }
+
+    /// <summary>Clones of the template waiting to come back, or to be handed out as they were built.</summary>
+    public int KeptOf(ObjectTemplate template) =>
+        (_pools.TryGetValue(template, out var pool) ? pool.Free.Count : 0) + (_asBuilt.TryGetValue(template, out var builds) ? builds.Count : 0);
+
+    /// <summary>Keeps a build made ahead of a template whose clones cannot come back (one that clones others inside
+    /// it): it is handed out once, as it was built.</summary>
+    public void KeepAsBuilt(ObjectTemplate template, SceneObject root, Component[] components) =>
+        _asBuilt.GetOrCreateValue(template).Enqueue(new KeptBuild(root, components));
+
+    /// <summary>A build made ahead and kept as it was built, or null when none is kept.</summary>
+    public KeptBuild? TakeAsBuilt(ObjectTemplate template)
+    {
+        if (BuildingAhead || !_asBuilt.TryGetValue(template, out var builds) || !builds.TryDequeue(out var build))
+        {
+            return null;
+        }
+
+        foreach (var outer in _logs)
+        {
+            outer.Tainted = true;
+        }
+
+        return build;
+    }
+
+    private static void Keep(TemplatePool pool, CloneRecord record)
+    {
+        // Behind a destroyed clone still waiting out its frame, the kept queue stays in the order clones may come back.
+        record.FreeFrom = pool.Free.Count > 0 ? pool.Free.Last().FreeFrom : 0;
+        pool.Free.Enqueue(record);
+    }
+
+    private static void Recorded(TemplatePool pool, CloneRecord record)
+    {
         pool.Last = record;
+        pool.Made++;
         foreach (var obj in record.Objects)
         {
             obj.Record = record;
@@ -154,7 +240,7 @@ internal sealed class CloneRecycler
     {
         // Kept clones wait out the frame after their destruction, so that whatever looks at them every frame sees them
         // gone before they come back; the oldest comes back first.
-        if (!_pools.TryGetValue(template, out var pool) || pool.Plan is null || !pool.Free.TryPeek(out var oldest) ||
+        if (BuildingAhead || !_pools.TryGetValue(template, out var pool) || pool.Plan is null || !pool.Free.TryPeek(out var oldest) ||
             oldest.FreeFrom > _runtime.Time.FrameCount)
         {
             return null;
@@ -170,6 +256,15 @@ internal sealed class CloneRecycler
         Reuses++;
         return record;
     }
+
+    private string WhyFresh(ObjectTemplate template) => PoolOf(template) switch
+    {
+        null => "first build",
+        { First: not null } => "second build",
+        { Refusal: { } refusal } => refusal,
+        { Free.Count: 0 } => "none kept",
+        _ => "kept one still waiting",
+    };
 
     private static bool IsWhollyGone(CloneRecord record)
     {
@@ -205,6 +300,9 @@ internal sealed class CloneRecycler
         return true;
     }
 }
+
+/// <summary>A tree built ahead whose hooks never ran, and its components in the order its build added them.</summary>
+internal sealed record KeptBuild(SceneObject Root, Component[] Components);
 
 /// <summary>A build as it ended: each object's own state and a copy of each component's fields.</summary>
 internal sealed class BuildSnapshot
@@ -317,6 +415,9 @@ internal sealed class TemplatePool
     public CloneRecord? Last { get; set; }
 
     public Queue<CloneRecord> Free { get; } = new();
+
+    /// <summary>Clones recorded to come back, kept or still in use.</summary>
+    public int Made { get; set; }
 
     /// <summary>Why its clones are built fresh, when they are.</summary>
     public string? Refusal { get; set; }

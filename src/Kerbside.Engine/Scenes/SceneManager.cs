@@ -65,10 +65,33 @@ public sealed class SceneManager
         ActiveScene is { BuildIndex: >= 0 } active ? LoadScene(active.BuildIndex) : null;
 
     /// <summary>The open scene with a build index, or null.</summary>
-    public Scene? GetSceneByBuildIndex(int buildIndex) => _open.FirstOrDefault(s => s.BuildIndex == buildIndex && s.IsLoaded);
+    /// <remarks>A plain walk: a loading screen that asks every frame allocates nothing.</remarks>
+    public Scene? GetSceneByBuildIndex(int buildIndex)
+    {
+        foreach (var scene in _open)
+        {
+            if (scene.BuildIndex == buildIndex && scene.IsLoaded)
+            {
+                return scene;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>The open scene with a name, or null.</summary>
-    public Scene? GetSceneByName(string name) => _open.FirstOrDefault(s => s.Name == name && s.IsLoaded);
+    public Scene? GetSceneByName(string name)
+    {
+        foreach (var scene in _open)
+        {
+            if (scene.Name == name && scene.IsLoaded)
+            {
+                return scene;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Makes an open scene the active one.</summary>
     public bool SetActiveScene(Scene scene)

@@ -206,13 +206,17 @@ public sealed class Transform
     /// <summary>Finds a direct child by name, or by a slash-separated path of names.</summary>
     public Transform? Find(string name)
     {
+        // The path is read in place, one name at a time: a trigger that looks a child up allocates nothing.
         var current = this;
-        foreach (var part in name.Split('/'))
+        var rest = name.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var child in current._children)
             {
-                if (child.SceneObject.Name == part)
+                if (part.SequenceEqual(child.SceneObject.Name))
                 {
                     next = child;
                     break;
@@ -225,9 +229,13 @@ public sealed class Transform
             }
 
             current = next;
-        }
+            if (slash < 0)
+            {
+                return current;
+            }
 
-        return current;
+            rest = rest[(slash + 1)..];
+        }
     }
 
     /// <summary>The child at an index.</summary>

@@ -14,7 +14,7 @@ namespace Kerbside.Engine.UI;
 public sealed class PointerEventSystem : IPointerDispatcher
 {
     private readonly GameRuntime _runtime;
-    private readonly Dictionary<int, Press> _presses = [];
+    private readonly Dictionary<int, Press> _presses = new(4);
 
     public PointerEventSystem(GameRuntime runtime) => _runtime = runtime;
 

@@ -36,6 +36,29 @@ public sealed class TransformTests
         Assert.InRange(back.Y, 0f, 360f);
     }
 
+    [Theory]
+    [InlineData("b", "b")]
+    [InlineData("b/c", "c")]
+    [InlineData("b/c/d", "d")]
+    [InlineData("e//f", "f")]
+    [InlineData("b/", null)]
+    [InlineData("b/x", null)]
+    [InlineData("c", null)]
+    [InlineData("", null)]
+    public void Find_walks_a_slash_separated_path_of_child_names(string path, string? found)
+    {
+        var scene = NewScene();
+        var a = scene.CreateObject("a");
+        var b = scene.CreateObject("b", a.Transform);
+        var c = scene.CreateObject("c", b.Transform);
+        scene.CreateObject("d", c.Transform);
+        // An empty name is a name like any other: "e//f" reaches f through it.
+        var e = scene.CreateObject("e", a.Transform);
+        scene.CreateObject("f", scene.CreateObject("", e.Transform).Transform);
+
+        Assert.Equal(found, a.Transform.Find(path)?.SceneObject.Name);
+    }
+
     [Fact]
     public void World_pose_follows_the_parent_and_local_values_stay()
     {

@@ -3,6 +3,7 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Storage;
 using Kerbside.Engine.UI;
+using Kerbside.Game;
 
 namespace Kerbside.Game.Tests;
 
@@ -20,6 +21,27 @@ public sealed class CloneRecyclingPlayTests
 
         Assert.True(reuses > 100, $"only {reuses} clones were recycled");
         Assert.Equal(fresh, recycled);
+    }
+
+    [Theory]
+    [InlineData(7, false)]
+    [InlineData(3, true)]
+    public void The_first_six_levels_build_no_fresh_clone_once_the_scene_has_loaded(int seed, bool novice)
+    {
+        var game = new RealGame(seed: seed, store: new MemorySettingsStore(), novice: novice);
+        game.Runtime.RethrowExceptions = true;
+        // The loading screen's frame, the one that ends by building the game scene and the one that starts it: what is
+        // built in those is the game's loading.
+        game.Host.RunFrames(3);
+        var fresh = new List<string>();
+        game.Runtime.Recycler!.FreshBuilds = fresh;
+        while (GameManager.Level <= 6 && game.Runtime.Time.FrameCount < 60_000)
+        {
+            game.Host.Step();
+        }
+
+        Assert.True(GameManager.Level > 6, game.Summary);
+        Assert.Empty(fresh);
     }
 
     private static (string State, int Reuses) Play(int seed, bool novice, bool recycle)
@@ -42,7 +64,8 @@ public sealed class CloneRecyclingPlayTests
         return ($"{game.Summary}; {string.Join(" ", hashes)}", game.Runtime.Recycler?.Reuses ?? 0);
     }
 
-    /// <summary>Every object of every open scene in order: its name, whether it is on, where it is and what it says.</summary>
+    /// <summary>Every object of every open scene in order: its name, whether it is on, where it is, what it says and
+    /// its components' creation numbers (which order their starts and updates).</summary>
     private static string Everything(RealGame game)
     {
         var text = new StringBuilder();
@@ -54,6 +77,7 @@ public sealed class CloneRecyclingPlayTests
                 .Append(BitConverter.SingleToInt32Bits(p.Z));
             foreach (var component in obj.Components)
             {
+                text.Append('#').Append(component.HookSequence);
                 text.Append(component switch
                 {
                     TextLabel label => label.Text,
