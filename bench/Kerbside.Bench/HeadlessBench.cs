@@ -9,20 +9,33 @@ namespace Kerbside.Bench;
 /// Headless throughput of an hour of autoplayed play on seed 1 (unless told otherwise), two ways: the command itself
 /// (`--headless --autoplay --frames N`, a fresh process timed from launch to exit, so the runtime's start and its
 /// compiler's warm-up count), and the host's headless run called in this process, timed from the game's boot to its
-/// shutdown (the first of these still pays the compiler's warm-up, the later ones show the warm frame loop). Each run
-/// prints its summary line, so that a change can be checked to play the same game.
+/// shutdown (the first of these still pays the compiler's warm-up, the later ones show the warm frame loop). Given the
+/// game's Native AOT executable, it times that command too. Each run prints its summary line, so that a change can be
+/// checked to play the same game.
 /// </summary>
 public static class HeadlessBench
 {
     public const int Hour = 216_000;
 
-    public static int Run(TextWriter output, int frames, int runs)
+    public static int Run(TextWriter output, int frames, int runs, string? native = null)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Kerbside.Desktop.dll");
+        if (native is not null && !File.Exists(native))
+        {
+            output.WriteLine($"headless: no native executable at {native}");
+            return 1;
+        }
+
         for (var run = 0; run < runs; run++)
         {
-            var (seconds, status, summary) = InFreshData(data => Launch(game, frames, data));
+            var (seconds, status, summary) = InFreshData(data => Launch("dotnet", [game], frames, data));
             Report(output, "the command, launch to exit", frames, seconds, status, summary);
+        }
+
+        for (var run = 0; native is not null && run < runs; run++)
+        {
+            var (seconds, status, summary) = InFreshData(data => Launch(Path.GetFullPath(native), [], frames, data));
+            Report(output, "the native build's command, launch to exit", frames, seconds, status, summary);
         }
 
         for (var run = 0; run < runs; run++)
@@ -64,15 +77,15 @@ public static class HeadlessBench
         }
     }
 
-    private static (double Seconds, int Status, string Summary) Launch(string game, int frames, string data)
+    private static (double Seconds, int Status, string Summary) Launch(string program, string[] before, int frames, string data)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var argument in new[] { game, "--headless", "--autoplay", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--data-dir", data })
+        foreach (var argument in before.Concat(["--headless", "--autoplay", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--data-dir", data]))
         {
             start.ArgumentList.Add(argument);
         }

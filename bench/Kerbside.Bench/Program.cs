@@ -41,7 +41,8 @@ public static class Program
                 BakeBench.Run(Console.Out);
                 return 0;
             case "headless":
-                return HeadlessBench.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out var hf) ? hf : HeadlessBench.Hour, 3);
+                return HeadlessBench.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out var hf) ? hf : HeadlessBench.Hour, 3,
+                    native: Array.IndexOf(args, "--native") is > 0 and var nat && nat + 1 < args.Length ? args[nat + 1] : null);
             case "fairness":
                 return FairnessBench.Run(Console.Out, novice: !args.Contains("--windows-only"), detail: args.Contains("--detail"),
                     onlyLevel: Array.IndexOf(args, "--level") is > 0 and var at && at + 1 < args.Length ? int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture) : null);
@@ -55,7 +56,7 @@ public static class Program
                     listFrames: args.Contains("--frames"));
             default:
                 Console.Error.WriteLine(
-                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] [--size WxH] [--fullscreen] [--world-height N] [--screenshots DIR] [--stages] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | headless [N] | game [N] [--frames] [--allocations] | fairness [--windows-only] [--level N] [--detail] | startup [NATIVE-EXE] [RUNS]");
+                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] [--size WxH] [--fullscreen] [--world-height N] [--screenshots DIR] [--stages] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | headless [N] [--native EXE] | game [N] [--frames] [--allocations] | fairness [--windows-only] [--level N] [--detail] | startup [NATIVE-EXE] [RUNS]");
                 return 1;
         }
     }
