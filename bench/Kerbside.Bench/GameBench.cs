@@ -20,6 +20,7 @@ public static class GameBench
     public const double MedianTargetMicroseconds = 150;
     public const double P99TargetMicroseconds = 1000;
     public const double ZeroAllocationTarget = 0.999;
+    public const double SlowFrameMilliseconds = 2;
     private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(3);
 
     public static void Run() => Run(Console.Out, TenMinutes);
@@ -50,6 +51,7 @@ public static class GameBench
         var gen0 = GC.CollectionCount(0);
         var gen1 = GC.CollectionCount(1);
         var gen2 = GC.CollectionCount(2);
+        var paused = GC.GetTotalPauseDuration();
         var stats = runtime.Feature<PlayStats>();
         var wonBefore = stats.LevelsWon;
         var fresh = listFrames ? new List<string>(64) : null;
@@ -96,6 +98,7 @@ public static class GameBench
         gen0 = GC.CollectionCount(0) - gen0;
         gen1 = GC.CollectionCount(1) - gen1;
         gen2 = GC.CollectionCount(2) - gen2;
+        paused = GC.GetTotalPauseDuration() - paused;
         var micro = ticks.Select(t => t * 1_000_000.0 / Stopwatch.Frequency).Order().ToArray();
         var median = micro[micro.Length / 2];
         var p99 = micro[Math.Min(micro.Length - 1, (int)(micro.Length * 0.99))];
@@ -112,6 +115,11 @@ public static class GameBench
             + $"median {(allocatingFrames.Length > 0 ? allocatingFrames[allocatingFrames.Length / 2] : 0)} B, max {(allocatingFrames.Length > 0 ? allocatingFrames[^1] : 0)} B; "
             + $"total {bytes.Sum()} B"));
         output.WriteLine($"  collections during the run: gen0 {gen0}, gen1 {gen1}, gen2 {gen2} (target gen2 = 0)");
+        // What a player could feel: the collector's pauses, and frames whose logic takes more than its share of one.
+        var slow = ticks.Select((t, i) => (ms: t * 1000.0 / Stopwatch.Frequency, i)).Where(f => f.ms > SlowFrameMilliseconds).ToArray();
+        var slowList = string.Join(", ", slow.Take(10).Select(f => FormattableString.Invariant($"frame {f.i} {f.ms:F1} ms")));
+        output.WriteLine(FormattableString.Invariant(
+            $"  GC pause in all {paused.TotalMilliseconds:F2} ms; {slow.Length} frames over {SlowFrameMilliseconds} ms{(slow.Length > 0 ? ": " + slowList : "")}"));
         foreach (var line in listed)
         {
             output.WriteLine(line);
