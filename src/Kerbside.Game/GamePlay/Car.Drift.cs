@@ -242,7 +242,7 @@ public sealed partial class Car
         _coutParking++;
         if (_coutParking < levels.levelCoutParking)
         {
-            RunAfter(_changeCar ??= ChangeCar, HandOverDelay);
+            Invoke(ChangeCar, HandOverDelay);
         }
         else
         {
