@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Physics;
+using Kerbside.Engine.Routines;
 using Kerbside.Engine.Scenes;
 
 namespace Kerbside.Game;
@@ -46,7 +47,7 @@ public sealed partial class Car : Component
     private SceneObject? _car;
     private SceneObject? _driftTrailsInstantiate;
     private SceneObject? _garbage;
-    private DriftMove? _drift;
+    private Routine? _driftRoutine;
     private const int GarbageRoom = 64;
     private const int ParkedRoom = 16;
     private Vector3 _initialPoliceCarPosition;
