@@ -90,9 +90,6 @@ public partial class UiClassementPlayers : UiBaseLayer
     public static int ComparisonByName(UiClassmentPanel a, UiClassmentPanel b) =>
         a.score < b.score ? 1 : a.score > b.score ? -1 : 0;
 
-    /// <remarks>The climb's steps are made with the scene, so that the first climb makes nothing.</remarks>
-    protected override void OnCreated() => _climb = new ClimbMove(this);
-
     protected override void OnEnabled() => Init();
 
     /// <summary>
