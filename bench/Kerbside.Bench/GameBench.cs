@@ -11,15 +11,19 @@ namespace Kerbside.Bench;
 
 /// <summary>
 /// The whole game's logic per frame: the real game scenes, headless on the fixed step, played by the built-in player.
-/// Prints the median, 99th-percentile and worst frame, the bytes allocated per frame and the collections seen over
-/// ten minutes of play from level 1 of a fresh game, after a warm-up on another game.
+/// Prints the median, 99th-percentile and worst frame, the bytes allocated per frame, the collections and their pauses
+/// and the slow frames seen over ten minutes of play from level 1 of a fresh game, after a warm-up on another game. The
+/// targets are what a player could feel over an hour: no collection beyond a couple of young ones, a few milliseconds
+/// of pause in all, and no frame's logic over 2 ms but a scene's loading.
 /// </summary>
 public static class GameBench
 {
     public const int TenMinutes = 60 * 60 * 10;
     public const double MedianTargetMicroseconds = 150;
     public const double P99TargetMicroseconds = 1000;
-    public const double ZeroAllocationTarget = 0.999;
+    public const int Gen0Target = 2;
+    public const double PauseTargetMilliseconds = 5;
+    public const double SlowFrameMilliseconds = 2;
     private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(3);
 
     public static void Run() => Run(Console.Out, TenMinutes);
@@ -46,10 +50,12 @@ public static class GameBench
         var runtime = host.Runtime;
         var ticks = new long[frames];
         var bytes = new long[frames];
+        var loading = new bool[frames];
         GC.Collect();
         var gen0 = GC.CollectionCount(0);
         var gen1 = GC.CollectionCount(1);
         var gen2 = GC.CollectionCount(2);
+        var paused = GC.GetTotalPauseDuration();
         var stats = runtime.Feature<PlayStats>();
         var wonBefore = stats.LevelsWon;
         var fresh = listFrames ? new List<string>(64) : null;
@@ -66,11 +72,14 @@ public static class GameBench
                 FrameMarks.Log.FrameStart(i);
             }
 
+            // A frame that opens or switches a scene builds it: a scene's loading.
+            var (scene, open) = (runtime.Scenes.ActiveScene, runtime.Scenes.OpenScenes.Count);
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             host.Step();
             ticks[i] = Stopwatch.GetTimestamp() - start;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            loading[i] = runtime.Scenes.ActiveScene != scene || runtime.Scenes.OpenScenes.Count != open;
             if (traced)
             {
                 // Level 0 until this game's own manager is there.
@@ -96,6 +105,7 @@ public static class GameBench
         gen0 = GC.CollectionCount(0) - gen0;
         gen1 = GC.CollectionCount(1) - gen1;
         gen2 = GC.CollectionCount(2) - gen2;
+        paused = GC.GetTotalPauseDuration() - paused;
         var micro = ticks.Select(t => t * 1_000_000.0 / Stopwatch.Frequency).Order().ToArray();
         var median = micro[micro.Length / 2];
         var p99 = micro[Math.Min(micro.Length - 1, (int)(micro.Length * 0.99))];
@@ -108,10 +118,15 @@ public static class GameBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  logic per frame: median {median:F1} us (target < {MedianTargetMicroseconds}), p99 {p99:F1} us (target < {P99TargetMicroseconds}), max {micro[^1]:F1} us"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  allocation: {zeroShare:P2} of frames allocate 0 bytes (target >= {ZeroAllocationTarget:P1}); {allocatingFrames.Length} frames allocate, "
+            $"  allocation: {zeroShare:P2} of frames allocate 0 bytes; {allocatingFrames.Length} frames allocate, "
             + $"median {(allocatingFrames.Length > 0 ? allocatingFrames[allocatingFrames.Length / 2] : 0)} B, max {(allocatingFrames.Length > 0 ? allocatingFrames[^1] : 0)} B; "
             + $"total {bytes.Sum()} B"));
-        output.WriteLine($"  collections during the run: gen0 {gen0}, gen1 {gen1}, gen2 {gen2} (target gen2 = 0)");
+        output.WriteLine($"  collections during the run: gen0 {gen0}, gen1 {gen1}, gen2 {gen2} (target gen0 <= {Gen0Target}, gen1 = gen2 = 0)");
+        var slow = ticks.Select((t, i) => (ms: t * 1000.0 / Stopwatch.Frequency, i)).Where(f => f.ms > SlowFrameMilliseconds).ToArray();
+        var slowPlaying = slow.Count(f => !loading[f.i]);
+        var slowList = string.Join(", ", slow.Take(10).Select(f => FormattableString.Invariant($"frame {f.i}{(loading[f.i] ? " (loading)" : "")} {f.ms:F1} ms")));
+        output.WriteLine(FormattableString.Invariant(
+            $"  GC pause in all {paused.TotalMilliseconds:F2} ms (target <= {PauseTargetMilliseconds} ms); {slow.Length} frames over {SlowFrameMilliseconds} ms, {slowPlaying} of them outside a scene's loading (target 0){(slow.Length > 0 ? ": " + slowList : "")}"));
         foreach (var line in listed)
         {
             output.WriteLine(line);
@@ -126,7 +141,8 @@ public static class GameBench
             }
         }
 
-        var met = median < MedianTargetMicroseconds && p99 < P99TargetMicroseconds && zeroShare >= ZeroAllocationTarget && gen2 == 0;
+        var met = median < MedianTargetMicroseconds && p99 < P99TargetMicroseconds && gen0 <= Gen0Target && gen1 == 0 && gen2 == 0
+            && paused.TotalMilliseconds <= PauseTargetMilliseconds && slowPlaying == 0;
         output.WriteLine(met ? "  all targets met" : "  TARGETS MISSED");
         return met ? 0 : 1;
     }

@@ -124,10 +124,6 @@ public abstract class Component
     /// <summary>Starts a frame routine owned by this component; its first step runs at once.</summary>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
 
-    /// <summary>Starts a routine owned by this component without a handle to it (it cannot be stopped on its own); its
-    /// first step runs at once, and starting it allocates nothing of the engine's.</summary>
-    public void RunRoutine(IEnumerator routine) => Runtime.Routines.Run(this, routine);
-
     /// <summary>Stops a routine started by this component; a finished or null handle is ignored.</summary>
     public void StopRoutine(Routine? routine) => Runtime.Routines.Stop(routine);
 
@@ -136,9 +132,6 @@ public abstract class Component
 
     /// <summary>Calls an action after a delay in game seconds, as a routine owned by this component.</summary>
     public Routine Invoke(Action action, float delaySeconds) => StartRoutine(DelayedCall(action, delaySeconds));
-
-    /// <summary>Calls an action after a delay in game seconds without a handle; with a kept delegate it allocates nothing.</summary>
-    public void RunAfter(Action action, float delaySeconds) => Runtime.Routines.RunAfter(this, action, delaySeconds);
 
     /// <summary>Clones a template under a parent (or at the scene root), firing <see cref="OnCreated"/> on its tree.</summary>
     public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null) => Scene.Instantiate(template, parent);
