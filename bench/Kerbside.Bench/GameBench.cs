@@ -52,12 +52,7 @@ public static class GameBench
         var gen2 = GC.CollectionCount(2);
         var stats = runtime.Feature<PlayStats>();
         var wonBefore = stats.LevelsWon;
-        var fresh = listFrames ? new List<string>(64) : null;
         var listed = new List<string>();
-        if (runtime.Recycler is { } recycler)
-        {
-            recycler.FreshBuilds = fresh;
-        }
 
         for (var i = 0; i < frames; i++)
         {
@@ -78,19 +73,12 @@ public static class GameBench
                 FrameMarks.Log.FrameEnd(i, (long)level << 32 | (uint)Math.Min(bytes[i], uint.MaxValue));
             }
 
-            if (fresh is not null && (bytes[i] > 0 || fresh.Count > 0))
+            if (listFrames && bytes[i] > 0)
             {
                 // Written down after the frame was measured, so that the listing counts as none of its allocation.
                 var level = GameBoot.Manager(runtime) is null ? "-" : GameManager.Level.ToString(CultureInfo.InvariantCulture);
-                listed.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"    frame {i}, level {level}: {bytes[i]} B{(fresh.Count > 0 ? "; fresh clones: " + Grouped(fresh) : "")}"));
-                fresh.Clear();
+                listed.Add(string.Create(CultureInfo.InvariantCulture, $"    frame {i}, level {level}: {bytes[i]} B"));
             }
-        }
-
-        if (runtime.Recycler is { } listing)
-        {
-            listing.FreshBuilds = null;
         }
 
         gen0 = GC.CollectionCount(0) - gen0;
@@ -117,37 +105,9 @@ public static class GameBench
             output.WriteLine(line);
         }
 
-        if (listFrames && runtime.Recycler is { } pools)
-        {
-            output.WriteLine("  clones kept to come back, by template (made / kept now):");
-            foreach (var pool in pools.Pools.OrderBy(p => p.Name, StringComparer.Ordinal))
-            {
-                output.WriteLine($"    {pool.Name}: {pool.Made} / {pool.Free.Count}{(pool.Refusal is null ? "" : "; built fresh: " + pool.Refusal)}");
-            }
-        }
-
         var met = median < MedianTargetMicroseconds && p99 < P99TargetMicroseconds && zeroShare >= ZeroAllocationTarget && gen2 == 0;
         output.WriteLine(met ? "  all targets met" : "  TARGETS MISSED");
         return met ? 0 : 1;
-    }
-
-    /// <summary>The names in order, a run of the same one written once with its count.</summary>
-    private static string Grouped(List<string> names)
-    {
-        var runs = new List<string>();
-        for (var i = 0; i < names.Count;)
-        {
-            var j = i;
-            while (j < names.Count && names[j] == names[i])
-            {
-                j++;
-            }
-
-            runs.Add(j - i > 1 ? string.Create(CultureInfo.InvariantCulture, $"{names[i]} x{j - i}") : names[i]);
-            i = j;
-        }
-
-        return string.Join(", ", runs);
     }
 
     private static HeadlessHost NewGame()

@@ -43,7 +43,6 @@ public sealed partial class GameRuntime
     private bool _lateDirty = true;
     private double _physicsAccumulator;
     private int _hookAt;
-    private CloneRecycler? _recycler;
 
     private const int UpdateRoom = 1024;
 
@@ -94,15 +93,6 @@ public sealed partial class GameRuntime
 
     /// <summary>True while the system has the application paused (focus lost, minimised).</summary>
     public bool IsApplicationPaused { get; private set; }
-
-    /// <summary>
-    /// Whether destroyed clones of a template come back from <see cref="Scene.Instantiate"/> instead of new ones, put
-    /// back to the state of a fresh clone; on by default, and off where reflection metadata may be trimmed away.
-    /// </summary>
-    public bool RecycleClones { get; set; } = true;
-
-    /// <summary>The recycler of clones, while recycling is on.</summary>
-    internal CloneRecycler? Recycler => RecycleClones && CloneRecycler.IsSupported ? _recycler ??= new CloneRecycler(this) : null;
 
     /// <summary>Components that are alive (created and not yet destroyed).</summary>
     public int ComponentCount { get; private set; }
@@ -224,7 +214,6 @@ public sealed partial class GameRuntime
         }
 
         DestroyTree(target);
-        _recycler?.Settle();
     }
 
     internal void BeginBuild() => _buildDepth++;
@@ -263,15 +252,12 @@ public sealed partial class GameRuntime
         _createdLists.Push(created);
     }
 
-    internal void LogObject(SceneObject obj) => _recycler?.LogObject(obj);
-
     internal void ComponentAdded(Component component)
     {
         var hooks = HooksOf(component.GetType());
         component.HookOrder = hooks.Order;
         component.HookSequence = ++_sequence;
         ComponentCount++;
-        _recycler?.LogComponent(component);
 
         if (_buildDepth > 0)
         {
@@ -576,88 +562,6 @@ public sealed partial class GameRuntime
                 }
             }
         }
-
-        _recycler?.Settle();
-    }
-
-    /// <summary>Drops the timed destroys aimed at a clone's objects, so that none reaches its next life.</summary>
-    internal void ForgetDelayedDestroys(CloneRecord record)
-    {
-        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
-        {
-            if (_delayedDestroys[i].Target.Record == record)
-            {
-                _delayedDestroys.RemoveAt(i);
-            }
-        }
-    }
-
-    /// <summary>
-    /// Brings a kept clone back under a parent as a build would make it: the same objects, order of components and
-    /// creation sequence; its creation, enable and start hooks then run as a fresh clone's do.
-    /// </summary>
-    internal SceneObject Revive(CloneRecord record, Scene scene, Transform? parent)
-    {
-        var plan = record.Pool.Plan!;
-        var home = parent?.SceneObject.Scene ?? scene;
-        BeginBuild();
-        try
-        {
-            var objects = record.Objects;
-            var tagged = false;
-            for (var i = 0; i < objects.Length; i++)
-            {
-                objects[i].Revive(home, plan.Names[i], plan.Tags[i], plan.Layers[i], plan.Active[i]);
-                tagged |= !ReferenceEquals(plan.Tags[i], SceneObject.Untagged);
-            }
-
-            for (var i = 0; i < objects.Length; i++)
-            {
-                var transform = objects[i].Transform;
-                var up = i == 0 ? parent : objects[plan.Parents[i]].Transform;
-                transform.Revive(up, plan.Positions[i], plan.Rotations[i], plan.Scales[i]);
-                foreach (var child in plan.Children[i])
-                {
-                    transform.AdoptRevived(objects[child].Transform);
-                }
-            }
-
-            var root = objects[0];
-            if (parent is null)
-            {
-                home.AppendRoot(root);
-            }
-            else
-            {
-                parent.AdoptRevived(root.Transform);
-            }
-
-            for (var i = 0; i < objects.Length; i++)
-            {
-                foreach (var c in plan.ComponentsOf[i])
-                {
-                    objects[i].ReattachComponent(record.Components[c]);
-                }
-            }
-
-            for (var c = 0; c < record.Components.Length; c++)
-            {
-                record.Components[c].Revive(plan.Enabled[c]);
-                ComponentAdded(record.Components[c]);
-            }
-
-            if (tagged)
-            {
-                Rendering.TagChanged();
-            }
-
-            root.RecomputeActive();
-            return root;
-        }
-        finally
-        {
-            EndBuild();
-        }
     }
 
     private void DestroyTree(SceneObject root)
@@ -684,7 +588,6 @@ public sealed partial class GameRuntime
 
     private void TearDown(SceneObject obj)
     {
-        _recycler?.Released(obj);
         // Nothing below a destroyed root is re-parented or detached here, so the lists can be walked in place.
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
