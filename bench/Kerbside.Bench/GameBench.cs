@@ -11,21 +11,26 @@ namespace Kerbside.Bench;
 
 /// <summary>
 /// The whole game's logic per frame: the real game scenes, headless on the fixed step, played by the built-in player.
-/// Prints the median, 99th-percentile and worst frame, the bytes allocated per frame and the collections seen over
-/// ten minutes of play from level 1 of a fresh game, after a warm-up on another game.
+/// Prints the median, 99th-percentile and worst frame, the frames over a player's budget, the bytes allocated per
+/// frame, the collections and their pause over an hour of play from level 1 of a fresh game, after a warm-up on
+/// another game.
 /// </summary>
 public static class GameBench
 {
-    public const int TenMinutes = 60 * 60 * 10;
+    public const int Hour = 60 * 60 * 60;
     public const double MedianTargetMicroseconds = 150;
     public const double P99TargetMicroseconds = 1000;
-    public const double ZeroAllocationTarget = 0.999;
+
+    /// <summary>No frame after the scene's loading takes longer than this: what a player would feel as a hitch.</summary>
+    public const double FrameBudgetMicroseconds = 2000;
+    public const int Gen0Target = 2;
+    public const double PauseTargetMilliseconds = 5;
     private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(3);
 
-    public static void Run() => Run(Console.Out, TenMinutes);
+    public static void Run() => Run(Console.Out, Hour);
 
-    /// <summary>Runs the benchmark; with <paramref name="listFrames"/> it also lists each allocating frame: its level,
-    /// its bytes and the clones built fresh in it.</summary>
+    /// <summary>Runs the benchmark; with <paramref name="listFrames"/> it also lists each allocating frame with its
+    /// level and its bytes.</summary>
     public static int Run(TextWriter output, int frames, bool listFrames = false)
     {
         ArgumentNullException.ThrowIfNull(output);
@@ -46,7 +51,11 @@ public static class GameBench
         var runtime = host.Runtime;
         var ticks = new long[frames];
         var bytes = new long[frames];
+        var loading = new bool[frames];
+        var levels = new int[frames];
+        var loaded = false;
         GC.Collect();
+        var pause = GC.GetTotalPauseDuration();
         var gen0 = GC.CollectionCount(0);
         var gen1 = GC.CollectionCount(1);
         var gen2 = GC.CollectionCount(2);
@@ -61,11 +70,17 @@ public static class GameBench
                 FrameMarks.Log.FrameStart(i);
             }
 
+            // The scene's loading: the frames before the street's manager is there, the frame that builds the street
+            // and the next one, which starts it.
+            var started = loaded || GameBoot.Manager(runtime) is not null;
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             host.Step();
             ticks[i] = Stopwatch.GetTimestamp() - start;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            loading[i] = !loaded;
+            loaded = started;
+            levels[i] = loaded ? GameManager.Level : 0;
             if (traced)
             {
                 // Level 0 until this game's own manager is there.
@@ -81,12 +96,16 @@ public static class GameBench
             }
         }
 
+        pause = GC.GetTotalPauseDuration() - pause;
         gen0 = GC.CollectionCount(0) - gen0;
         gen1 = GC.CollectionCount(1) - gen1;
         gen2 = GC.CollectionCount(2) - gen2;
-        var micro = ticks.Select(t => t * 1_000_000.0 / Stopwatch.Frequency).Order().ToArray();
+        var frameMicro = ticks.Select(t => t * 1_000_000.0 / Stopwatch.Frequency).ToArray();
+        var micro = frameMicro.Order().ToArray();
         var median = micro[micro.Length / 2];
         var p99 = micro[Math.Min(micro.Length - 1, (int)(micro.Length * 0.99))];
+        var loadingFrames = Enumerable.Range(0, frames).Where(i => loading[i]).ToArray();
+        var overBudget = Enumerable.Range(0, frames).Where(i => !loading[i] && frameMicro[i] > FrameBudgetMicroseconds).ToArray();
         var zeroShare = bytes.Count(b => b == 0) / (double)frames;
         var allocatingFrames = bytes.Where(b => b > 0).Order().ToArray();
 
@@ -96,16 +115,36 @@ public static class GameBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  logic per frame: median {median:F1} us (target < {MedianTargetMicroseconds}), p99 {p99:F1} us (target < {P99TargetMicroseconds}), max {micro[^1]:F1} us"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  allocation: {zeroShare:P2} of frames allocate 0 bytes (target >= {ZeroAllocationTarget:P1}); {allocatingFrames.Length} frames allocate, "
+            $"  the scene's loading: {loadingFrames.Length} frames, the longest {loadingFrames.Max(i => frameMicro[i]):F0} us, {loadingFrames.Sum(i => bytes[i])} B"));
+        var overList = string.Join(", ", overBudget.Take(10).Select(i => string.Create(CultureInfo.InvariantCulture,
+            $"frame {i} (level {levels[i]}) {frameMicro[i]:F0} us")));
+        var longestAfter = Enumerable.Range(0, frames).Where(i => !loading[i]).Select(i => frameMicro[i]).DefaultIfEmpty(0).Max();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  after the loading: the longest frame {longestAfter:F0} us; frames over {FrameBudgetMicroseconds / 1000:F0} ms: {overBudget.Length} (target 0){(overBudget.Length == 0 ? "" : ": " + overList)}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  allocation (no target): {zeroShare:P2} of frames allocate 0 bytes; {allocatingFrames.Length} frames allocate, "
             + $"median {(allocatingFrames.Length > 0 ? allocatingFrames[allocatingFrames.Length / 2] : 0)} B, max {(allocatingFrames.Length > 0 ? allocatingFrames[^1] : 0)} B; "
             + $"total {bytes.Sum()} B"));
-        output.WriteLine($"  collections during the run: gen0 {gen0}, gen1 {gen1}, gen2 {gen2} (target gen2 = 0)");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  collections during the run: gen0 {gen0} (target <= {Gen0Target}), gen1 {gen1} (target 0), gen2 {gen2} (target 0); "
+            + $"pause {pause.TotalMilliseconds:F2} ms in all (target <= {PauseTargetMilliseconds} ms)"));
         foreach (var line in listed)
         {
             output.WriteLine(line);
         }
 
-        var met = median < MedianTargetMicroseconds && p99 < P99TargetMicroseconds && zeroShare >= ZeroAllocationTarget && gen2 == 0;
+        var targets = new (string Name, bool Met)[]
+        {
+            ("median", median < MedianTargetMicroseconds),
+            ("p99", p99 < P99TargetMicroseconds),
+            ("frame budget", overBudget.Length == 0),
+            ("gen0", gen0 <= Gen0Target),
+            ("gen1", gen1 == 0),
+            ("gen2", gen2 == 0),
+            ("pause", pause.TotalMilliseconds <= PauseTargetMilliseconds),
+        };
+        output.WriteLine("  targets: " + string.Join(", ", targets.Select(t => $"{t.Name} {(t.Met ? "met" : "MISSED")}")));
+        var met = targets.All(t => t.Met);
         output.WriteLine(met ? "  all targets met" : "  TARGETS MISSED");
         return met ? 0 : 1;
     }
