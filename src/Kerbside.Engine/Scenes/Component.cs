@@ -58,7 +58,7 @@ public abstract class Component
             }
 
             _enabled = value;
-            SceneObject?.Scene.Runtime.RefreshActivity(this);
+            SceneObject?.Scene.Runtime.Lifecycle.RefreshActivity(this);
         }
     }
 

@@ -46,7 +46,7 @@ public sealed class Scene
     public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        Runtime.BeginBuild();
+        Runtime.Lifecycle.BeginBuild();
         try
         {
             var root = CreateObject(template.Name, parent);
@@ -55,7 +55,7 @@ public sealed class Scene
         }
         finally
         {
-            Runtime.EndBuild();
+            Runtime.Lifecycle.EndBuild();
         }
     }
 

@@ -66,7 +66,7 @@ public sealed class SceneObject
 
         var was = _activeInHierarchy;
         _activeSelf = active;
-        Scene.Runtime.HierarchyActivityChanged(this, was);
+        Scene.Runtime.Lifecycle.HierarchyActivityChanged(this, was);
     }
 
     /// <summary>Adds a component; outside a build its creation and enable hooks run at once.</summary>
@@ -78,7 +78,7 @@ public sealed class SceneObject
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
         component.SceneObject = this;
         _components.Add(component);
-        Scene.Runtime.ComponentAdded(component);
+        Scene.Runtime.Lifecycle.ComponentAdded(component);
         return component;
     }
 

@@ -200,7 +200,7 @@ public sealed class Transform
 
         _rotationStale = true;
         Invalidate();
-        SceneObject.Scene.Runtime.HierarchyActivityChanged(SceneObject, wasActive);
+        SceneObject.Scene.Runtime.Lifecycle.HierarchyActivityChanged(SceneObject, wasActive);
     }
 
     /// <summary>Finds a direct child by name, or by a slash-separated path of names.</summary>
