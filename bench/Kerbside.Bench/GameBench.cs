@@ -36,7 +36,7 @@ public static class GameBench
         ArgumentNullException.ThrowIfNull(output);
         // Warm-up by wall time on a game of its own: the runtime's tiered compiler needs a few busy seconds to settle,
         // and the counted game then starts from level 1, as a player's does.
-        var warm = NewGame();
+        var (warm, _) = NewGame();
         var warmUpStart = Stopwatch.GetTimestamp();
         // Traced, every allocation is an event in the trace file: a warm-up by frames keeps the file small.
         var traced = AllocationTrace.IsTracing;
@@ -47,7 +47,7 @@ public static class GameBench
 
         var warmFrames = warm.Runtime.Time.FrameCount;
         warm.Runtime.Quit();
-        var host = NewGame();
+        var (host, stats) = NewGame();
         var runtime = host.Runtime;
         var ticks = new long[frames];
         var bytes = new long[frames];
@@ -59,7 +59,6 @@ public static class GameBench
         var gen0 = GC.CollectionCount(0);
         var gen1 = GC.CollectionCount(1);
         var gen2 = GC.CollectionCount(2);
-        var stats = runtime.Feature<PlayStats>();
         var wonBefore = stats.LevelsWon;
         var listed = new List<string>();
 
@@ -149,13 +148,13 @@ public static class GameBench
         return met ? 0 : 1;
     }
 
-    private static HeadlessHost NewGame()
+    private static (HeadlessHost Host, PlayStats Stats) NewGame()
     {
         var services = new GameServices { Settings = new MemorySettingsStore(), Log = new DroppedLog(), Random = new SeededRandom(1) };
         var host = new HeadlessHost(new GameRuntime(services));
         host.Runtime.Pointer.ScreenSize = new Vector2(540, 960);
-        GameScenes.Start(host.Runtime, new GameSceneOptions { Autoplay = true });
-        return host;
+        var game = GameScenes.Start(host.Runtime, new GameSceneOptions { Autoplay = true });
+        return (host, game.Stats);
     }
 
     /// <summary>The game's information log goes nowhere here: a recording log would count as the game's allocation.</summary>

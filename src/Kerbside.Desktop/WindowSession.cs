@@ -64,7 +64,7 @@ internal sealed class WindowSession : IDisposable
         _renderer.WorldHeightCap = options.WorldHeight;
         _canvas = new CanvasRenderer(font);
         _audio = options.Mute ? null : new RaylibAudioOutput(io.Log);
-        (Runtime, Seed) = GameBoot.Start(options, io.Log, _audio, new GamepadVibration(_pads, io.Log));
+        (Runtime, Seed, Stats) = GameBoot.Start(options, io.Log, _audio, new GamepadVibration(_pads, io.Log));
         Runtime.Render = DrawFrame;
         // A played run is always kept in memory, so that F9 can save it; --record also writes it out as it goes.
         var recorder = io.Replaying
@@ -86,6 +86,9 @@ internal sealed class WindowSession : IDisposable
     public GameRuntime Runtime { get; }
 
     public int Seed { get; }
+
+    /// <summary>What happened in play so far.</summary>
+    public PlayStats Stats { get; }
 
     public int FramesDone { get; private set; }
 
@@ -116,7 +119,7 @@ internal sealed class WindowSession : IDisposable
     public int VerticesDrawn => _renderer.VerticesLastFrame;
 
     /// <summary>The JSON line of what the run has played so far.</summary>
-    public string SummaryJson() => RunSummary.Of(Runtime, FramesDone, Seed).ToJson();
+    public string SummaryJson() => RunSummary.Of(Runtime, Stats, FramesDone, Seed).ToJson();
 
     /// <summary>How the last frame's street was drawn: at the band's size, or at the height cap and scaled.</summary>
     public string WorldPixels => _renderer.WorldScaled ? $"{_renderer.WorldHeightCap} px high, scaled" : "at the band's size";
@@ -462,7 +465,7 @@ internal sealed class WindowSession : IDisposable
         Raylib.BeginDrawing();
         _renderer.DrawWorld(Runtime, Band, ShowDebug ? DebugOverlay.Draw : null);
         WorldMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        _canvas.Draw(Runtime.Feature<CanvasRegistry>(), Band);
+        _canvas.Draw(Runtime.Canvases, Band);
         CanvasMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds - WorldMs;
         if (_gamepad.Ring is { } ring)
         {

@@ -1,21 +1,23 @@
-using System.Diagnostics.CodeAnalysis;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Physics;
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Rendering.CameraRig;
 using Kerbside.Engine.Routines;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Timing;
+using Kerbside.Engine.UI;
 
 namespace Kerbside.Engine;
 
 /// <summary>
-/// One running game: its clock, services, scenes, routines and the frame loop that calls every component. The host
-/// (window or headless) calls <see cref="Frame"/> once per frame with the real time the frame took.
+/// One running game: its clock, services, scenes, routines, the facilities its components join (physics, canvases,
+/// camera rig, effects) and the frame loop that calls every component. The host (window or headless) calls
+/// <see cref="Frame"/> once per frame with the real time the frame took.
 /// </summary>
 public sealed class GameRuntime
 {
     private readonly List<IFrameSystem> _systems = [];
-    private readonly Dictionary<Type, object> _features = [];
     private readonly UpdateLists _updates;
     private readonly DeferredDestruction _destruction;
     private readonly PhysicsStepper _physicsStepper;
@@ -29,9 +31,8 @@ public sealed class GameRuntime
         _physicsStepper = new PhysicsStepper(this);
         Routines = new RoutineScheduler(Time, ReportException);
         Scenes = new SceneManager(this);
-        // The registries the street's trails and texts join are made with the game, not by the first drift or parking.
-        Feature<Rendering.TrailRegistry>();
-        Feature<Rendering.WorldTextRegistry>();
+        PointerEvents = new PointerEventSystem(this);
+        AddSystem(CameraRig);
     }
 
     public GameClock Time { get; } = new();
@@ -45,10 +46,36 @@ public sealed class GameRuntime
     public PointerInput Pointer { get; } = new();
 
     /// <summary>The enabled renderers, cameras and lights.</summary>
-    public Rendering.RenderRegistry Rendering { get; } = new();
+    public RenderRegistry Rendering { get; } = new();
 
-    /// <summary>The physics simulation, stepped on <see cref="FixedDeltaTime"/> before the updates.</summary>
-    public IPhysicsSimulation? Physics { get; set; }
+    /// <summary>The physics world the colliders and bodies join, stepped on <see cref="FixedDeltaTime"/> before the
+    /// updates.</summary>
+    public PhysicsWorld Physics { get; } = new();
+
+    /// <summary>The enabled root canvases, in draw order.</summary>
+    public CanvasRegistry Canvases { get; } = new();
+
+    /// <summary>The part of the window the canvases lay out in; the host sets it.</summary>
+    public CanvasScreenArea CanvasArea { get; } = new();
+
+    /// <summary>Hands the pointer events to the canvases once the first canvas is enabled (see
+    /// <see cref="PointerInput.Dispatcher"/>).</summary>
+    public PointerEventSystem PointerEvents { get; }
+
+    /// <summary>The enabled virtual cameras and brains, ticked after the late updates.</summary>
+    public CameraRigSystem CameraRig { get; } = new();
+
+    /// <summary>The enabled particle emitters, for the renderer.</summary>
+    public ParticleRegistry Particles { get; } = new();
+
+    /// <summary>The enabled trails, for the renderer.</summary>
+    public TrailRegistry Trails { get; } = new();
+
+    /// <summary>The enabled 3D texts, for the renderer.</summary>
+    public WorldTextRegistry WorldTexts { get; } = new();
+
+    /// <summary>Whether the scenes are being authored rather than played, and the edits reported meanwhile.</summary>
+    public UiEditing Editing { get; } = new();
 
     /// <summary>The physics step length in game seconds.</summary>
     public float FixedDeltaTime
@@ -85,28 +112,6 @@ public sealed class GameRuntime
 
     /// <summary>The components' creation, activity and starts.</summary>
     internal ComponentLifecycle Lifecycle { get; }
-
-    /// <summary>
-    /// A per-game facility made on first use (the physics world, the canvas registry, the camera rig's brain), so
-    /// that engine parts can keep their state with the running game instead of in statics.
-    /// </summary>
-    /// <remarks>The type's public constructors are kept by the trimmer, so a native build makes it as the JIT does.</remarks>
-    public T Feature<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicConstructors)] T>() where T : class
-    {
-        if (_features.TryGetValue(typeof(T), out var existing))
-        {
-            return (T)existing;
-        }
-
-        var made = typeof(T).GetConstructor([typeof(GameRuntime)]) is { } withRuntime
-            ? (T)withRuntime.Invoke([this])
-            : Activator.CreateInstance<T>();
-        _features[typeof(T)] = made;
-        return made;
-    }
-
-    /// <summary>The facility of a type if it was made, else null.</summary>
-    public T? FindFeature<T>() where T : class => _features.TryGetValue(typeof(T), out var f) ? (T)f : null;
 
     /// <summary>Adds a system ticked by the frame loop at its stage (tweens, camera blending, particles).</summary>
     public void AddSystem(IFrameSystem system)

@@ -20,13 +20,8 @@ internal sealed class PhysicsStepper
     public int MaxStepsPerFrame { get; set; } = 5;
 
     /// <summary>Runs the steps due in this frame, before the updates.</summary>
-    public void Run(IPhysicsSimulation? physics, float deltaTime)
+    public void Run(IPhysicsSimulation physics, float deltaTime)
     {
-        if (physics is null)
-        {
-            return;
-        }
-
         _accumulator += deltaTime;
         var steps = 0;
         while (_accumulator >= FixedDeltaTime && steps < MaxStepsPerFrame)

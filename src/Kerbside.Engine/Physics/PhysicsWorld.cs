@@ -4,8 +4,8 @@ using Kerbside.Engine.Scenes;
 namespace Kerbside.Engine.Physics;
 
 /// <summary>
-/// The game's physics: box colliders, rigid bodies, a ground plane, contact and trigger events. Made on first use
-/// through <see cref="GameRuntime.Feature{T}"/>, it installs itself as the runtime's simulation.
+/// The game's physics: box colliders, rigid bodies, a ground plane, contact and trigger events. The runtime makes one
+/// (<see cref="GameRuntime.Physics"/>) and steps it.
 /// </summary>
 /// <remarks>
 /// One step: find each collider's body and world box (static boxes only when their transform moved), integrate the
@@ -51,13 +51,6 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     private int _nextId;
     private int _epoch;
     private long _steps;
-
-    /// <summary>Makes the world and installs it as the runtime's physics simulation.</summary>
-    public PhysicsWorld(GameRuntime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        runtime.Physics = this;
-    }
 
     /// <summary>Acceleration of every body that uses gravity.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);

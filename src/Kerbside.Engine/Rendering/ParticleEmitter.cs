@@ -122,9 +122,9 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    protected internal override void OnEnabled() => Runtime.Feature<ParticleRegistry>().Add(this);
+    protected internal override void OnEnabled() => Runtime.Particles.Add(this);
 
-    protected internal override void OnDisabled() => Runtime.Feature<ParticleRegistry>().Remove(this);
+    protected internal override void OnDisabled() => Runtime.Particles.Remove(this);
 
     protected internal override void OnStart()
     {

@@ -13,10 +13,14 @@ namespace Kerbside.Game;
 /// </summary>
 public static class GameScene
 {
-    public static void Build(Scene scene, GameSceneOptions options)
+    /// <param name="scene">The scene to build in.</param>
+    /// <param name="options">How the host wants it built.</param>
+    /// <param name="stats">The game's statistics, which the scene's watcher fills.</param>
+    public static void Build(Scene scene, GameSceneOptions options, PlayStats stats)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(stats);
         var levels = LeveslAndVehicle.Load(LeveslAndVehicle.DefaultPath);
         var rivals = NameAndScore.Load(NameAndScore.DefaultPath);
         var street = new StreetTemplates(scene.Services.Random);
@@ -108,6 +112,7 @@ public static class GameScene
         managers.AddComponent(new GameManager { gameUi = screens.Ui, levelManager = levelManager, nameAndScore = rivals });
         managers.AddComponent(new GameWatcher
         {
+            stats = stats,
             car = car,
             screens = screens,
             parkRing = EffectTemplates.ParkRing(perfect: false),
