@@ -12,8 +12,8 @@ namespace Kerbside.Bench;
 /// <summary>
 /// The whole game's logic per frame: the real game scenes, headless on the fixed step, played by the built-in player.
 /// Prints the median, 99th-percentile and worst frame, the frames over a player's budget, the bytes allocated per
-/// frame, the collections and their pause over an hour of play from level 1 of a fresh game, after a warm-up on
-/// another game.
+/// frame, the collections with their pause and the frames they fell in, over an hour of play from level 1 of a fresh
+/// game, after a warm-up on another game.
 /// </summary>
 public static class GameBench
 {
@@ -53,6 +53,7 @@ public static class GameBench
         var bytes = new long[frames];
         var loading = new bool[frames];
         var levels = new int[frames];
+        var collected = new bool[frames];
         var loaded = false;
         GC.Collect();
         var pause = GC.GetTotalPauseDuration();
@@ -72,11 +73,13 @@ public static class GameBench
             // The scene's loading: the frames before the street's manager is there, the frame that builds the street
             // and the next one, which starts it.
             var started = loaded || GameBoot.Manager(runtime) is not null;
+            var collections = GC.CollectionCount(0);
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             host.Step();
             ticks[i] = Stopwatch.GetTimestamp() - start;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            collected[i] = GC.CollectionCount(0) != collections;
             loading[i] = !loaded;
             loaded = started;
             levels[i] = loaded ? GameManager.Level : 0;
@@ -90,7 +93,7 @@ public static class GameBench
             if (listFrames && bytes[i] > 0)
             {
                 // Written down after the frame was measured, so that the listing counts as none of its allocation.
-                var level = GameBoot.Manager(runtime) is null ? "-" : GameManager.Level.ToString(CultureInfo.InvariantCulture);
+                var level = levels[i] == 0 ? "-" : levels[i].ToString(CultureInfo.InvariantCulture);
                 listed.Add(string.Create(CultureInfo.InvariantCulture, $"    frame {i}, level {level}: {bytes[i]} B"));
             }
         }
@@ -115,18 +118,19 @@ public static class GameBench
             $"  logic per frame: median {median:F1} us (target < {MedianTargetMicroseconds}), p99 {p99:F1} us (target < {P99TargetMicroseconds}), max {micro[^1]:F1} us"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  the scene's loading: {loadingFrames.Length} frames, the longest {loadingFrames.Max(i => frameMicro[i]):F0} us, {loadingFrames.Sum(i => bytes[i])} B"));
-        var overList = string.Join(", ", overBudget.Take(10).Select(i => string.Create(CultureInfo.InvariantCulture,
-            $"frame {i} (level {levels[i]}) {frameMicro[i]:F0} us")));
-        var longestAfter = Enumerable.Range(0, frames).Where(i => !loading[i]).Select(i => frameMicro[i]).DefaultIfEmpty(0).Max();
+        string Frame(int i) => string.Create(CultureInfo.InvariantCulture, $"frame {i} (level {levels[i]}) {frameMicro[i]:F0} us");
+        var overList = string.Join(", ", overBudget.Take(10).Select(Frame));
+        var longest = Enumerable.Range(0, frames).Where(i => !loading[i]).DefaultIfEmpty(0).MaxBy(i => frameMicro[i]);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  after the loading: the longest frame {longestAfter:F0} us; frames over {FrameBudgetMicroseconds / 1000:F0} ms: {overBudget.Length} (target 0){(overBudget.Length == 0 ? "" : ": " + overList)}"));
+            $"  after the loading: the longest frame {frameMicro[longest]:F0} us (frame {longest}, level {levels[longest]}{(collected[longest] ? ", with a collection" : "")}); frames over {FrameBudgetMicroseconds / 1000:F0} ms: {overBudget.Length} (target 0){(overBudget.Length == 0 ? "" : ": " + overList)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  allocation (no target): {zeroShare:P2} of frames allocate 0 bytes; {allocatingFrames.Length} frames allocate, "
             + $"median {(allocatingFrames.Length > 0 ? allocatingFrames[allocatingFrames.Length / 2] : 0)} B, max {(allocatingFrames.Length > 0 ? allocatingFrames[^1] : 0)} B; "
             + $"total {bytes.Sum()} B"));
+        var withCollection = string.Join(", ", Enumerable.Range(0, frames).Where(i => collected[i]).Select(Frame));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  collections during the run: gen0 {gen0} (target <= {Gen0Target}), gen1 {gen1} (target 0), gen2 {gen2} (target 0); "
-            + $"pause {pause.TotalMilliseconds:F2} ms in all (target <= {PauseTargetMilliseconds} ms)"));
+            + $"pause {pause.TotalMilliseconds:F2} ms in all (target <= {PauseTargetMilliseconds} ms){(withCollection.Length > 0 ? "; in " + withCollection : "")}"));
         foreach (var line in listed)
         {
             output.WriteLine(line);
