@@ -16,7 +16,7 @@ internal sealed partial class WindowSession
         Raylib.BeginDrawing();
         _renderer.DrawWorld(Runtime, Band, ShowDebug ? DebugOverlay.Draw : null);
         WorldMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        _canvas.Draw(Runtime.Feature<CanvasRegistry>(), Band);
+        _canvas.Draw(Runtime.Canvases, Band);
         CanvasMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds - WorldMs;
         if (_gamepad.Ring is { } ring)
         {

@@ -119,7 +119,7 @@ internal sealed unsafe class Renderer : IDisposable
         _surface.End(band);
         FrameStages.Mark("copy to band");
         // Texts are drawn over the world at the window's own size, sharp at any cap.
-        Effects.DrawWorldTexts(runtime.Feature<WorldTextRegistry>(), camera, band, _font);
+        Effects.DrawWorldTexts(runtime.WorldTexts, camera, band, _font);
     }
 
     /// <summary>The most pixels high the world is drawn at before it is scaled to the band; 0 for no cap.</summary>
@@ -210,8 +210,8 @@ internal sealed unsafe class Renderer : IDisposable
         _batch.Draw(_material);
         Rlgl.EnableColorBlend();
         _blendedBatch.Draw(_material);
-        Effects.DrawTrails(runtime.Feature<TrailRegistry>());
-        ParticlesLastFrame = Effects.DrawParticles(runtime.Feature<ParticleRegistry>(), view, _dot);
+        Effects.DrawTrails(runtime.Trails);
+        ParticlesLastFrame = Effects.DrawParticles(runtime.Particles, view, _dot);
         overlay?.Invoke(runtime);
         FrameStages.Mark("world submit", finish: false);
         FrameStages.Mark("world raster");

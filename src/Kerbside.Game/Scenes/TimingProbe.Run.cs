@@ -12,13 +12,9 @@ public sealed partial class TimingProbe
     private sealed class Run
     {
         private readonly HeadlessHost _host;
-        private readonly PlayStats _stats;
+        private PlayStats _stats = null!;
 
-        private Run(HeadlessHost host)
-        {
-            _host = host;
-            _stats = host.Runtime.Feature<PlayStats>();
-        }
+        private Run(HeadlessHost host) => _host = host;
 
         public long Frame => _host.Runtime.Time.FrameCount;
 
@@ -37,7 +33,7 @@ public sealed partial class TimingProbe
             var services = new GameServices { Settings = store, Log = new MemoryLog(), Random = new SeededRandom(seed) };
             var run = new Run(new HeadlessHost(new GameRuntime(services)));
             run.Runtime.Pointer.ScreenSize = new Vector2(540, 960);
-            GameScenes.Start(run.Runtime, new GameSceneOptions(), adverts: false);
+            run._stats = GameScenes.Start(run.Runtime, new GameSceneOptions(), adverts: false).Stats;
             for (var i = 0; i < 60 * 30 && run.FindScreens() is null; i++)
             {
                 run.Step();
