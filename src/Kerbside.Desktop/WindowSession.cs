@@ -109,6 +109,9 @@ internal sealed class WindowSession : IDisposable
     /// <summary>Milliseconds the last frame's whole render stage took, the presented picture included.</summary>
     public double RenderMs { get; private set; }
 
+    /// <summary>The renderer, for the window benchmark: its probe and its floor.</summary>
+    public Renderer Renderer => _renderer;
+
     /// <summary>Mesh renderers drawn in the last frame.</summary>
     public int MeshesDrawn => _renderer.DrawnLastFrame;
 
@@ -314,43 +317,6 @@ internal sealed class WindowSession : IDisposable
         _noticeUntil = Raylib.GetTime() + NoticeSeconds;
     }
 
-    /// <summary>An empty frame in the same window (clear, one line of text): the floor the game's frames compare with.</summary>
-    public static void DrawEmptyFrame()
-    {
-        FrameStages.Start();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(26, 26, 31, 255));
-        Raylib.DrawText("empty frame", 10, 10, 20, Color.White);
-        FrameStages.Mark("empty: clear");
-        Raylib.EndDrawing();
-        FrameStages.Mark("empty: present");
-    }
-
-    /// <summary>Starts recording the meshes the next frame draws.</summary>
-    public void CaptureNextFrame() => _renderer.Capture = [];
-
-    /// <summary>The meshes recorded since <see cref="CaptureNextFrame"/> and their view; null if none was drawn.</summary>
-    public (IReadOnlyList<DrawnMesh> Drawn, FrameView View)? TakeCapture()
-    {
-        var drawn = _renderer.Capture;
-        _renderer.Capture = null;
-        return drawn is { Count: > 0 } ? (drawn, _renderer.CapturedView) : null;
-    }
-
-    /// <summary>Merges and uploads a captured frame's geometry (<see cref="TakeCapture"/>) in this window.</summary>
-    public static GeometryFloor BuildFloor((IReadOnlyList<DrawnMesh> Drawn, FrameView View) capture, bool everyTriangle = false) =>
-        GeometryFloor.Build(capture.Drawn, capture.View, everyTriangle);
-
-    /// <summary>A frame that draws only a captured floor's merged meshes, with the world's shader, camera and clear.</summary>
-    public void DrawFloorFrame(GeometryFloor floor)
-    {
-        FrameStages.Start();
-        Raylib.BeginDrawing();
-        _renderer.DrawPrebuilt(Runtime, floor);
-        Raylib.EndDrawing();
-        FrameStages.Mark(floor.Stages.Present);
-    }
-
     public void Dispose()
     {
         if (_disposed)
@@ -457,7 +423,8 @@ internal sealed class WindowSession : IDisposable
     /// <summary>The render stage of the engine's frame.</summary>
     private void DrawFrame()
     {
-        FrameStages.Start();
+        var probe = _renderer.Probe;
+        probe?.Start();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _renderer.DrawWorld(Runtime, Band, ShowDebug ? DebugOverlay.Draw : null);
@@ -497,9 +464,9 @@ internal sealed class WindowSession : IDisposable
             ScreenshotRequest = null;
         }
 
-        FrameStages.Mark("texts and screens");
+        probe?.Mark("texts and screens");
         Raylib.EndDrawing();
-        FrameStages.Mark("present");
+        probe?.Mark("present");
         RenderMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
