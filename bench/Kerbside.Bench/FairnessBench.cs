@@ -4,6 +4,7 @@ using Kerbside.Engine;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Storage;
 using Kerbside.Game;
+using Kerbside.TestSupport;
 
 namespace Kerbside.Bench;
 

@@ -11,7 +11,8 @@ internal sealed partial class WindowSession
     /// <summary>The render stage of the engine's frame.</summary>
     private void DrawFrame()
     {
-        FrameStages.Start();
+        var probe = _renderer.Probe;
+        probe?.Start();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _renderer.DrawWorld(Runtime, Band, ShowDebug ? DebugOverlay.Draw : null);
@@ -48,9 +49,9 @@ internal sealed partial class WindowSession
             ScreenshotRequest = null;
         }
 
-        FrameStages.Mark("texts and screens");
+        probe?.Mark("texts and screens");
         Raylib.EndDrawing();
-        FrameStages.Mark("present");
+        probe?.Mark("present");
         RenderMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
     private void DrawFocusRing(UiRect ring)

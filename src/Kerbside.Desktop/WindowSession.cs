@@ -76,6 +76,9 @@ internal sealed partial class WindowSession : IDisposable
     /// <summary>What happened in play so far.</summary>
     public PlayStats Stats { get; }
 
+    /// <summary>The renderer, for the window benchmark: its probe and its floor.</summary>
+    public Renderer Renderer => _renderer;
+
     public int FramesDone { get; private set; }
 
     /// <summary>What the host gives the game, recorded as it is given (unless this session plays a replay).</summary>

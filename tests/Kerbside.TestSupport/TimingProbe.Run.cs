@@ -3,8 +3,9 @@ using Kerbside.Engine;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Storage;
+using Kerbside.Game;
 
-namespace Kerbside.Game;
+namespace Kerbside.TestSupport;
 
 public sealed partial class TimingProbe
 {
@@ -97,14 +98,13 @@ public sealed partial class TimingProbe
                 return DriftOutcome.NoDrift;
             }
 
-            var aim = new DriftAim(Car);
-            var last = aim.Heading();
+            var last = DriftReadings.Heading(Car);
             var released = false;
             for (var i = 0; i < 60 * 20; i++)
             {
                 if (!released)
                 {
-                    var heading = aim.Heading();
+                    var heading = DriftReadings.Heading(Car);
                     var due = holdFrames switch
                     {
                         AtReversal => heading >= 179.5f || (heading > 150f && heading < last) || !Car.isDrifting,
