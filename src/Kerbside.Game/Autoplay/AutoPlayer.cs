@@ -60,11 +60,7 @@ public sealed class AutoPlayer : Component
         var dt = Time.UnscaledDeltaTime;
         if (Services.Ads is LocalAdvertising { Showing: { } card })
         {
-            if (card.CanClose)
-            {
-                card.Close();
-            }
-
+            card.Close();
             return;
         }
 

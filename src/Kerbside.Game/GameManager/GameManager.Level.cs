@@ -8,6 +8,7 @@ public sealed partial class GameManager
 {
     private readonly WaitForSeconds _waitBeforeMove = new(0.2f);
     private readonly WaitForSeconds _waitBeforeCountdownHides = new(0.666f);
+    private readonly WaitForSeconds _waitBeforeWinScreen = new(WinScreenDelay);
 
     /// <summary>Sets the current level up again.</summary>
     public void ReplayLevel()
@@ -42,7 +43,13 @@ public sealed partial class GameManager
         StartRoutine(StartRun());
     }
 
-    /// <summary>Ends the run as won: the win camera, the win layer with the claim and the one-second tally.</summary>
+    /// <summary>Game seconds from the win to its screen: the last parking's grade and pay are seen first.</summary>
+    public const float WinScreenDelay = 1f;
+
+    /// <summary>
+    /// Ends the run as won at once; a second later the win camera, the win layer with the claim, the level's gains and
+    /// the one-second tally.
+    /// </summary>
     public void Win()
     {
         if (!GameStart)
@@ -51,13 +58,24 @@ public sealed partial class GameManager
         }
 
         GameStart = false;
-        AudioManager.play = "Win";
         levelManager.player.StarMove(false);
+        StartRoutine(ShowWin());
+    }
+
+    private IEnumerator ShowWin()
+    {
+        yield return _waitBeforeWinScreen;
+        AudioManager.play = "Win";
         CameraManager.instance.WinCamera();
         // A win always pays at least 1 gold.
         var claim = _newScore > 1 ? _newScore : 1;
         gameUi.ShowScore(claim, 1);
-        StartRoutine(Tally(Plus(Score, claim), Plus(Crowd, 1)));
+        // The level's gains: its parkings and the claim, and the places they climb from where the level began.
+        var gained = Plus(_newScore, claim);
+        var target = Plus(Score, claim);
+        var places = nameAndScore.GetClassmentByScore(Minus(Score, _newScore)) - nameAndScore.GetClassmentByScore(target);
+        gameUi.uiWin.SetGains(gained, places);
+        StartRoutine(Tally(target, Plus(Crowd, 1)));
     }
 
     /// <summary>Ends the run as lost; <paramref name="isFinal"/> changes nothing.</summary>

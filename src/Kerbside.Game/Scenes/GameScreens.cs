@@ -64,7 +64,7 @@ public sealed partial class GameScreens
         FollowControlMode();
     }
 
-    private static UiPlay BuildPlay(SceneObject ui)
+    private UiPlay BuildPlay(SceneObject ui)
     {
         var playObject = Fill(ui, "UiPlay");
         var play = playObject.AddComponent<UiPlay>();
@@ -99,9 +99,9 @@ public sealed partial class GameScreens
         bob.Play("Bob");
         play.slideToPlay = hint;
 
-        // The feedback word of a parking.
-        play.feedbacksTMP = Label(playObject, "Feedback", Centre, new Vector2(0, 330), new Vector2(900, 140), "", 110, Paper);
-        play.feedbacksTMP.Outline = true;
+        // The grade word of a parking is the drift gauge's, under the car: clear of the coin flying up to the counter.
+        Gauge = BuildGauge(playObject, Bottom, new Vector2(0, 115), live: true, out var grade);
+        play.feedbacksTMP = grade;
         var pop = play.feedbacksTMP.SceneObject.AddComponent<ClipPlayer>();
         var feedbackRect = play.feedbacksTMP.RectTransform;
         pop.AddClip(new AnimationClip("Pop", 1.2f, t =>
@@ -158,17 +158,20 @@ public sealed partial class GameScreens
     {
         var winObject = Fill(ui, "UiWin");
         var win = winObject.AddComponent<UiWin>();
-        winObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
+        BuildWinBackdrop(winObject);
         Label(winObject, "Title", Top, new Vector2(0, -300), new Vector2(1000, 160), "Level complete!", 100, Gold).Outline = true;
-        var claim = Rect(winObject, "Claim", Top, new Vector2(0, -450), new Vector2(600, 130));
+        var claim = Rect(winObject, "Claim", Top, new Vector2(0, -440), new Vector2(600, 120));
         var claimCoin = Image(claim, "Coin", new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(100, 100), Sprites.Coin, Gold);
         win.txt_claimScoreX1 = Label(claim, "Amount", Centre, new Vector2(60, 0), new Vector2(400, 120), "+ 1", 90, Paper);
         win.txt_claimScoreX1.Outline = true;
+        win.txt_gains = Label(winObject, "Gains", Top, new Vector2(0, -545), new Vector2(1000, 70), "", 46, Gold);
 
-        var board = Rect(winObject, "Board", Centre, new Vector2(0, -60), new Vector2(900, 900));
+        // Exactly nine whole rows: the board scrolls by whole rows, so none shows cut in half.
+        var board = Rect(winObject, "Board", Centre, new Vector2(0, -60), new Vector2(900, BoardHeight));
         Ui.uiClassementPlayers = BuildBoard(board);
         winObject.AddComponent(new WinCelebration { claimCoin = claimCoin.RectTransform, board = Ui.uiClassementPlayers });
         Next = UiKit.Button(winObject, "Next", Bottom, new Vector2(0, 230), new Vector2(560, 170), "Next", Good, () => Ui.NextGameLevel(), 80);
+        BuildConfetti(winObject, new Vector2(0, 960 - 300));
         return win;
     }
 
@@ -177,8 +180,14 @@ public sealed partial class GameScreens
         var loseObject = Fill(ui, "UiLose");
         var lose = loseObject.AddComponent<UiLose>();
         loseObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
-        Label(loseObject, "Title", Centre, new Vector2(0, 360), new Vector2(1000, 170), "Busted!", 130, Bad).Outline = true;
-        Label(loseObject, "Text", Centre, new Vector2(0, 200), new Vector2(1000, 100), "The police caught up with you", 50, Paper).Outline = true;
+        Label(loseObject, "Title", Centre, new Vector2(0, 420), new Vector2(1000, 170), "Busted!", 130, Bad).Outline = true;
+        // What lost the run, what to do instead, and where on the drift the release came.
+        lose.txt_reason = Label(loseObject, "Reason", Centre, new Vector2(0, 270), new Vector2(1000, 100), UiLose.CaughtText, 62, Paper);
+        lose.txt_reason.Outline = true;
+        lose.txt_hint = Label(loseObject, "Hint", Centre, new Vector2(0, 175), new Vector2(1000, 70), "", 44, Gold);
+        lose.txt_hint.Outline = true;
+        LoseGauge = BuildGauge(loseObject, Centre, new Vector2(0, 20), live: false, out _);
+        Gauge.coveredBy = loseObject;
         Replay = UiKit.Button(loseObject, "Replay", Bottom, new Vector2(0, 330), new Vector2(560, 170), "Replay", Accent, () => Ui.ReplayGame(), 80);
         return lose;
     }
@@ -260,19 +269,25 @@ public sealed partial class GameScreens
         return player;
     }
 
+    private const float RowHeight = 84f;
+    private const float RowSpacing = 8f;
+    private const float RowPadding = 10f;
+    private const int BoardRows = 9;
+    private const float BoardHeight = 2 * RowPadding + BoardRows * RowHeight + (BoardRows - 1) * RowSpacing;
+
     private static UiClassementPlayers BuildBoard(SceneObject boardObject)
     {
         var board = boardObject.AddComponent<UiClassementPlayers>();
         var scroll = boardObject.AddComponent<ScrollView>();
         boardObject.AddComponent<RectMask>();
-        boardObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Ink.WithAlpha(0.94f), RaycastTarget = true });
+        boardObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Color.FromHex("#283048"), RaycastTarget = true });
         var content = boardObject.Scene.CreateObject("Content", boardObject.Transform);
         var contentRect = RectTransform.Of(content);
         contentRect.AnchorMin = new Vector2(0, 1);
         contentRect.AnchorMax = new Vector2(1, 1);
         contentRect.Pivot = new Vector2(0.5f, 1);
         contentRect.SizeDelta = Vector2.Zero;
-        content.AddComponent(new VerticalLayout { Spacing = 8, PaddingTop = 10, PaddingBottom = 10 });
+        content.AddComponent(new VerticalLayout { Spacing = RowSpacing, PaddingTop = RowPadding, PaddingBottom = RowPadding });
         scroll.Content = contentRect;
         board.scroll = scroll;
         board._paneratorPanelClassment = new ObjectTemplate("Row", row =>
@@ -281,7 +296,7 @@ public sealed partial class GameScreens
             rowRect.AnchorMin = new Vector2(0, 1);
             rowRect.AnchorMax = new Vector2(1, 1);
             rowRect.Pivot = new Vector2(0.5f, 1);
-            rowRect.SizeDelta = new Vector2(-30, 84);
+            rowRect.SizeDelta = new Vector2(-30, RowHeight);
             var panel = row.AddComponent<UiClassmentPanel>();
             panel.image = row.AddComponent(new Image { Sprite = Sprites.Row, Color = Paper.WithAlpha(0.12f), RaycastTarget = false });
             panel._spritePlayer = Sprites.PlayerRow;

@@ -98,4 +98,7 @@ public static class Sprites
     public const string Button = "button";
     public const string Row = "row";
     public const string PlayerRow = "row-you";
+    public const string Bar = "bar";
+    public const string ArrowLeft = "arrow-left";
+    public const string FadeDown = "fade-down";
 }

@@ -74,8 +74,9 @@ internal sealed class ScriptedFinger(RealGame game)
         game.Host.Step();
     }
 
-    /// <summary>Drifts into the next free place on the street, letting go at the heading given.</summary>
-    public void ParkInNextPlace(float releaseHeading, int maxFrames = 60 * 60)
+    /// <summary>Drifts into the next free place on the street, letting go at the heading given; a test may look at
+    /// each frame of the drift.</summary>
+    public void ParkInNextPlace(float releaseHeading, int maxFrames = 60 * 60, Action? duringDrift = null)
     {
         StepUntil(Aim.PressIsDue, maxFrames, "a free place to aim at");
         Press();
@@ -85,6 +86,7 @@ internal sealed class ScriptedFinger(RealGame game)
         var last = 0f;
         StepUntil(() =>
         {
+            duringDrift?.Invoke();
             var heading = Heading;
             var passed = heading >= releaseHeading || (heading < last && last > 150f) || !Car.isDrifting;
             last = heading;

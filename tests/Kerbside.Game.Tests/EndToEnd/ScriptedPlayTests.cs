@@ -27,7 +27,8 @@ public sealed class ScriptedPlayTests
     [Theory]
     [InlineData(160f, 179f, "50")]
     [InlineData(179f, 160f, "30")]
-    public void The_last_parkings_flying_coin_shows_what_the_parking_paid(float first, float last, string coin)
+    public void The_last_parkings_coin_grade_and_pay_stay_in_sight_for_a_second_before_the_win_screen(float first,
+        float last, string coin)
     {
         var (game, finger, _) = AtLevelTwo();
         finger.StartRun();
@@ -37,14 +38,86 @@ public sealed class ScriptedPlayTests
         finger.StepUntil(() => finger.Car.canMove, 300, "the next car model");
 
         finger.ParkInNextPlace(last);
-        finger.StepUntil(() => finger.Screens.Ui.uiWin.SceneObject.ActiveSelf, 120, "the win layer");
+        finger.StepUntil(() => finger.Car.coutParking == 2, 120, "the last parking");
         var coins = finger.Screens.Ui.particleParent!.SceneObject.Transform.Children
             .Where(c => !c.SceneObject.IsDestroyed)
             .Select(c => c.SceneObject.GetComponentInChildren<Engine.UI.TextLabel>()!.Text);
-
-        // The claim of 80 counts more than a gold a frame from the win on, but the coin tells the parking's own pay.
         Assert.Equal(coin, coins.Last());
+
+        // The win layer waits a second: until then the gauge tells the grade and what the parking paid.
+        var gauge = finger.Screens.Gauge;
+        var frames = 0;
+        while (!finger.Screens.Ui.uiWin.SceneObject.ActiveSelf && frames < 120)
+        {
+            Assert.True(gauge.Visible);
+            Assert.Equal("+" + coin, gauge.pay!.Text);
+            Assert.Equal(coin == "50" ? "Perfect!" : "Great", finger.Screens.Ui.uiPlay.feedbacksTMP.Text);
+            game.Host.Step();
+            frames++;
+        }
+
+        Assert.InRange(frames, 58, 61);
         Assert.Equal(1, game.Stats.PerfectParkings);
+    }
+
+    [Fact]
+    public void The_gauge_follows_a_drift_turns_gold_in_the_perfect_zone_freezes_at_the_release_and_then_fades()
+    {
+        var (game, finger, _) = AtLevelTwo();
+        finger.StartRun();
+        var gauge = finger.Screens.Gauge;
+        Assert.False(gauge.Visible);
+
+        var frames = 0;
+        var goldFrames = 0;
+        finger.ParkInNextPlace(179f, duringDrift: () =>
+        {
+            // Every frame of the drift: shown, filled to the turn, gold exactly inside the perfect zone.
+            var reading = finger.Car.driftReading;
+            Assert.True(gauge.Visible);
+            Assert.Equal(reading.Progress, gauge.fill.FillAmount);
+            Assert.Equal(reading.InPerfectZone, gauge.fill.Color == DriftGauge.PerfectGold);
+            frames++;
+            goldFrames += reading.InPerfectZone ? 1 : 0;
+        });
+        Assert.True(frames > 40 && goldFrames > 0, $"{frames} frames, {goldFrames} gold");
+        finger.StepUntil(() => finger.Car.coutParking == 1, 120, "the parking");
+        var judged = gauge.Shown;
+        Assert.True(gauge.Visible);
+        Assert.True(judged.Frozen);
+        Assert.True(judged.InPerfectZone, $"released at {judged.Progress * 200f} degrees");
+        Assert.Equal(DriftGauge.PerfectGold, gauge.fill.Color);
+        Assert.Equal(judged.Progress, gauge.fill.FillAmount);
+        Assert.Equal("+50", gauge.pay!.Text);
+        Assert.Equal("Perfect!", finger.Screens.Ui.uiPlay.feedbacksTMP.Text);
+
+        // It holds the release for a moment, then fades until the next drift.
+        game.Host.RunFrames((int)(60 * (DriftGauge.HoldTime + DriftGauge.FadeTime)) + 2);
+        Assert.False(gauge.Visible);
+    }
+
+    [Fact]
+    public void A_sideways_release_loses_with_its_reason_and_the_gauge_frozen_where_it_came()
+    {
+        var (game, finger, _) = AtLevelTwo();
+        finger.StartRun();
+        finger.CrashSideways();
+        var turn = finger.Car.driftReading.Progress;
+        Assert.Equal(DriftResult.Sideways, finger.Car.lastResult);
+        Assert.Equal(UiLose.ReasonText(DriftResult.Sideways), finger.Screens.Gauge.outcome!.Text);
+
+        finger.StepUntil(() => finger.Screens.Ui.uiLose.SceneObject.ActiveSelf, 60 * 10, "the lose screen");
+        var lose = finger.Screens.Ui.uiLose;
+        Assert.Equal("Let go too early: sideways", lose.txt_reason!.Text);
+        Assert.Equal("Keep holding until the bar turns gold", lose.txt_hint!.Text);
+        var frozen = finger.Screens.LoseGauge;
+        Assert.True(frozen.Visible);
+        Assert.Equal(turn, frozen.Shown.Progress);
+        Assert.Equal(DriftGauge.Sideways, frozen.fill.Color);
+        Assert.Equal("Where you let go", frozen.outcome!.Text);
+        // The street's own gauge steps aside for the lose screen's.
+        game.Host.Step();
+        Assert.False(finger.Screens.Gauge.Visible);
     }
 
     [Fact]

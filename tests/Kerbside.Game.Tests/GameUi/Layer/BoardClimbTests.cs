@@ -80,7 +80,9 @@ public sealed class BoardClimbTests
         // Time to look at the board before the built-in player goes on.
         player.readTime = 5f;
         var ui = GameManager.instant.gameUi;
-        Assert.True(game.Host.RunUntil(() => game.Stats.LevelsWon > 0 && ui.uiWin.SceneObject.ActiveSelf, 60 * 120) >= 0, game.Summary);
+        // In the frame the layer opens after a run, as the shower's first step runs.
+        Assert.True(game.Host.RunUntil(() => GameManager.GameStart, 60 * 60) >= 0, game.Summary);
+        Assert.True(game.Host.RunUntil(() => ui.uiWin.SceneObject.ActiveSelf, 60 * 120) >= 0, game.Summary);
 
         var play = ui.uiPlay.SceneObject.GetComponent<Kerbside.Engine.UI.CanvasGroup>()!;
         var flying = 0;
@@ -118,7 +120,9 @@ public sealed class BoardClimbTests
         // The built-in player waits on the win layer long enough for three showers.
         GameManager.instant.SceneObject.Scene.FindComponent<AutoPlayer>()!.readTime = 30f;
         var ui = GameManager.instant.gameUi;
-        Assert.True(game.Host.RunUntil(() => game.Stats.LevelsWon > 0 && ui.uiWin.SceneObject.ActiveSelf, 60 * 120) >= 0, game.Summary);
+        // In the frame the layer opens after a run, as the shower's first step runs.
+        Assert.True(game.Host.RunUntil(() => GameManager.GameStart, 60 * 60) >= 0, game.Summary);
+        Assert.True(game.Host.RunUntil(() => ui.uiWin.SceneObject.ActiveSelf, 60 * 120) >= 0, game.Summary);
         var celebration = ui.uiWin.GetComponent<WinCelebration>()!;
         var coins = ui.particleParent!.Transform;
 
