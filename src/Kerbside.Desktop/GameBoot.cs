@@ -33,7 +33,13 @@ internal static class GameBoot
             Audio = options.Mute || audio is null ? new SilentAudioOutput() : audio,
         };
         var runtime = new GameRuntime(services);
-        GameScenes.Start(runtime, new GameSceneOptions { Autoplay = options.Autoplay, Novice = options.Novice }, adverts: !options.NoAds);
+        GameScenes.Start(runtime, new GameSceneOptions
+        {
+            Autoplay = options.Autoplay,
+            Novice = options.Novice,
+            Language = options.Language,
+            SystemLocale = options.SystemLocale,
+        }, adverts: !options.NoAds);
         return (runtime, seed);
     }
 

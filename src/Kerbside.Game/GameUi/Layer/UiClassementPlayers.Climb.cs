@@ -129,7 +129,7 @@ public partial class UiClassementPlayers
             // A climb past the top of the window still ends at the place it earned.
             if (_target < board._first)
             {
-                _rows[0].SetShownClassment(_target + 1, UiClassmentPanel.ShownYou, _newScore);
+                _rows[0].SetShownClassment(_target + 1, GameLanguage.Now(board.Runtime).ShownYou, _newScore);
             }
 
             board._playerClassment = _target;
