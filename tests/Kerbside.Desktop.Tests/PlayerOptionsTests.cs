@@ -17,14 +17,7 @@ public sealed class PlayerOptionsTests : IDisposable
         }
     }
 
-    private GameRuntime OpenSettings()
-    {
-        var runtime = HostStreet.Start(_data, run: false);
-        HostStreet.WaitForStreet(runtime);
-        HostStreet.Button(runtime, "Gear").Click();
-        runtime.Frame(1f / 60f);
-        return runtime;
-    }
+    private GameRuntime OpenSettings() => HostStreet.OpenSettings(_data);
 
     private static string HintTitle(GameRuntime runtime) =>
         HostStreet.Button(runtime, "Gear").SceneObject.Transform.Parent!.Find("HoldTuto")!.Find("Title")!

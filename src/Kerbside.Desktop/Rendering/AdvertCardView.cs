@@ -44,9 +44,8 @@ internal static class AdvertCardView
         SpritePainter.Draw(SpriteNames.Parking,
             new Rectangle(c.Center.X - c.Width * 0.1f, c.Y + c.Height * 0.27f, c.Width * 0.2f, c.Width * 0.2f),
             new Color(40, 100, 200, 255));
-        var body = band.Width * 0.052f;
-        var lines = TextLayout.Wrap(texts.Text(card.Tip), c.Width * 0.84f, s => Raylib.MeasureTextEx(font.Font, s, body, body * 0.02f).X);
-        var y = c.Y + c.Height * 0.62f;
+        var (body, lines) = Tip(band, texts.Text(card.Tip), Measure(font));
+        var y = c.Y + c.Height * TipTop;
         foreach (var line in lines)
         {
             DrawCentred(font, line, new Vector2(c.Center.X, y), body, new Color(40, 44, 56, 255));
@@ -80,6 +79,32 @@ internal static class AdvertCardView
         var width = measure(title, size);
         return width > room ? size * room / width : size;
     }
+
+    /// <summary>Where the tip's first line sits, as a share of the card's height from its top.</summary>
+    private const float TipTop = 0.62f;
+
+    /// <summary>The tip wrapped to the card's width at a set share of the band, smaller only where a long tip would
+    /// run past the card's foot.</summary>
+    public static (float Size, List<string> Lines) Tip(UiRect band, string tip, Func<string, float, float> measure)
+    {
+        ArgumentNullException.ThrowIfNull(measure);
+        var c = Card(band);
+        var size = band.Width * 0.052f;
+        while (true)
+        {
+            var lines = TextLayout.Wrap(tip, c.Width * 0.84f, s => measure(s, size));
+            if (TipBottom(c, size, lines.Count) <= c.YMax - c.Height * 0.04f || size < 6f)
+            {
+                return (size, lines);
+            }
+
+            size *= 0.95f;
+        }
+    }
+
+    /// <summary>The foot of the tip's last line.</summary>
+    public static float TipBottom(UiRect card, float size, int lines) =>
+        card.Y + card.Height * TipTop + (lines - 1) * size * 1.2f + size * 0.5f;
 
     private static Func<string, float, float> Measure(GameFont font) =>
         (text, size) => Raylib.MeasureTextEx(font.Font, text, size, size * 0.02f).X;

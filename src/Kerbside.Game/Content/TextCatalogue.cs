@@ -145,10 +145,8 @@ public sealed class TextCatalogue
                 throw Fault(file, json, reader, "the texts must be one JSON object of \"key\": \"text\" pairs");
             }
 
-            if (reader.Read())
-            {
-                throw Fault(file, json, reader, "nothing may follow the texts' object");
-            }
+            // The reader itself refuses anything after the object.
+            reader.Read();
         }
         catch (JsonException e)
         {
