@@ -19,7 +19,7 @@ internal static class HeadlessRunner
         }
 
         var frames = options.Frames ?? HostOptions.DefaultHeadlessFrames;
-        var (runtime, seed) = GameBoot.Start(options, log);
+        var (runtime, seed, stats) = GameBoot.Start(options, log);
         using var recorder = record is null
             ? null
             : new ReplayRecorder(ReplayHeader.For(options, seed, GameBoot.StoreValues(runtime.Services.Settings)),
@@ -46,7 +46,7 @@ internal static class HeadlessRunner
         }
         finally
         {
-            summary = RunSummary.Of(runtime, ran, seed);
+            summary = RunSummary.Of(runtime, stats, ran, seed);
             recorder?.End(ran, summary.ToJson());
             GameBoot.Shutdown(runtime);
         }

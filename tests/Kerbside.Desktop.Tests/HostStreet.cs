@@ -16,7 +16,7 @@ internal static class HostStreet
     public static GameRuntime Start(string data, bool run, ILog? log = null, IVibration? vibration = null, HostOptions? options = null)
     {
         options = (options ?? new HostOptions()) with { Seed = 1, DataDir = data, NoAds = true };
-        var (runtime, _) = GameBoot.Start(options, log ?? new MemoryLog(), vibration: vibration);
+        var (runtime, _, _) = GameBoot.Start(options, log ?? new MemoryLog(), vibration: vibration);
         runtime.Pointer.ScreenSize = Screen;
         Step(runtime, 600, () => GameBoot.Manager(runtime) is { IsActiveAndEnabled: true });
         Assert.NotNull(GameBoot.Manager(runtime));
@@ -76,5 +76,5 @@ internal static class HostStreet
 
     /// <summary>Steps until the loading screen has faded out and only the street's screens are up.</summary>
     public static void WaitForStreet(GameRuntime runtime) =>
-        Step(runtime, 600, () => runtime.Feature<CanvasRegistry>().Canvases.Count == 1);
+        Step(runtime, 600, () => runtime.Canvases.Canvases.Count == 1);
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Scenes;
@@ -25,7 +26,6 @@ public sealed class WinCelebration : Component
 
     // Kept from win to win: a coin is null when there is none in that place.
     private SceneObject?[] _coins = [];
-    private CelebrationSteps? _celebration;
 
     /// <summary>Coins in the air now, for tests.</summary>
     public int Flying { get; private set; }
@@ -33,12 +33,7 @@ public sealed class WinCelebration : Component
     protected override void OnEnabled()
     {
         // Routines end with the layer, so a win closed early leaves no routine behind; its coins go with OnDisabled.
-        if (_celebration is not { InUse: false })
-        {
-            _celebration = new CelebrationSteps(this);
-        }
-
-        RunRoutine(_celebration.Begin());
+        StartRoutine(Celebrate());
     }
 
     protected override void OnDisabled() => Clear();
@@ -78,49 +73,38 @@ public sealed class WinCelebration : Component
         return true;
     }
 
-    /// <summary>The shower a frame at a time, then the climb once the count is done.</summary>
-    private sealed class CelebrationSteps(WinCelebration win) : KeptSteps(win)
+    /// <summary>The shower a frame at a time, the climb once the count is done, and the end once every coin has landed.</summary>
+    private IEnumerator Celebrate()
     {
-        private Vector2 _from;
-        private Vector2 _to;
-        private ClipPlayer? _bump;
-        private float _spacing;
-        private float _time;
-        private bool _climbed;
-        private bool _begun;
-
-        public CelebrationSteps Begin()
+        MakeCoins(out var from, out var to);
+        var bump = particles?.goldTarget?.SceneObject.GetComponent<ClipPlayer>();
+        var spacing = TallyTime / Math.Max(coins, 1);
+        var time = 0f;
+        var climbed = false;
+        while (true)
         {
-            _begun = false;
-            Arm();
-            return this;
-        }
-
-        protected override bool Step()
-        {
-            if (!_begun)
+            time += Time.DeltaTime;
+            Fly(from, to, bump, spacing, time);
+            // The count's last step lands a frame after its second.
+            if (!climbed && time >= TallyTime + 2f / 60f)
             {
-                _begun = true;
-                win.MakeCoins(out _from, out _to);
-                _bump = win.particles?.goldTarget?.SceneObject.GetComponent<ClipPlayer>();
-                _spacing = TallyTime / Math.Max(win.coins, 1);
-                (_time, _climbed) = (0f, false);
+                climbed = true;
+                board?.Climb(GameManager.Score);
             }
 
-            if (win.Fly(_from, _to, _bump, _spacing, ref _time, ref _climbed))
+            if (climbed && Flying == 0 && time >= coins * spacing + Flight)
             {
-                return true;
+                Clear();
+                yield break;
             }
 
-            _bump = null;
-            return false;
+            yield return null;
         }
     }
 
-    /// <summary>One frame of the shower; false once every coin has landed after the climb began.</summary>
-    private bool Fly(Vector2 from, Vector2 to, ClipPlayer? bump, float spacing, ref float time, ref bool climbed)
+    /// <summary>Puts every coin where it is at a time of the shower.</summary>
+    private void Fly(Vector2 from, Vector2 to, ClipPlayer? bump, float spacing, float time)
     {
-        time += Time.DeltaTime;
         Flying = 0;
         for (var i = 0; i < _coins.Length; i++)
         {
@@ -157,21 +141,6 @@ public sealed class WinCelebration : Component
             var p = Vector2.Lerp(start, to, eased) + new Vector2(0f, MathF.Sin(f * MathF.PI) * 60f);
             RectTransform.Of(coin).AnchoredPosition = p;
         }
-
-        // The count's last step lands a frame after its second.
-        if (!climbed && time >= TallyTime + 2f / 60f)
-        {
-            climbed = true;
-            board?.Climb(GameManager.Score);
-        }
-
-        if (climbed && Flying == 0 && time >= coins * spacing + Flight)
-        {
-            Clear();
-            return false;
-        }
-
-        return true;
     }
 
     private void Clear()

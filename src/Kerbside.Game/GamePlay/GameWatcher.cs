@@ -12,6 +12,8 @@ namespace Kerbside.Game;
 [ExecutionOrder(500)]
 public sealed class GameWatcher : Component
 {
+    /// <summary>The game's statistics, kept across its scenes.</summary>
+    public PlayStats stats = null!;
     public Car car = null!;
     public GameScreens screens = null!;
 
@@ -21,7 +23,6 @@ public sealed class GameWatcher : Component
     public ObjectTemplate? crashBurst;
     public CameraShake? shake;
 
-    private PlayStats _stats = null!;
     private ParticleEmitter[] _parkRing = [];
     private ParticleEmitter[] _perfectRing = [];
     private bool _wasDrifting;
@@ -34,7 +35,6 @@ public sealed class GameWatcher : Component
 
     protected override void OnStart()
     {
-        _stats = Runtime.Feature<PlayStats>();
         if (AudioManager.instance is { } audio)
         {
             // The sound switch is the player's choice, kept from one game to the next.
@@ -58,7 +58,7 @@ public sealed class GameWatcher : Component
             _wasDrifting = drifting;
             if (!drifting)
             {
-                _stats.Attempts++;
+                stats.Attempts++;
             }
         }
 
@@ -76,10 +76,10 @@ public sealed class GameWatcher : Component
             // What the parking paid, not the gold difference: the level's last parking starts the win tally at once.
             var gained = car.lastPaid;
             var perfect = car.lastPerfect;
-            _stats.Parkings += car.coutParking - _parkings;
+            stats.Parkings += car.coutParking - _parkings;
             if (perfect)
             {
-                _stats.PerfectParkings++;
+                stats.PerfectParkings++;
             }
 
             AudioManager.play = perfect ? GameSounds.PerfectParking : GameSounds.Parking;
@@ -99,7 +99,7 @@ public sealed class GameWatcher : Component
         else if (car.parkedCars.Count > _stops)
         {
             // A stop that paid nothing: a crash or a wrong parking, and the police is on its way.
-            _stats.Crashes++;
+            stats.Crashes++;
             AudioManager.play = GameSounds.Crash;
             AudioManager.play = GameSounds.Police;
             _stops = car.parkedCars.Count;
@@ -120,13 +120,13 @@ public sealed class GameWatcher : Component
         var winShown = ui.uiWin.SceneObject.ActiveSelf;
         if (winShown && !_winShown)
         {
-            _stats.LevelsWon++;
+            stats.LevelsWon++;
         }
 
         var loseShown = ui.uiLose.SceneObject.ActiveSelf;
         if (loseShown && !_loseShown)
         {
-            _stats.LevelsLost++;
+            stats.LevelsLost++;
         }
 
         _winShown = winShown;
