@@ -67,6 +67,7 @@ internal sealed class GameFont : IDisposable
             var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font))
             {
+                WidenNoBreakSpace(font);
                 Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 return new GameFont(font, owned: true);
@@ -76,6 +77,20 @@ internal sealed class GameFont : IDisposable
         log.Warning($"Font: '{path}' could not be loaded; the built-in font stands in.");
         return new GameFont(Raylib.GetFontDefault(), owned: false);
     }
+
+    /// <summary>The no-break space (which keeps "Niveau 12" or "garé !" on one line) loads with no width of its
+    /// own, its picture being empty: it takes the width of a space.</summary>
+    private static unsafe void WidenNoBreakSpace(Font font)
+    {
+        var space = Raylib.GetGlyphIndex(font, ' ');
+        var noBreak = Raylib.GetGlyphIndex(font, NoBreakSpace);
+        if (font.Glyphs[noBreak].Value == NoBreakSpace)
+        {
+            font.Glyphs[noBreak].AdvanceX = font.Glyphs[space].AdvanceX;
+        }
+    }
+
+    public const int NoBreakSpace = 0xA0;
 
     public void Dispose()
     {

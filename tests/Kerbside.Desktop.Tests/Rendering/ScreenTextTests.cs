@@ -124,7 +124,7 @@ public sealed partial class ScreenTextTests : IDisposable
         var labels = runtime.Scenes.OpenScenes.SelectMany(s => s.FindComponents<TextLabel>(includeInactive: true)).ToList();
         Assert.True(labels.Count > 30, $"only {labels.Count} texts found");
         var problems = new List<string>();
-        var english = new Dictionary<(TextLabel, int), float>();
+        var english = new Dictionary<(TextLabel, int), (float Size, int Lines)>();
         foreach (var texts in EveryLanguage(runtime))
         {
             foreach (var label in labels)
@@ -154,16 +154,24 @@ public sealed partial class ScreenTextTests : IDisposable
                         problems.Add($"{texts.Code}: '{text}' in '{label.SceneObject.Name}' needs {fitted.Width:0.#}x{fitted.Height:0.#} of {rect.Width:0.#}x{rect.Height:0.#}");
                     }
 
-                    // A translation may not shrink much below its English text: it would be the hard one to read. In the
-                    // smallest band every text is drawn at the least size there is, so sizes tell nothing there.
+                    // A translation may not shrink much below its English text, nor break into more lines: it would be
+                    // the hard one to read. In the smallest band every text is drawn at the least size there is, so
+                    // sizes tell nothing there.
                     if (texts.Code == "en")
                     {
-                        english[(label, variant)] = fitted.Size;
+                        english[(label, variant)] = (fitted.Size, fitted.Lines.Count);
                     }
-                    else if (width != WindowSize.Smallest && english.TryGetValue((label, variant), out var size)
-                             && fitted.Size < size * ReadableShare)
+                    else if (width != WindowSize.Smallest && english.TryGetValue((label, variant), out var first))
                     {
-                        problems.Add($"{texts.Code}: '{text}' in '{label.SceneObject.Name}' shrinks to {fitted.Size / size:P0} of the English size");
+                        if (fitted.Size < first.Size * ReadableShare)
+                        {
+                            problems.Add($"{texts.Code}: '{text}' in '{label.SceneObject.Name}' shrinks to {fitted.Size / first.Size:P0} of the English size");
+                        }
+
+                        if (fitted.Lines.Count > first.Lines)
+                        {
+                            problems.Add($"{texts.Code}: '{text}' in '{label.SceneObject.Name}' takes {fitted.Lines.Count} lines where English takes {first.Lines}");
+                        }
                     }
 
                     variant++;
