@@ -6,6 +6,7 @@ using Kerbside.Desktop.Replay;
 using Kerbside.Engine;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Services;
+using Kerbside.Engine.Storage;
 using Kerbside.Engine.UI;
 using Kerbside.Game;
 using Raylib_cs;
@@ -288,7 +289,7 @@ internal sealed class WindowSession : IDisposable
             return null;
         }
 
-        var folder = Path.Combine(GameBoot.DataFolder(_options), "replays");
+        var folder = Path.Combine(GameBoot.DataFolder(_options), ReplayRecorder.ReplaysFolder);
         var name = $"kerbside-{DateTime.Now:yyyyMMdd-HHmmss}-{FramesDone}.replay";
         var path = Path.Combine(folder, name);
         try
@@ -580,26 +581,51 @@ internal sealed class WindowSession : IDisposable
                 Directory.CreateDirectory(folder);
             }
 
-            var image = Raylib.LoadImageFromScreen();
-            try
+            if (EncodeScreen() is not { } png)
             {
-                if (!Raylib.ExportImage(image, full))
-                {
-                    _error.WriteLine($"Kerbside could not write the screenshot to '{full}'.");
-                    return false;
-                }
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
+                _error.WriteLine($"Kerbside could not make the screenshot for '{full}'.");
+                return false;
             }
 
+            // Through a temporary file renamed into place: a full disk fails the write, and never leaves a cut picture.
+            AtomicFile.Write(full, png);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             _error.WriteLine($"Kerbside could not write the screenshot to '{path}': {e.Message}");
             return false;
+        }
+    }
+
+    /// <summary>The back buffer as PNG bytes, or null when they could not be made.</summary>
+    private static unsafe byte[]? EncodeScreen()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var size = 0;
+            fixed (byte* kind = ".png\0"u8)
+            {
+                var data = Raylib.ExportImageToMemory(image, (sbyte*)kind, &size);
+                if (data is null)
+                {
+                    return null;
+                }
+
+                try
+                {
+                    return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+                }
+                finally
+                {
+                    Raylib.MemFree(data);
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 }
