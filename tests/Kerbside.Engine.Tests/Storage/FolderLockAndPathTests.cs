@@ -100,3 +100,30 @@ public sealed class FolderLockAndPathTests : IDisposable
         }
     }
 }
+
+public sealed class JsonLinesTests
+{
+    [Fact]
+    public void Every_value_is_found_on_its_line_by_its_path()
+    {
+        const string json = "{\n  \"a\": [\n    { \"b\": 1,\n      \"c\": [5, 6] },\n    7\n  ],\n  \"d\": \"x\"\n}";
+
+        var lines = JsonLines.Of(json);
+
+        Assert.Equal(2, lines["a"]);
+        Assert.Equal(3, lines["a[0]"]);
+        Assert.Equal(3, lines["a[0].b"]);
+        Assert.Equal(4, lines["a[0].c[1]"]);
+        Assert.Equal(5, lines["a[1]"]);
+        Assert.Equal(7, lines["d"]);
+    }
+
+    [Fact]
+    public void A_text_that_is_not_json_gives_the_lines_read_before_the_fault()
+    {
+        var lines = JsonLines.Of("{\n  \"a\": 1,\n  \"b\": ");
+
+        Assert.Equal(2, lines["a"]);
+        Assert.False(lines.ContainsKey("b"));
+    }
+}
