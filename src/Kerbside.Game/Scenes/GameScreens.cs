@@ -36,6 +36,10 @@ public sealed partial class GameScreens
 
     public SceneObject PausedOverlay { get; private set; } = null!;
 
+    /// <summary>Where the "Paused" notice goes while the "How to park" card is up: just below the card (whose foot is
+    /// 410 below the middle), clear of its text.</summary>
+    public static readonly Vector2 PausedBelowCard = new(0, -560);
+
     /// <summary>The cog that opens the settings card.</summary>
     public Button SettingsButton { get; private set; } = null!;
 
