@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Numerics;
+using Kerbside.Game;
 
 namespace Kerbside.Desktop;
 
@@ -208,6 +209,21 @@ internal static class HostCommandLine
         // A folder is not a replay, which the replay's own status says.
         replay.Validators.Add(result => CheckFilePath(result, "--replay", folderRefused: false));
 
+        var language = new Option<string>("--language")
+        {
+            Description = $"Play this run in a language ({string.Join(", ", GameTexts.Codes)}) without storing it; "
+                + "otherwise the one chosen on the settings card, or the system's.",
+            HelpName = "CODE",
+        };
+        language.Validators.Add(result =>
+        {
+            var code = Text(result);
+            if (GameTexts.IndexOf(code) < 0)
+            {
+                result.AddError($"--language '{code}' is not a language of the game: give one of {string.Join(", ", GameTexts.Codes)}.");
+            }
+        });
+
         var root = new RootCommand("Kerbside: an arcade street-parking game. Hold to drift, let go to brake, park in reverse.\n"
             + $"Exit status: {ExitCodes.Ok} all went well, {ExitCodes.Usage} a bad option, {ExitCodes.NoDisplay} no display, "
             + $"{ExitCodes.GameErrors} the game logged errors in a counted run, {ExitCodes.HostFailure} the window, renderer or "
@@ -215,6 +231,7 @@ internal static class HostCommandLine
             + $"{ExitCodes.NotAReplay} to {ExitCodes.ReplayDiverged} a replay could not be played as recorded.")
         {
             frames, screenshot, headless, seed, dataDir, size, fullscreen, worldHeight, autoplay, mute, noAds, record, replay, moments,
+            language,
         };
 
         root.Validators.Add(command =>
@@ -311,6 +328,7 @@ internal static class HostCommandLine
                 MomentsDir = parsed.GetValue(moments),
                 RecordPath = parsed.GetValue(record),
                 ReplayPath = parsed.GetValue(replay),
+                Language = GameTexts.Canonical(parsed.GetValue(language)),
             };
             return start(options);
         });
