@@ -22,6 +22,18 @@ public sealed partial class GameScreens
         Image(win, "Glow", Top, new Vector2(0, -480), new Vector2(1080, 960), Sprites.FadeDown, Accent.WithAlpha(0.45f));
     }
 
+    /// <summary>Under the claim: the gold the level gained in all, and the places it climbed.</summary>
+    private static void BuildGains(SceneObject win, UiWin layer)
+    {
+        var gains = Rect(win, "Gains", Top, new Vector2(0, -545), new Vector2(1000, 74));
+        Image(gains, "Coin", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(56, 56), Sprites.Coin, Gold);
+        layer.txt_gainedGold = Label(gains, "GainedGold", new Vector2(0, 0.5f), new Vector2(270, 0), new Vector2(330, 70), "", 46, Gold,
+            Engine.UI.TextAlignment.Left);
+        Image(gains, "Up", new Vector2(0, 0.5f), new Vector2(500, 0), new Vector2(52, 52), Sprites.ArrowUp, Good);
+        layer.txt_climbed = Label(gains, "Climbed", new Vector2(0, 0.5f), new Vector2(760, 0), new Vector2(460, 70), "", 46, Paper,
+            Engine.UI.TextAlignment.Left);
+    }
+
     /// <summary>The pieces of the burst, made once and hidden, over the title.</summary>
     private static void BuildConfetti(SceneObject win, Vector2 origin)
     {

@@ -28,7 +28,7 @@ public sealed partial class GameScreens
         var root = Rect(parent, live ? "DriftGauge" : "LoseGauge", anchor, position, GaugeSize);
         var group = root.AddComponent<CanvasGroup>();
         Image(root, "Back", Centre, Vector2.Zero, GaugeSize, Sprites.Panel, live ? Dim : Ink.WithAlpha(0.85f));
-        grade = Label(root, "Grade", Centre, new Vector2(-140, 42), new Vector2(560, 76), "", 66, Gold);
+        grade = Label(root, "Feedback", Centre, new Vector2(-140, 42), new Vector2(560, 76), "", 66, Gold);
         grade.Outline = true;
         var pay = Label(root, "Pay", Centre, new Vector2(250, 42), new Vector2(300, 76), "", 66, Paper);
         pay.Outline = true;

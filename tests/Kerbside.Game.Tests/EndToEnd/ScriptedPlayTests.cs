@@ -104,7 +104,7 @@ public sealed class ScriptedPlayTests
         finger.CrashSideways();
         var turn = finger.Car.driftReading.Progress;
         Assert.Equal(DriftResult.Sideways, finger.Car.lastResult);
-        Assert.Equal(UiLose.ReasonText(DriftResult.Sideways), finger.Screens.Gauge.outcome!.Text);
+        Assert.Equal("Let go too early: sideways", finger.Screens.Gauge.outcome!.Text);
 
         finger.StepUntil(() => finger.Screens.Ui.uiLose.SceneObject.ActiveSelf, 60 * 10, "the lose screen");
         var lose = finger.Screens.Ui.uiLose;

@@ -136,10 +136,22 @@ public sealed class DriftGauge : Component
         }
 
         Show(car.driftReading);
+        Retell();
+        _sinceJudged = 0f;
+    }
+
+    /// <summary>Says what the last drift came to, in the language spoken now.</summary>
+    public void Retell()
+    {
+        if (car is null || (live && car.isDrifting))
+        {
+            return;
+        }
+
         var result = car.lastResult;
         var paid = result is DriftResult.Parked or DriftResult.Perfect ? NumberTexts.Plus(car.lastPaid) : null;
-        SetTexts(paid, paid is null ? OutcomeText(result, live) : null);
-        _sinceJudged = 0f;
+        var key = paid is null ? OutcomeKey(result, live) : null;
+        SetTexts(paid, key is null ? null : GameLanguage.Now(Runtime).Shown(key, PlayerOptions.TapMode(Services.Settings)));
     }
 
     private void SetTexts(string? paid, string? said)
@@ -179,15 +191,15 @@ public sealed class DriftGauge : Component
         : Straight;
 
     /// <summary>
-    /// The few words for how a drift ended: on the street at once (live), and under the frozen gauge of the lose
-    /// screen, where the screen itself names the reason and the gauge only says what it shows.
+    /// The key of the few words for how a drift ended, or null for none: on the street at once (live), and over the
+    /// frozen gauge of the lose screen, where the screen itself names the reason and the gauge says what it shows.
     /// </summary>
-    public static string OutcomeText(DriftResult result, bool live) => result switch
+    public static string? OutcomeKey(DriftResult result, bool live) => result switch
     {
-        DriftResult.Swerve => "Back in the lane",
-        DriftResult.None or DriftResult.Parked or DriftResult.Perfect => "",
-        _ when !live => result is DriftResult.HitParkedCar or DriftResult.PastThePlace ? "Where the car hit" : "Where you let go",
-        _ => UiLose.ReasonText(result),
+        DriftResult.Swerve => "gauge.back-in-lane",
+        DriftResult.None or DriftResult.Parked or DriftResult.Perfect => null,
+        _ when !live => result is DriftResult.HitParkedCar or DriftResult.PastThePlace ? "gauge.where-hit" : "gauge.where-let-go",
+        _ => UiLose.ReasonKey(result),
     };
 
     private static void Span(RectTransform zone, float from, float to, float width, float height)

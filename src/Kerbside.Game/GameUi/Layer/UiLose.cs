@@ -8,46 +8,48 @@ namespace Kerbside.Game;
 /// </summary>
 public class UiLose : UiBaseLayer
 {
-    /// <summary>Said when the run ended without a judged manoeuvre to blame.</summary>
-    public const string CaughtText = "The police caught up with you";
-
     public TextLabel? txt_reason;
     public TextLabel? txt_hint;
 
-    /// <summary>The reason in a few words.</summary>
-    public static string ReasonText(DriftResult result) => result switch
+    /// <summary>The key of the reason's few words; the police's own words when no manoeuvre is to blame.</summary>
+    public static string ReasonKey(DriftResult result) => result switch
     {
-        DriftResult.Sideways => "Let go too early: sideways",
-        DriftResult.PastThePlace => "Held too long: past the place",
-        DriftResult.NotAFreePlace => "Not a free place",
-        DriftResult.HitParkedCar => "Hit a parked car",
-        DriftResult.OnCrossroad => "Not on a crossroad",
-        _ => CaughtText,
+        DriftResult.Sideways => "lose.sideways",
+        DriftResult.PastThePlace => "lose.past-place",
+        DriftResult.NotAFreePlace => "lose.not-free",
+        DriftResult.HitParkedCar => "lose.hit-car",
+        DriftResult.OnCrossroad => "lose.crossroad",
+        _ => "lose.text",
     };
 
-    /// <summary>What to do instead, under the reason.</summary>
-    public static string HintText(DriftResult result) => result switch
+    /// <summary>The key of what to do instead, or null when there is nothing to say.</summary>
+    public static string? HintKey(DriftResult result) => result switch
     {
-        DriftResult.Sideways => "Keep holding until the bar turns gold",
-        DriftResult.PastThePlace => "Let go in the gold, before the next car",
-        DriftResult.NotAFreePlace => "Drift into the marked place",
-        DriftResult.HitParkedCar => "Aim the drift at the marked place",
-        DriftResult.OnCrossroad => "Crossroads are no place to park",
-        _ => "",
+        DriftResult.Sideways => "lose.hint.sideways",
+        DriftResult.PastThePlace => "lose.hint.past-place",
+        DriftResult.NotAFreePlace => "lose.hint.not-free",
+        DriftResult.HitParkedCar => "lose.hint.hit-car",
+        DriftResult.OnCrossroad => "lose.hint.crossroad",
+        _ => null,
     };
 
     /// <remarks>When the layer opens: the car's last manoeuvre is the one that called the police.</remarks>
-    protected override void OnEnabled()
+    protected override void OnEnabled() => Retell();
+
+    /// <summary>Writes the reason and the hint, in the language spoken now and as the control mode says them.</summary>
+    public void Retell()
     {
         var result = LevelManager.instance?.player?.lastResult ?? DriftResult.None;
+        var texts = GameLanguage.Now(Runtime);
+        var tap = PlayerOptions.TapMode(Services.Settings);
         if (txt_reason is not null)
         {
-            txt_reason.Text = ReasonText(result);
+            txt_reason.Text = texts.Shown(ReasonKey(result), tap);
         }
 
         if (txt_hint is not null)
         {
-            txt_hint.Text = HintText(result);
+            txt_hint.Text = HintKey(result) is { } hint ? texts.Shown(hint, tap) : "";
         }
     }
 }

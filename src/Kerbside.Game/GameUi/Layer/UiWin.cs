@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kerbside.Engine.UI;
 
 namespace Kerbside.Game;
@@ -7,8 +8,14 @@ public class UiWin : UiBaseLayer
 {
     public TextLabel txt_claimScoreX1 = null!;
 
-    /// <summary>The level's gains line; may be left empty.</summary>
-    public TextLabel? txt_gains;
+    /// <summary>The gold the level gained in all; may be left empty.</summary>
+    public TextLabel? txt_gainedGold;
+
+    /// <summary>The places the level climbed on the board; may be left empty.</summary>
+    public TextLabel? txt_climbed;
+
+    private int _gold;
+    private int _places;
 
     internal void SetClaimScore(int claimScore, int crowd)
     {
@@ -20,18 +27,35 @@ public class UiWin : UiBaseLayer
     /// <summary>Shows the gold the level gained in all and the places it climbed on the board.</summary>
     public void SetGains(int gold, int places)
     {
-        if (txt_gains is not null)
+        _gold = gold;
+        _places = places;
+        Retell();
+    }
+
+    /// <summary>Writes the gains again in the language spoken now.</summary>
+    public void Retell()
+    {
+        var texts = GameLanguage.Now(Runtime);
+        if (txt_gainedGold is not null)
         {
-            txt_gains.Text = GainsText(gold, places);
+            txt_gainedGold.Text = texts.Text("win.gold", NumberTexts.Plus(_gold));
+        }
+
+        if (txt_climbed is not null)
+        {
+            txt_climbed.Text = ClimbedText(texts, _places);
         }
     }
 
-    /// <summary>"+160 gold, up 7 places"; a level that climbs no place says so.</summary>
-    public static string GainsText(int gold, int places) =>
-        NumberTexts.Plus(gold) + " gold, " + places switch
+    /// <summary>"Up 7 places", "Up 1 place", or the same place.</summary>
+    public static string ClimbedText(TextCatalogue texts, int places)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        return places switch
         {
-            <= 0 => "same place",
-            1 => "up 1 place",
-            _ => "up " + places.ToString(System.Globalization.CultureInfo.InvariantCulture) + " places",
+            <= 0 => texts.Text("win.same-place"),
+            1 => texts.Text("win.up-one"),
+            _ => texts.Text("win.up", places.ToString(CultureInfo.InvariantCulture)),
         };
+    }
 }
