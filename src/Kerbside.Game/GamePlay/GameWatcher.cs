@@ -117,6 +117,19 @@ public sealed class GameWatcher : Component
             RefreshPlace();
         }
 
+        if (ui.uiPlay.slideToPlay.ActiveInHierarchy && LevelManager.instance?.roadGenerator is { } road)
+        {
+            // The start prompt points to the side of the first free place the car can park in. The places the police
+            // car ahead has passed before the start keep the car that fills them until then, for good.
+            var openFrom = car.policeCar is { } police ? police.Position.Z : float.NegativeInfinity;
+            screens.StartArrow.Sprite = road.FirstFreeSide(openFrom) switch
+            {
+                ParkingType.left => Sprites.ArrowLeft,
+                ParkingType.right => Sprites.Arrow,
+                _ => Sprites.ArrowUp,
+            };
+        }
+
         var winShown = ui.uiWin.SceneObject.ActiveSelf;
         if (winShown && !_winShown)
         {

@@ -26,11 +26,11 @@ public sealed partial class GameScreens
     private static void BuildGains(SceneObject win, UiWin layer)
     {
         var gains = Rect(win, "Gains", Top, new Vector2(0, -545), new Vector2(1000, 74));
-        Image(gains, "Coin", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(56, 56), Sprites.Coin, Gold);
-        layer.txt_gainedGold = Label(gains, "GainedGold", new Vector2(0, 0.5f), new Vector2(270, 0), new Vector2(330, 70), "", 46, Gold,
+        Image(gains, "Coin", new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(56, 56), Sprites.Coin, Gold);
+        layer.txt_gainedGold = Label(gains, "GainedGold", new Vector2(0, 0.5f), new Vector2(265, 0), new Vector2(360, 70), "", 46, Gold,
             Engine.UI.TextAlignment.Left);
-        Image(gains, "Up", new Vector2(0, 0.5f), new Vector2(500, 0), new Vector2(52, 52), Sprites.ArrowUp, Good);
-        layer.txt_climbed = Label(gains, "Climbed", new Vector2(0, 0.5f), new Vector2(760, 0), new Vector2(460, 70), "", 46, Paper,
+        Image(gains, "Up", new Vector2(0, 0.5f), new Vector2(480, 0), new Vector2(52, 52), Sprites.ArrowUp, Good);
+        layer.txt_climbed = Label(gains, "Climbed", new Vector2(0, 0.5f), new Vector2(757, 0), new Vector2(485, 70), "", 46, Paper,
             Engine.UI.TextAlignment.Left);
     }
 

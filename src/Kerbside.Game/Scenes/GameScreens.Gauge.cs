@@ -23,9 +23,10 @@ public sealed partial class GameScreens
     /// A gauge: a line of words over a track of zones (sideways red, turned round green, the perfect zone gold and
     /// starred) with a fill and a needle at the car's turn. The live one takes the play layer's grade word.
     /// </summary>
-    private static DriftGauge BuildGauge(SceneObject parent, Vector2 anchor, Vector2 position, bool live, out TextLabel grade)
+    private static DriftGauge BuildGauge(SceneObject parent, Vector2 anchor, Vector2 position, GaugeMode mode, out TextLabel grade)
     {
-        var root = Rect(parent, live ? "DriftGauge" : "LoseGauge", anchor, position, GaugeSize);
+        var live = mode == GaugeMode.Live;
+        var root = Rect(parent, mode + "Gauge", anchor, position, GaugeSize);
         var group = root.AddComponent<CanvasGroup>();
         Image(root, "Back", Centre, Vector2.Zero, GaugeSize, Sprites.Panel, live ? Dim : Ink.WithAlpha(0.85f));
         grade = Label(root, "Feedback", Centre, new Vector2(-140, 42), new Vector2(560, 76), "", 66, Gold);
@@ -55,7 +56,7 @@ public sealed partial class GameScreens
 
         var gauge = root.AddComponent(new DriftGauge
         {
-            live = live,
+            mode = mode,
             group = group,
             track = track.RectTransform,
             sidewaysZone = sideways.RectTransform,

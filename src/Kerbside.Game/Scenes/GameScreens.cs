@@ -30,6 +30,9 @@ public sealed partial class GameScreens
 
     public Button CloseTutorial { get; private set; } = null!;
 
+    /// <summary>The start prompt's arrow, toward the side of the first free place.</summary>
+    public Image StartArrow { get; private set; } = null!;
+
     public static GameScreens Build(SceneObject parent)
     {
         var canvasObject = parent.Scene.CreateObject("Canvas", parent.Transform);
@@ -95,13 +98,14 @@ public sealed partial class GameScreens
         Image(hint, "Back", Centre, Vector2.Zero, new Vector2(820, 150), Sprites.Panel, Dim);
         Label(hint, "Text", Centre, new Vector2(0, 0), new Vector2(800, 120), Key("play.start"), 72, Paper);
         var arrow = Image(hint, "Arrow", Centre, new Vector2(0, 120), new Vector2(90, 90), Sprites.Arrow, Gold);
+        StartArrow = arrow;
         var bob = hint.AddComponent<ClipPlayer>();
         bob.AddClip(new AnimationClip("Bob", 1f, t => arrow.RectTransform.AnchoredPosition = new Vector2(0, 120 + 18 * MathF.Sin(t * MathF.Tau))) { Loop = true });
         bob.Play("Bob");
         play.slideToPlay = hint;
 
         // The grade word of a parking is the drift gauge's, under the car: clear of the coin flying up to the counter.
-        Gauge = BuildGauge(playObject, Bottom, new Vector2(0, 115), live: true, out var grade);
+        Gauge = BuildGauge(playObject, Bottom, new Vector2(0, 115), GaugeMode.Live, out var grade);
         play.feedbacksTMP = grade;
         var pop = play.feedbacksTMP.SceneObject.AddComponent<ClipPlayer>();
         var feedbackRect = play.feedbacksTMP.RectTransform;
@@ -187,28 +191,33 @@ public sealed partial class GameScreens
         lose.txt_reason.Outline = true;
         lose.txt_hint = Label(loseObject, "Hint", Centre, new Vector2(0, 175), new Vector2(1000, 70), "", 44, Gold);
         lose.txt_hint.Outline = true;
-        LoseGauge = BuildGauge(loseObject, Centre, new Vector2(0, 20), live: false, out _);
+        LoseGauge = BuildGauge(loseObject, Centre, new Vector2(0, 20), GaugeMode.LastDrift, out _);
         Gauge.coveredBy = loseObject;
         Replay = UiKit.Button(loseObject, "Replay", Bottom, new Vector2(0, 330), new Vector2(560, 170), Key("lose.replay"), Accent, () => Ui.ReplayGame(), 80);
         return lose;
     }
+
+    private const float TutorialCardHeight = 1080f;
+    private const float TutorialCardY = 100f;
 
     private UiTutorial BuildTutorial(SceneObject ui)
     {
         var layerObject = Fill(ui, "UiTutorial");
         var layer = layerObject.AddComponent<UiTutorial>();
         layerObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
-        var card = Rect(layerObject, "Card", Centre, new Vector2(0, 80), new Vector2(940, 980));
-        Image(card, "Back", Centre, Vector2.Zero, new Vector2(940, 980), Sprites.Panel, Paper);
+        var card = Rect(layerObject, "Card", Centre, new Vector2(0, TutorialCardY), new Vector2(940, TutorialCardHeight));
+        Image(card, "Back", Centre, Vector2.Zero, new Vector2(940, TutorialCardHeight), Sprites.Panel, Paper);
         Label(card, "Title", Top, new Vector2(0, -100), new Vector2(860, 120), Key("tutorial.title"), 84, Ink);
-        BuildManoeuvre(Rect(card, "Picture", Top, new Vector2(0, -360), new Vector2(760, 330)));
+        BuildManoeuvre(Rect(card, "Picture", Top, new Vector2(0, -330), new Vector2(760, 330)));
+        // The gauge as the street shows it, the needle where a perfect release comes.
+        BuildGauge(card, Top, new Vector2(0, -600), GaugeMode.Example, out _);
         string[] lines = ["tutorial.hold", "tutorial.release", "tutorial.sideways"];
         for (var i = 0; i < lines.Length; i++)
         {
-            Label(card, $"Line{i}", Top, new Vector2(0, -590 - i * 66), new Vector2(880, 62), Key(lines[i]), 46, Ink);
+            Label(card, $"Line{i}", Top, new Vector2(0, -730 - i * 62), new Vector2(880, 60), Key(lines[i]), 46, Ink);
         }
 
-        CloseTutorial = UiKit.Button(card, "Close", Bottom, new Vector2(0, 110), new Vector2(480, 150), Key("tutorial.close"), Accent, () => layer.CloseUi(), 70);
+        CloseTutorial = UiKit.Button(card, "Close", Bottom, new Vector2(0, 95), new Vector2(480, 150), Key("tutorial.close"), Accent, () => layer.CloseUi(), 70);
         layerObject.SetActive(false);
         return layer;
     }

@@ -68,9 +68,20 @@ public sealed partial class ScreenTextTests : IDisposable
         "Rank" => ["1", "201"],
         "Score" => ["0", "1234567"],
         "Countdown" => ["3", texts.Text("countdown.go")],
+        "Reason" => EveryResult.Select(r => UiLose.ReasonKey(r)).SelectMany(k => BothModes(texts, k)),
+        "Hint" => EveryResult.Select(UiLose.HintKey).OfType<string>().SelectMany(k => BothModes(texts, k)),
+        "Outcome" => EveryResult.SelectMany(r => new[] { DriftGauge.OutcomeKey(r, true), DriftGauge.OutcomeKey(r, false) })
+            .OfType<string>().Append("tutorial.gauge").SelectMany(k => BothModes(texts, k)),
+        "Pay" => ["+30", "+50", "+1000"],
+        "GainedGold" => new[] { 1, 160, 1234 }.Select(g => texts.Text("win.gold", "+" + g)),
+        "Climbed" => new[] { 0, 1, 7, 123 }.Select(p => UiWin.ClimbedText(texts, p)),
         "Caption" => Captions(label.Text, texts),
         _ => [label.Text],
     };
+
+    private static readonly DriftResult[] EveryResult = Enum.GetValues<DriftResult>();
+
+    private static string[] BothModes(TextCatalogue texts, string key) => [texts.Shown(key, false), texts.Shown(key, true)];
 
     private static readonly string[] SwitchTitles =
         ["settings.sound", "settings.music", "settings.vibration", "settings.tap-mode", "settings.reduce-motion", "settings.large-text"];

@@ -96,6 +96,14 @@ internal sealed class ScriptedFinger(RealGame game)
         game.Host.Step();
     }
 
+    /// <summary>Presses where the next free place is aimed at, or as soon as a tutorial hint has stopped the street.</summary>
+    public void PressAtNextPlace(int maxFrames = 60 * 60)
+    {
+        StepUntil(() => Aim.HintFrozen || Aim.PressIsDue(), maxFrames, "a free place to aim at");
+        Press();
+        game.Host.Step();
+    }
+
     /// <summary>Drifts at once and lets go sideways.</summary>
     public void CrashSideways()
     {

@@ -331,6 +331,41 @@ public sealed class ScriptedPlayTests
             button.SceneObject.GetComponentInChildren<Engine.UI.TextLabel>(includeInactive: true)!;
     }
 
+    /// <summary>
+    /// The start prompt's arrow points to the side of the first free place the car can park in, and so to the side of
+    /// the first drift at a marked place. Places the police car ahead passes before the start keep the car that fills
+    /// them; when the street built so far has no other, the arrow points straight on.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 1, Sprites.ArrowLeft)]
+    [InlineData(2, 7, Sprites.Arrow)]
+    [InlineData(2, 2, Sprites.ArrowLeft)]
+    [InlineData(2, 1, Sprites.ArrowUp)]
+    public void The_start_arrow_points_to_the_side_of_the_first_place_the_car_can_park_in(int level, int seed, string shown)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("level", level);
+        store.SetInt("tutorial", 1);
+        var game = new RealGame(autoplay: false, seed: seed, store: store);
+        var finger = new ScriptedFinger(game);
+        finger.WaitForGameScene();
+        finger.StepUntil(() => !finger.Screens.Ui._update && finger.Screens.Ui.uiPlay.slideToPlay.ActiveSelf, 600, "the start prompt");
+        game.Host.Step();
+        var arrow = finger.Screens.StartArrow.Sprite;
+        Assert.Equal(shown, arrow);
+
+        finger.StartRun();
+        finger.PressAtNextPlace();
+        game.Host.RunFrames(20);
+
+        Assert.True(finger.Car.isDrifting);
+        var right = finger.Car.Transform.LocalPosition.X > 0f;
+        if (arrow != Sprites.ArrowUp)
+        {
+            Assert.Equal(right ? Sprites.Arrow : Sprites.ArrowLeft, arrow);
+        }
+    }
+
     private static (RealGame Game, ScriptedFinger Finger, ISettingsStore Store) AtLevelTwo(bool vibration = true)
     {
         var store = new MemorySettingsStore();

@@ -5,11 +5,23 @@ using Kerbside.Engine.UI;
 
 namespace Kerbside.Game;
 
+/// <summary>What a drift gauge shows.</summary>
+public enum GaugeMode
+{
+    /// <summary>Every drift as it runs, then its release for a moment: the play layer's.</summary>
+    Live,
+
+    /// <summary>The last drift as it was judged, from the moment its screen opens: the lose screen's.</summary>
+    LastDrift,
+
+    /// <summary>The car's zones with the needle where a perfect release comes: the how-to card's.</summary>
+    Example,
+}
+
 /// <summary>
 /// The drift gauge: a bar that fills as the car turns, over zones that say what a release there does (swerve,
 /// crash, park, perfect), turning gold inside the perfect zone. On release it freezes where the release came and says
-/// what it came to. A live gauge follows the car's drifts; a frozen one shows the last drift as it was judged, from
-/// the moment its screen opens (the lose screen's).
+/// what it came to.
 /// </summary>
 public sealed class DriftGauge : Component
 {
@@ -26,8 +38,9 @@ public sealed class DriftGauge : Component
     /// <summary>The car whose drifts the gauge shows; the level manager's when not set.</summary>
     public Car? car;
 
-    /// <summary>True: follows every drift; false: shows the last drift frozen whenever its object becomes active.</summary>
-    public bool live = true;
+    public GaugeMode mode = GaugeMode.Live;
+
+    private bool live => mode == GaugeMode.Live;
 
     public CanvasGroup group = null!;
 
@@ -69,10 +82,17 @@ public sealed class DriftGauge : Component
     protected override void OnEnabled()
     {
         car ??= LevelManager.instance?.player;
-        if (!live)
+        if (mode == GaugeMode.LastDrift)
         {
             ShowJudged();
             group.Alpha = car is { lastResult: not DriftResult.None } ? 1f : 0f;
+        }
+        else if (mode == GaugeMode.Example && car is not null)
+        {
+            var zones = car.driftReading;
+            Show(zones with { Progress = zones.PerfectMiddle, Frozen = true });
+            Retell();
+            group.Alpha = 1f;
         }
     }
 
@@ -145,6 +165,12 @@ public sealed class DriftGauge : Component
     {
         if (car is null || (live && car.isDrifting))
         {
+            return;
+        }
+
+        if (mode == GaugeMode.Example)
+        {
+            SetTexts(null, GameLanguage.Now(Runtime).Text("tutorial.gauge"));
             return;
         }
 
