@@ -51,26 +51,32 @@ public sealed partial class GameScreens
             () => GameManager.instant?.PauseRun(), sprite: Sprites.Pause);
         var settings = Fill(ui, "Settings");
         settings.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
-        // One row a switch, from under the title down; the card grows with the rows.
-        var card = Rect(settings, "Card", Centre, Vector2.Zero, new Vector2(800, SettingsCardHeight));
-        Image(card, "Back", Centre, Vector2.Zero, new Vector2(800, SettingsCardHeight), Sprites.Panel, Paper);
+        // Two groups of switches, sound and the ways to play, then the language.
+        var card = Rect(settings, "Card", Centre, Vector2.Zero, new Vector2(SettingsCardWidth, SettingsCardHeight));
+        Image(card, "Back", Centre, Vector2.Zero, new Vector2(SettingsCardWidth, SettingsCardHeight), Sprites.Panel, Paper);
         Label(card, "Title", Top, new Vector2(0, -90), new Vector2(700, 110), Key("settings.title"), 76, Ink);
         var runtime = ui.Scene.Runtime;
-        SoundToggle = SwitchRow(card, "Sound", 0, () => SoundCaption(runtime), () =>
-        {
-            if (AudioManager.instance is { } audio)
+        GroupTitle(card, "SoundGroup", 190f, "settings.group-sound");
+        SoundToggle = SwitchRow(card, "Sound", 270f, "settings.sound", Sprites.Sound, Sprites.SoundOff,
+            () => AudioManager.instance is not { soundEnabled: false }, () =>
             {
-                audio.soundEnabled = !audio.soundEnabled;
-                audio.Services.Settings.SetInt(SoundKey, audio.soundEnabled ? 1 : 0);
-            }
-        });
-        MusicToggle = SwitchRow(card, "Music", 1, () => MusicCaption(runtime), () =>
-        {
-            var settingsStore = Ui.Services.Settings;
-            settingsStore.SetInt(StreetAudio.MusicKey, MusicOn(settingsStore) ? 0 : 1);
-        });
-        VibrationToggle = SwitchRow(card, "Vibration", 2, () => VibrationCaption(runtime), () => Ui.Vibration());
-        BuildOptionRows(card, firstRow: 3);
+                if (AudioManager.instance is { } audio)
+                {
+                    audio.soundEnabled = !audio.soundEnabled;
+                    audio.Services.Settings.SetInt(SoundKey, audio.soundEnabled ? 1 : 0);
+                }
+            });
+        MusicToggle = SwitchRow(card, "Music", 270f + SwitchRowSpacing, "settings.music", Sprites.Music, Sprites.MusicOff,
+            () => MusicOn(runtime.Services.Settings), () =>
+            {
+                var settingsStore = Ui.Services.Settings;
+                settingsStore.SetInt(StreetAudio.MusicKey, MusicOn(settingsStore) ? 0 : 1);
+            });
+        // Before the game manager is up the switch reads as it starts, on; the card reads it again as it opens.
+        VibrationToggle = SwitchRow(card, "Vibration", 270f + 2 * SwitchRowSpacing, "settings.vibration", Sprites.Vibration,
+            Sprites.VibrationOff, () => GameManager.instant is null || GameManager.IsVibration, () => Ui.Vibration());
+        GroupTitle(card, "PlayGroup", 636f, "settings.group-play");
+        BuildOptionRows(card, 716f);
         SettingsDone = UiKit.Button(card, "Done", Bottom, new Vector2(0, 80), new Vector2(360, 110), Key("settings.done"), Good, () =>
         {
             settings.SetActive(false);
@@ -105,15 +111,5 @@ public sealed partial class GameScreens
         PausedOverlay.SetActive(false);
     }
 
-    private static string SoundCaption(GameRuntime runtime) =>
-        GameLanguage.Now(runtime).Switch("settings.sound", AudioManager.instance is not { soundEnabled: false });
-
     private static bool MusicOn(ISettingsStore store) => store.GetInt(StreetAudio.MusicKey, 1) == 1;
-
-    private static string MusicCaption(GameRuntime runtime) =>
-        GameLanguage.Now(runtime).Switch("settings.music", MusicOn(runtime.Services.Settings));
-
-    // Before the game manager is up the switch reads as it starts, on; the card reads it again as it opens.
-    private static string VibrationCaption(GameRuntime runtime) =>
-        GameLanguage.Now(runtime).Switch("settings.vibration", GameManager.instant is null || GameManager.IsVibration);
 }

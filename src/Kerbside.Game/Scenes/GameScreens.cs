@@ -89,10 +89,6 @@ public sealed partial class GameScreens
         play.txt_diamondCount = Label(goldPill, "Gold", Centre, Vector2.Zero, new Vector2(10, 10), "0", 1, Color.Clear);
         goldPill.SetActive(false);
 
-        play.txt_playerPositionOrder = Label(playObject, "Place", Top, new Vector2(0, -330), new Vector2(600, 70), "", 48,
-            Paper, TextAlignment.Center);
-        play.txt_playerPositionOrder.Outline = true;
-
         // The slide-to-play hint at the bottom, bobbing.
         var hint = Rect(playObject, "SlideToPlay", Bottom, new Vector2(0, 330), new Vector2(900, 260));
         Image(hint, "Back", Centre, Vector2.Zero, new Vector2(820, 150), Sprites.Panel, Dim);
@@ -121,17 +117,23 @@ public sealed partial class GameScreens
         return play;
     }
 
-    private static UiHead BuildHead(SceneObject ui)
+    private UiHead BuildHead(SceneObject ui)
     {
         var headObject = Fill(ui, "UiHead");
         var head = headObject.AddComponent<UiHead>();
         var bar = Rect(headObject, "TopBar", Top, new Vector2(0, -80), new Vector2(1080, 150));
         Image(bar, "Back", Centre, Vector2.Zero, new Vector2(1040, 120), Sprites.Panel, Dim);
 
+        // The crown stands for the player's place among the rivals, said as a place; the levels won are counted
+        // but not shown. Icons keep a clear gap before their words.
         var crowd = Rect(bar, "Crowd", new Vector2(0, 0.5f), new Vector2(225, 0), new Vector2(300, 100));
-        // Icons keep a clear gap before their digits.
         Image(crowd, "Icon", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(76, 76), Sprites.Crown, Gold);
         head.txt_crowd = Label(crowd, "Count", new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(190, 90), "000000", 50, Paper, TextAlignment.Left);
+        head.txt_crowd.SceneObject.SetActive(false);
+        Label(crowd, "PlaceTitle", new Vector2(0, 0.5f), new Vector2(190, 26), new Vector2(200, 40), Key("head.place"), 30,
+            Paper.WithAlpha(0.75f), TextAlignment.Left);
+        Ui.uiPlay.txt_playerPositionOrder = Label(crowd, "Place", new Vector2(0, 0.5f), new Vector2(190, -18), new Vector2(200, 56), "", 46,
+            Paper, TextAlignment.Left);
 
         head.txt_level = Label(bar, "Level", Centre, new Vector2(0, 0), new Vector2(300, 100), "Level 01", 58, Paper);
 

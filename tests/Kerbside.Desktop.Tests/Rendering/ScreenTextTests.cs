@@ -73,6 +73,7 @@ public sealed partial class ScreenTextTests : IDisposable
         "Outcome" => EveryResult.SelectMany(r => new[] { DriftGauge.OutcomeKey(r, true), DriftGauge.OutcomeKey(r, false) })
             .OfType<string>().Append("tutorial.gauge").SelectMany(k => BothModes(texts, k)),
         "Pay" => ["+30", "+50", "+1000"],
+        "State" => [texts.Text("settings.state-on"), texts.Text("settings.state-off")],
         "GainedGold" => new[] { 1, 160, 1234 }.Select(g => texts.Text("win.gold", "+" + g)),
         "Climbed" => new[] { 0, 1, 7, 123 }.Select(p => UiWin.ClimbedText(texts, p)),
         "Caption" => Captions(label.Text, texts),
@@ -83,20 +84,9 @@ public sealed partial class ScreenTextTests : IDisposable
 
     private static string[] BothModes(TextCatalogue texts, string key) => [texts.Shown(key, false), texts.Shown(key, true)];
 
-    private static readonly string[] SwitchTitles =
-        ["settings.sound", "settings.music", "settings.vibration", "settings.tap-mode", "settings.reduce-motion", "settings.large-text"];
-
-    /// <summary>A switch's caption as it reads on and off; the language row's with every language's name.</summary>
+    /// <summary>The language row's caption with every language's name.</summary>
     private static IEnumerable<string> Captions(string caption, TextCatalogue texts)
     {
-        foreach (var title in SwitchTitles)
-        {
-            if (caption == texts.Switch(title, true) || caption == texts.Switch(title, false))
-            {
-                return [texts.Switch(title, true), texts.Switch(title, false)];
-            }
-        }
-
         var names = GameTexts.Shipped.Languages.Select(l => texts.Text("settings.language", l.Text("language.name"))).ToList();
         return names.Contains(caption) ? names : [caption];
     }

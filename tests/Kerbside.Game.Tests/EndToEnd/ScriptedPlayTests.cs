@@ -293,19 +293,22 @@ public sealed class ScriptedPlayTests
     {
         var (game, finger, store) = AtLevelTwo(vibration: false);
         var screens = finger.Screens;
-        Label(screens.SoundToggle).Text = "stale";
+        // A state shown wrongly is put right when the card opens.
+        View(screens.SoundToggle).Show(false, GameLanguage.Now(game.Runtime));
 
         finger.Click(screens.SettingsButton);
         game.Host.RunFrames(3);
         Assert.True(screens.SettingsPanel.ActiveSelf);
         Assert.True(GameManager.GamePause);
-        Assert.Equal("Sound: on", Label(screens.SoundToggle).Text);
-        Assert.Equal("Vibration: off", Label(screens.VibrationToggle).Text);
+        Assert.True(View(screens.SoundToggle).IsOn);
+        Assert.Equal("On", View(screens.SoundToggle).state.Text);
+        Assert.False(View(screens.VibrationToggle).IsOn);
+        Assert.Equal("Off", View(screens.VibrationToggle).state.Text);
         // The card explains the stop; the pause notice would cover its buttons.
         Assert.False(screens.PausedOverlay.ActiveSelf);
 
         finger.Click(screens.SoundToggle);
-        Assert.Equal("Sound: off", Label(screens.SoundToggle).Text);
+        Assert.False(View(screens.SoundToggle).IsOn);
         Assert.False(AudioManager.instance!.soundEnabled);
         Assert.Equal(0, store.GetInt(GameScreens.SoundKey, 1));
 
@@ -327,8 +330,7 @@ public sealed class ScriptedPlayTests
         Assert.False(AudioManager.instance!.soundEnabled);
         Assert.Equal(0, game.Runtime.ExceptionCount + next.Runtime.ExceptionCount);
 
-        static Engine.UI.TextLabel Label(Engine.UI.Button button) =>
-            button.SceneObject.GetComponentInChildren<Engine.UI.TextLabel>(includeInactive: true)!;
+        static SwitchView View(Engine.UI.Button button) => button.SceneObject.GetComponent<SwitchView>()!;
     }
 
     /// <summary>

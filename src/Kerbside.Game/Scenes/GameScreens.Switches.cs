@@ -1,0 +1,70 @@
+using System.Numerics;
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Scenes;
+using Kerbside.Engine.UI;
+using static Kerbside.Game.UiKit;
+
+namespace Kerbside.Game;
+
+/// <summary>The settings card's rows: a switch with its own icon and toggle, a group's title, the language row.</summary>
+public sealed partial class GameScreens
+{
+    private const float SettingsCardWidth = 860f;
+    private const float SettingsCardHeight = 1320f;
+    private const float SwitchRowSpacing = 128f;
+    private static readonly Vector2 SwitchRowSize = new(780, 112);
+    private static readonly Color RowBack = Color.FromHex("#EEF0F5");
+
+    /// <summary>The height on the settings card, from its middle, of a point this far below its top.</summary>
+    private static float BelowCardTop(float offset) => SettingsCardHeight / 2f - offset;
+
+    private static void GroupTitle(SceneObject card, string name, float offset, string key) =>
+        Label(card, name, Centre, new Vector2(0, BelowCardTop(offset)), new Vector2(SwitchRowSize.X, 64), Key(key), 42,
+            Ink.WithAlpha(0.7f), TextAlignment.Left);
+
+    /// <summary>
+    /// A switch: the whole row takes the tap; its icon, name and toggle (knob right on green when on, left on grey when
+    /// off, the state's word beside it) follow the state each time it changes or the card opens.
+    /// </summary>
+    private Button SwitchRow(SceneObject card, string name, float offset, string titleKey, string iconOn, string iconOff,
+        Func<bool> isOn, Action toggle)
+    {
+        SwitchView? view = null;
+        var button = UiKit.Button(card, name, Centre, new Vector2(0, BelowCardTop(offset)), SwitchRowSize, "", RowBack, () =>
+        {
+            toggle();
+            view!.Show(isOn(), GameLanguage.Now(card.Scene.Runtime));
+        }, sprite: Sprites.Panel);
+        var row = button.SceneObject;
+        var icon = Image(row, "Icon", new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(76, 76), iconOn, Ink);
+        // The caption comes first among the row's texts: it is the row's name.
+        Label(row, "Caption", new Vector2(0, 0.5f), new Vector2(325, 0), new Vector2(410, 90), Key(titleKey), 50, Ink,
+            TextAlignment.Left);
+        var track = Image(row, "Toggle", new Vector2(1, 0.5f), new Vector2(-112, 0), new Vector2(176, 76), Sprites.Bar, SwitchView.OnTrack);
+        var state = Label(track.SceneObject, "State", Centre, Vector2.Zero, new Vector2(96, 60), "", 34, Paper);
+        state.Outline = true;
+        var knob = Image(track.SceneObject, "Knob", Centre, Vector2.Zero, new Vector2(66, 66), Sprites.Circle, Paper);
+        view = row.AddComponent(new SwitchView { icon = icon, iconOn = iconOn, iconOff = iconOff, track = track, knob = knob, state = state });
+        _optionCaptions.Add(() => view.Show(isOn(), GameLanguage.Now(card.Scene.Runtime)));
+        view.Show(isOn(), GameLanguage.Now(card.Scene.Runtime));
+        return button;
+    }
+
+    /// <summary>The language row: its icon, the language spoken, and an arrow to the next one.</summary>
+    private Button LanguageRow(SceneObject card, float offset, Func<string> caption, Action next)
+    {
+        TextLabel? label = null;
+        var button = UiKit.Button(card, "Language", Centre, new Vector2(0, BelowCardTop(offset)), SwitchRowSize, "", RowBack, () =>
+        {
+            next();
+            label!.Text = caption();
+        }, sprite: Sprites.Panel);
+        var row = button.SceneObject;
+        Image(row, "Icon", new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(76, 76), Sprites.Globe, Ink);
+        label = Label(row, "Caption", new Vector2(0, 0.5f), new Vector2(405, 0), new Vector2(570, 90), caption(), 50, Ink,
+            TextAlignment.Left);
+        Image(row, "Next", new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(56, 56), Sprites.Arrow, Accent);
+        _optionCaptions.Add(() => label.Text = caption());
+        return button;
+    }
+}
