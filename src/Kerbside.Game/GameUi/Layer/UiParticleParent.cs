@@ -112,7 +112,7 @@ public sealed class UiParticleParent : Component
         private Vector2 _start;
         private Vector2 _end;
         private float _duration;
-        private float _t0;
+        private double _t0;
         private bool _begun;
 
         public object? Current => null;
@@ -129,12 +129,12 @@ public sealed class UiParticleParent : Component
             if (!_begun)
             {
                 _clock = icon.Time;
-                _t0 = _clock.Time;
+                _t0 = _clock.TimeAsDouble;
                 _begun = true;
             }
 
             var clock = _clock!;
-            var f = _duration <= 0f ? 1f : Math.Clamp((clock.Time - _t0) / _duration, 0f, 1f);
+            var f = _duration <= 0f ? 1f : Math.Clamp((float)((clock.TimeAsDouble - _t0) / _duration), 0f, 1f);
             if (icon.IsGone)
             {
                 return End();
