@@ -96,7 +96,7 @@ public sealed partial class Car
     private sealed class DriftMove(Car car) : IEnumerator
     {
         private float _side;
-        private float _t0;
+        private double _t0;
         private bool _begun;
         private bool _stopped;
 
@@ -126,15 +126,17 @@ public sealed partial class Car
             var time = car.Time;
             if (!_begun)
             {
-                _t0 = time.Time;
+                _t0 = time.TimeAsDouble;
                 _begun = true;
             }
 
             var s = _side;
             var transform = car.Transform;
-            if (time.Time < _t0 + car._driftDuration)
+            // Elapsed in double: late in a long run the single-precision clock moves in steps longer than a frame.
+            var elapsed = (float)(time.TimeAsDouble - _t0);
+            if (elapsed < car._driftDuration)
             {
-                var f = (time.Time - _t0) / car._driftDuration;
+                var f = elapsed / car._driftDuration;
                 var a = Math.Clamp(car._xCurve.Evaluate(f), 0f, 1f);
                 var b = Math.Clamp(car._rotationCurve.Evaluate(f), 0f, 1f);
                 var c = Math.Clamp(car._speedCurve.Evaluate(f), 0f, 1f);
@@ -304,7 +306,7 @@ public sealed partial class Car
         var p0 = local;
         var d0 = forward;
         var u0 = _movement.speed;
-        var t0 = Time.Time;
+        var t0 = Time.TimeAsDouble;
         var k = 0;
         var radians = alpha * MathF.PI / 180f;
         var mirrored = Vector3.UnitZ * MathF.Cos(radians) - Vector3.UnitX * (MathF.Sin(radians) * m);
@@ -312,9 +314,10 @@ public sealed partial class Car
         var mirrorPosition = new Vector3(-m * w0, 0f, 0f);
         while (true)
         {
-            if (Time.Time < t0 + duration)
+            var elapsed = (float)(Time.TimeAsDouble - t0);
+            if (elapsed < duration)
             {
-                var f = (Time.Time - t0) / duration;
+                var f = elapsed / duration;
                 var w = Math.Clamp(_miniDriftCurve.Evaluate(f), 0f, 1f);
                 var targetDirection = k == 0 ? mirrored : straight;
                 SetForward(d0 + (targetDirection - d0) * w);
@@ -326,7 +329,7 @@ public sealed partial class Car
                 continue;
             }
 
-            t0 = Time.Time;
+            t0 = Time.TimeAsDouble;
             duration /= 2f;
             p0 = Transform.LocalPosition;
             d0 = Transform.Forward;

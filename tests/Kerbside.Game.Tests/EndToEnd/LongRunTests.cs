@@ -6,11 +6,13 @@ public sealed class LongRunTests
 {
     /// <summary>
     /// The game is put, between its first two levels, where a long run would stand: the rig far along the street and
-    /// the clock late. 2^22 units along, single precision has no room left for the rig's step of a frame.
+    /// the clock late. 2^22 units along, single precision has no room left for the rig's step of a frame; at 2^23
+    /// seconds the clock's single-precision reading moves in whole seconds, longer than a drift.
     /// </summary>
     [Theory]
     [InlineData(LevelManager.FarAlongStreet + 10f, 0d)]
     [InlineData(4_200_000f, 400_000d)]
+    [InlineData(4_200_000f, 8_388_608d)]
     public void A_game_days_long_brings_the_rig_home_at_the_next_set_up_and_plays_on(float along, double clock)
     {
         var game = new RealGame(seed: 7);
