@@ -44,6 +44,8 @@ internal sealed class WindowSession : IDisposable
     private readonly RaylibGamepads _pads = new();
     private readonly GamepadControl _gamepad;
     private WindowPlacement? _windowed;
+    private WindowSize _asked;
+    private WindowSize _maxSize;
     private bool _paused;
     private bool _wasRunning;
     private bool _saveRequested;
@@ -142,6 +144,8 @@ internal sealed class WindowSession : IDisposable
             return null;
         }
 
+        X11Errors.KeepRunning();
+
         // A window squeezed to a sliver shows nothing playable; where a window manager honours it, keep a usable size.
         Raylib.SetWindowMinSize(WindowSize.Smallest, WindowSize.Smallest);
         // The game's keys are its own: Escape pauses instead of ending a run.
@@ -164,7 +168,11 @@ internal sealed class WindowSession : IDisposable
 
         try
         {
-            var session = new WindowSession(options, io, font, renderer) { _windowed = windowed };
+            var session = new WindowSession(options, io, font, renderer)
+            {
+                _windowed = windowed,
+                _asked = new WindowSize(options.Width, options.Height),
+            };
             if (options.RestoreWindow)
             {
                 session.RestorePlacement();
@@ -186,7 +194,7 @@ internal sealed class WindowSession : IDisposable
     {
         Inputs.FrameTime(dt);
         HandleKeys();
-        var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var window = KeepWithinBounds();
         Inputs.Resize(window);
         _canvas.TextScale = PlayerOptions.LargeText(Runtime.Services.Settings) ? PlayerOptions.LargeTextScale : 1f;
 
@@ -230,6 +238,7 @@ internal sealed class WindowSession : IDisposable
     /// <summary>One frame of a replay, drawn: the replay has given the game its inputs; live ones are not read.</summary>
     public void StepReplayed(float dt)
     {
+        KeepWithinBounds();
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
         {
             ShowDebug = !ShowDebug;
@@ -405,6 +414,39 @@ internal sealed class WindowSession : IDisposable
         {
             Raylib.ToggleBorderlessWindowed();
         }
+    }
+
+    /// <summary>
+    /// Pulls a window that something outside made too large (a resize past its monitor, or past what X and the GL can
+    /// draw) back to the largest size it may have, before this frame draws anything; returns the size to lay out in.
+    /// </summary>
+    private Vector2 KeepWithinBounds()
+    {
+        X11Errors.Report(Runtime.Services.Log);
+        var now = new WindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var monitor = Raylib.GetCurrentMonitor();
+        var screen = new WindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var largest = WindowSize.LargestOn(screen, _asked);
+        if (largest != _maxSize)
+        {
+            // A window manager keeps the window within this; without one, the pull below does, a frame late.
+            _maxSize = largest;
+            Raylib.SetWindowMaxSize(largest.Width, largest.Height);
+        }
+
+        var bounded = now.Within(largest);
+        if (bounded != now)
+        {
+            Raylib.SetWindowSize(bounded.Width, bounded.Height);
+            // Pulled back, it is put where the whole of it shows when it fits its monitor.
+            var origin = Raylib.GetMonitorPosition(monitor);
+            var at = Raylib.GetWindowPosition();
+            Raylib.SetWindowPosition(
+                (int)origin.X + Math.Clamp((int)(at.X - origin.X), 0, Math.Max(0, screen.Width - bounded.Width)),
+                (int)origin.Y + Math.Clamp((int)(at.Y - origin.Y), 0, Math.Max(0, screen.Height - bounded.Height)));
+        }
+
+        return new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     private void TrackPlacement(Vector2 window, bool shown)
