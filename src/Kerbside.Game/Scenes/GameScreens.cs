@@ -303,6 +303,8 @@ public sealed partial class GameScreens
         TextLabel? soundCaption = null;
         TextLabel? vibrationCaption = null;
         TextLabel? musicCaption = null;
+        // Done goes back to where the cog was pressed: a street the card paused goes on, a paused one stays paused.
+        var cardPaused = false;
         SoundToggle = UiKit.Button(card, "Sound", Centre, new Vector2(0, SettingsRowY(0)), new Vector2(600, 130), "Sound: on", Accent, () =>
         {
             if (AudioManager.instance is { } audio)
@@ -330,10 +332,12 @@ public sealed partial class GameScreens
         SettingsDone = UiKit.Button(card, "Done", Bottom, new Vector2(0, 80), new Vector2(360, 110), "Done", Good, () =>
         {
             settings.SetActive(false);
-            if (GameManager.GamePause)
+            if (cardPaused && GameManager.GamePause)
             {
                 GameManager.instant?.Pause();
             }
+
+            cardPaused = false;
         }, 56);
         settings.SetActive(false);
         GearBack = Image(ui, "GearBack", TopRight, new Vector2(-80, -235), new Vector2(116, 116), Sprites.Circle, Ink.WithAlpha(0.72f)).SceneObject;
@@ -342,7 +346,8 @@ public sealed partial class GameScreens
             if (!settings.ActiveSelf)
             {
                 // The settings card pauses the street behind it.
-                if (!GameManager.GamePause)
+                cardPaused = !GameManager.GamePause;
+                if (cardPaused)
                 {
                     GameManager.instant?.Pause();
                 }

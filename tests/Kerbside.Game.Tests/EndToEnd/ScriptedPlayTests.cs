@@ -258,6 +258,34 @@ public sealed class ScriptedPlayTests
             button.SceneObject.GetComponentInChildren<Engine.UI.TextLabel>(includeInactive: true)!;
     }
 
+    /// <summary>Done goes back to where the cog was pressed: the running street goes on, the paused one stays paused.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Done_on_the_settings_card_goes_back_to_the_run_as_it_was(bool pausedBefore)
+    {
+        var (game, finger, _) = AtLevelTwo();
+        var screens = finger.Screens;
+        finger.StartRun();
+        if (pausedBefore)
+        {
+            // Esc, or the pause button.
+            Assert.True(GameManager.instant.PauseRun());
+        }
+
+        finger.Click(screens.SettingsButton);
+        Assert.True(GameManager.GamePause);
+        finger.Click(screens.SettingsDone);
+        var rig = finger.Car.Transform.Parent!;
+        var z = rig.Position.Z;
+        game.Host.RunFrames(30);
+
+        Assert.False(screens.SettingsPanel.ActiveSelf);
+        Assert.Equal(pausedBefore, GameManager.GamePause);
+        Assert.Equal(pausedBefore, screens.PausedOverlay.ActiveSelf);
+        Assert.Equal(pausedBefore, rig.Position.Z == z);
+    }
+
     private static (RealGame Game, ScriptedFinger Finger, ISettingsStore Store) AtLevelTwo(bool vibration = true)
     {
         var store = new MemorySettingsStore();
