@@ -135,8 +135,10 @@ internal sealed class WindowSession : IDisposable
     {
         var error = io.Error;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // MSAA stays off: on a software GL it more than doubles the frame cost.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // MSAA stays off: on a software GL it more than doubles the frame cost. The frames run on while the window is
+        // minimised (the window library would otherwise wait there for the restore), so that the game sees it and
+        // pauses the run.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -499,6 +501,14 @@ internal sealed class WindowSession : IDisposable
     /// <summary>The render stage of the engine's frame.</summary>
     private void DrawFrame()
     {
+        if (Raylib.IsWindowMinimized())
+        {
+            // Nothing shows: the frame only keeps the window library's events and pacing going.
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+            return;
+        }
+
         FrameStages.Start();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
