@@ -30,7 +30,7 @@ internal static class GameBoot
             Random = new SeededRandom(seed),
             Settings = CreateSettingsStore(DataFolder(options), log),
             Vibration = vibration ?? new DesktopVibration(log),
-            Audio = options.Mute || audio is null ? new SilentAudioOutput() : audio,
+            Audio = options.Mute ? new SilentAudioOutput { Muted = true } : audio ?? new SilentAudioOutput(),
         };
         var runtime = new GameRuntime(services);
         GameScenes.Start(runtime, new GameSceneOptions { Autoplay = options.Autoplay, Novice = options.Novice }, adverts: !options.NoAds);

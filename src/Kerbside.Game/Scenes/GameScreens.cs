@@ -354,6 +354,15 @@ public sealed partial class GameScreens
 
                 // The captions tell the state as it is now, stored or changed elsewhere.
                 soundCaption!.Text = SoundCaption();
+                if (NoSoundDevice(Ui))
+                {
+                    // The game plays silent whatever the switch says: the row says why instead.
+                    soundCaption.Text = NoSoundDeviceCaption;
+                }
+
+                SoundToggle.Interactable = !NoSoundDevice(Ui);
+                // A grey row is no switch.
+                SoundToggle.GetComponent<Image>()!.Color = SoundToggle.Interactable ? Accent : Ink.WithAlpha(0.55f);
                 musicCaption!.Text = MusicCaption(Ui.Services.Settings);
                 vibrationCaption!.Text = VibrationCaption();
                 RefreshOptionCaptions();
@@ -368,6 +377,11 @@ public sealed partial class GameScreens
         Label(PausedOverlay, "Hint", Centre, new Vector2(0, -65), new Vector2(720, 60), "Tap play or press Esc to go on", 40, Paper);
         PausedOverlay.SetActive(false);
     }
+
+    /// <summary>What the sound row says when the game found no sound device to play on.</summary>
+    public const string NoSoundDeviceCaption = "No sound device found";
+
+    private static bool NoSoundDevice(Component ui) => ui.Services.Audio is { IsAvailable: false } and not Engine.Audio.SilentAudioOutput { Muted: true };
 
     private static string SoundCaption() => AudioManager.instance is { soundEnabled: false } ? "Sound: off" : "Sound: on";
 
