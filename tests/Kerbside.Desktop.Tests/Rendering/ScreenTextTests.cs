@@ -68,9 +68,11 @@ public sealed class ScreenTextTests : IDisposable
         _ => [label.Text],
     };
 
+    /// <summary>Large text only ever enlarges: no text is drawn smaller with it, and the pause notice's line, which has
+    /// room to the sides, grows (but in the smallest band, where every text is at its least size already).</summary>
     [Theory]
     [MemberData(nameof(Windows))]
-    public void Every_screen_text_fits_its_box_inside_the_band(int width, int height)
+    public void Every_screen_text_fits_its_box_inside_the_band_and_large_text_only_enlarges_it(int width, int height)
     {
         var runtime = Game();
         var band = Letterbox.Fit(new Vector2(width, height));
@@ -85,6 +87,7 @@ public sealed class ScreenTextTests : IDisposable
         var labels = scene.FindComponents<TextLabel>(includeInactive: true);
         Assert.True(labels.Count > 30, $"only {labels.Count} texts found");
         var problems = new List<string>();
+        var hintGrew = false;
         foreach (var label in labels)
         {
             var rect = label.RectTransform.ScreenRect;
@@ -100,16 +103,28 @@ public sealed class ScreenTextTests : IDisposable
             {
                 label.Text = text;
                 var fitted = CanvasRenderer.Fit(label, rect, scale, Measure);
-                if (fitted.Width > rect.Width + 0.01f || fitted.Height > rect.Height + 0.01f)
+                var large = CanvasRenderer.Fit(label, rect, scale, Measure, PlayerOptions.LargeTextScale);
+                foreach (var (how, fit) in new[] { ("", fitted), (" in large text", large) })
                 {
-                    problems.Add($"'{text}' in '{label.SceneObject.Name}' needs {fitted.Width:0.#}x{fitted.Height:0.#} of {rect.Width:0.#}x{rect.Height:0.#}");
+                    if (fit.Width > rect.Width + 0.01f || fit.Height > rect.Height + 0.01f)
+                    {
+                        problems.Add($"'{text}' in '{label.SceneObject.Name}'{how} needs {fit.Width:0.#}x{fit.Height:0.#} of {rect.Width:0.#}x{rect.Height:0.#}");
+                    }
                 }
+
+                if (large.Size < fitted.Size)
+                {
+                    problems.Add($"'{text}' in '{label.SceneObject.Name}' drops from {fitted.Size:0.#} to {large.Size:0.#} px in large text");
+                }
+
+                hintGrew |= text == "Tap play or press Esc to go on" && large.Size > fitted.Size * 1.05f;
             }
 
             label.Text = authored;
         }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.True(hintGrew || width == WindowSize.Smallest, "the pause notice's line did not grow in large text");
     }
 
     [Theory]
