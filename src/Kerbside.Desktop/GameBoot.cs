@@ -15,13 +15,13 @@ internal static class GameBoot
     /// <summary>The scene the game opens with: the loading screen.</summary>
     public const int FirstScene = GameScenes.Loading;
 
-    /// <summary>A game ready for its first frame, with the seed it plays on.</summary>
+    /// <summary>A game ready for its first frame, the seed it plays on and the statistics its play fills.</summary>
     /// <param name="options">The command line's choices.</param>
     /// <param name="log">Where the game's log goes.</param>
     /// <param name="audio">The sound output; null (and --mute) plays silent.</param>
     /// <param name="vibration">The vibration facility; null for a machine without a motor.</param>
-    public static (GameRuntime Runtime, int Seed) Start(HostOptions options, ILog log, IAudioOutput? audio = null,
-        IVibration? vibration = null)
+    public static (GameRuntime Runtime, int Seed, PlayStats Stats) Start(HostOptions options, ILog log,
+        IAudioOutput? audio = null, IVibration? vibration = null)
     {
         var seed = options.Seed ?? Random.Shared.Next();
         var services = new GameServices
@@ -33,8 +33,14 @@ internal static class GameBoot
             Audio = options.Mute ? new SilentAudioOutput { Muted = true } : audio ?? new SilentAudioOutput(),
         };
         var runtime = new GameRuntime(services);
-        GameScenes.Start(runtime, new GameSceneOptions { Autoplay = options.Autoplay, Novice = options.Novice }, adverts: !options.NoAds);
-        return (runtime, seed);
+        var game = GameScenes.Start(runtime, new GameSceneOptions
+        {
+            Autoplay = options.Autoplay,
+            Novice = options.Novice,
+            Language = options.Language,
+            SystemLocale = options.SystemLocale,
+        }, adverts: !options.NoAds);
+        return (runtime, seed, game.Stats);
     }
 
     /// <summary>The one place that makes the settings store.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Desktop.Replay;
 using Kerbside.Engine;
 using Kerbside.Engine.Services;
+using Kerbside.Engine.Storage;
 
 namespace Kerbside.Desktop;
 
@@ -11,15 +12,18 @@ internal static class HeadlessRunner
     public static int Run(HostOptions options, TextWriter output, ILog log, TextWriter? error = null)
     {
         error ??= Console.Error;
+        // Before anything is opened: a second game on this folder would erase what this one saves.
+        using var held = DataFolderLock.Take(GameBoot.DataFolder(options));
         Stream? record = null;
-        if (options.RecordPath is { } recordPath && (record = ReplayRecorder.Create(recordPath, out var why)) is null)
+        if (options.RecordPath is { } recordPath
+            && (record = ReplayRecorder.Create(recordPath, GameBoot.DataFolder(options), out var why)) is null)
         {
             error.WriteLine(why);
             return ExitCodes.Usage;
         }
 
         var frames = options.Frames ?? HostOptions.DefaultHeadlessFrames;
-        var (runtime, seed) = GameBoot.Start(options, log);
+        var (runtime, seed, stats) = GameBoot.Start(options, log);
         using var recorder = record is null
             ? null
             : new ReplayRecorder(ReplayHeader.For(options, seed, GameBoot.StoreValues(runtime.Services.Settings)),
@@ -46,7 +50,7 @@ internal static class HeadlessRunner
         }
         finally
         {
-            summary = RunSummary.Of(runtime, ran, seed);
+            summary = RunSummary.Of(runtime, stats, ran, seed);
             recorder?.End(ran, summary.ToJson());
             GameBoot.Shutdown(runtime);
         }

@@ -191,7 +191,8 @@ public sealed class FocusPauseTests : IDisposable
         GameBoot.Shutdown(window.Runtime);
     }
 
-    private static int Attempts(GameRuntime runtime) => runtime.Feature<PlayStats>().Attempts;
+    private static int Attempts(GameRuntime runtime) =>
+        runtime.Scenes.OpenScenes.SelectMany(s => s.FindComponents<GameWatcher>()).Single().stats.Attempts;
 
     /// <summary>The window's frame as its session runs it: a lost focus lifts a held finger, then the devices are read.</summary>
     private sealed class Window(GameRuntime runtime)

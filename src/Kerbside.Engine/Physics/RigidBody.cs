@@ -61,6 +61,9 @@ public sealed class RigidBody : Component
     /// <summary>Inverse of a scalar moment of inertia taken from the body's boxes.</summary>
     internal float InverseInertia { get; set; } = 1f;
 
+    /// <summary>Velocity of the body's material at a world point, its spin included.</summary>
+    internal Vector3 VelocityAt(Vector3 point) => Velocity + Vector3.Cross(AngularVelocity, point - Transform.Position);
+
     /// <summary>Adds a force for the next physics step, or an impulse at once.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -119,7 +122,7 @@ public sealed class RigidBody : Component
     /// <remarks>Joins the physics world; the colliders below it now belong to it.</remarks>
     protected internal override void OnEnabled()
     {
-        _world = Runtime.Feature<PhysicsWorld>();
+        _world = Runtime.Physics;
         LastPosition = Transform.Position;
         _world.Add(this);
     }

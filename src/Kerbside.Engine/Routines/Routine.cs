@@ -13,40 +13,12 @@ public sealed class Routine
     }
 
     /// <summary>The component the routine belongs to; it ends with that component's object.</summary>
-    public Component? Owner { get; private set; }
+    public Component? Owner { get; }
 
     /// <summary>False once the routine has finished or was stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
 
-    internal IEnumerator Body { get; private set; }
-
-    /// <summary>Started without a handle: nobody else holds it, so it is used again once it is over.</summary>
-    internal bool Reusable { get; init; }
-
-    /// <summary>Makes a finished handle-less routine ready for its next body.</summary>
-    internal Routine Rearm(Component owner, IEnumerator body)
-    {
-        Owner = owner;
-        Body = body;
-        IsRunning = true;
-        Kind = WaitKind.NextFrame;
-        WakeAt = 0;
-        WaitFrame = 0;
-        Condition = null;
-        Awaited = null;
-        Nested?.Clear();
-        return this;
-    }
-
-    /// <summary>Lets go of what a finished handle-less routine ran, until it is armed again.</summary>
-    internal void Release(IEnumerator empty)
-    {
-        Owner = null;
-        Body = empty;
-        Condition = null;
-        Awaited = null;
-        Nested?.Clear();
-    }
+    internal IEnumerator Body { get; }
 
     internal WaitKind Kind { get; set; }
 

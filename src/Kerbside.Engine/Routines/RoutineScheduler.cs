@@ -11,9 +11,6 @@ namespace Kerbside.Engine.Routines;
 public sealed class RoutineScheduler
 {
     private readonly List<Routine> _routines = [];
-    // Room for the handle-less routines a level runs at once, so that finishing them needs no more.
-    private readonly Stack<Routine> _spare = new(32);
-    private readonly Stack<DelayedCall> _spareCalls = new();
     private readonly GameClock _clock;
     private readonly Action<Exception, Component?> _onError;
     private bool _hasFinished;
@@ -22,8 +19,7 @@ public sealed class RoutineScheduler
     {
         _clock = clock;
         _onError = onError;
-        // The same for the delayed calls kept when they have run, and room for the routines a win runs at once.
-        _spareCalls.EnsureCapacity(16);
+        // Room for the routines a win runs at once.
         _routines.EnsureCapacity(64);
     }
 
@@ -50,43 +46,6 @@ public sealed class RoutineScheduler
 
         Step(routine);
         return routine;
-    }
-
-    /// <summary>
-    /// Starts a routine owned by a component without handing out a handle, and runs its first step at once. It ends as
-    /// any other (with its body, or its object), but cannot be stopped or waited for on its own; its bookkeeping is
-    /// used again, so starting one allocates nothing of the scheduler's.
-    /// </summary>
-    public void Run(Component owner, IEnumerator body)
-    {
-        ArgumentNullException.ThrowIfNull(owner);
-        ArgumentNullException.ThrowIfNull(body);
-        if (owner.IsGone || !owner.SceneObject.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        var routine = _spare.Count > 0 ? _spare.Pop().Rearm(owner, body) : new Routine(owner, body) { Reusable = true };
-        _routines.Add(routine);
-        owner.HookRoutineCount++;
-        Step(routine);
-    }
-
-    /// <summary>
-    /// Calls an action after a delay in game seconds, as a routine without a handle; the steps of a finished call are
-    /// used again, so with a kept delegate it allocates nothing.
-    /// </summary>
-    public void RunAfter(Component owner, Action action, float delaySeconds)
-    {
-        ArgumentNullException.ThrowIfNull(owner);
-        ArgumentNullException.ThrowIfNull(action);
-        if (owner.IsGone || !owner.SceneObject.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        var call = _spareCalls.Count > 0 ? _spareCalls.Pop() : new DelayedCall(_spareCalls);
-        Run(owner, call.Arm(action, delaySeconds));
     }
 
     /// <summary>Stops a routine; a null or finished one is ignored.</summary>
@@ -278,8 +237,6 @@ public sealed class RoutineScheduler
         _hasFinished = true;
     }
 
-    private static readonly IEnumerator EmptyBody = Array.Empty<object>().GetEnumerator();
-
     private void Compact()
     {
         if (!_hasFinished)
@@ -296,60 +253,8 @@ public sealed class RoutineScheduler
             {
                 _routines[kept++] = routine;
             }
-            else if (routine.Reusable)
-            {
-                routine.Release(EmptyBody);
-                _spare.Push(routine);
-            }
         }
 
         _routines.RemoveRange(kept, _routines.Count - kept);
-    }
-
-    /// <summary>One wait, then the call; back to its stack once the call is made (a stopped one is simply dropped).</summary>
-    private sealed class DelayedCall(Stack<DelayedCall> spare) : IEnumerator
-    {
-        private readonly WaitForSeconds _wait = new(0f);
-        private Action? _action;
-        private bool _waited;
-
-        public object? Current => _wait;
-
-        public DelayedCall Arm(Action action, float delaySeconds)
-        {
-            _action = action;
-            _wait.Seconds = delaySeconds;
-            _waited = false;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            if (!_waited)
-            {
-                _waited = true;
-                return true;
-            }
-
-            var action = _action;
-            _action = null;
-            if (action is null)
-            {
-                return false;
-            }
-
-            try
-            {
-                action();
-            }
-            finally
-            {
-                spare.Push(this);
-            }
-
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
     }
 }

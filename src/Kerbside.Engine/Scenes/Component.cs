@@ -46,20 +46,6 @@ public abstract class Component
     internal int HookOrder { get; set; }
     internal int HookRoutineCount { get; set; }
 
-    /// <summary>A copy of every field, attached to nothing, for comparing a build with a later one.</summary>
-    internal Component ShallowCopy() => (Component)MemberwiseClone();
-
-    /// <summary>Sets the engine's own state of a recycled component as a fresh one has it, before it is added again.</summary>
-    internal void Revive(bool enabled)
-    {
-        _enabled = enabled;
-        HookCreated = false;
-        HookStarted = false;
-        HookActive = false;
-        HookDestroyed = false;
-        HookRoutineCount = 0;
-    }
-
     /// <summary>Whether the component itself is switched on; it acts only while its object is active too.</summary>
     public bool Enabled
     {
@@ -72,7 +58,7 @@ public abstract class Component
             }
 
             _enabled = value;
-            SceneObject?.Scene.Runtime.RefreshActivity(this);
+            SceneObject?.Scene.Runtime.Lifecycle.RefreshActivity(this);
         }
     }
 
@@ -124,10 +110,6 @@ public abstract class Component
     /// <summary>Starts a frame routine owned by this component; its first step runs at once.</summary>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
 
-    /// <summary>Starts a routine owned by this component without a handle to it (it cannot be stopped on its own); its
-    /// first step runs at once, and starting it allocates nothing of the engine's.</summary>
-    public void RunRoutine(IEnumerator routine) => Runtime.Routines.Run(this, routine);
-
     /// <summary>Stops a routine started by this component; a finished or null handle is ignored.</summary>
     public void StopRoutine(Routine? routine) => Runtime.Routines.Stop(routine);
 
@@ -136,9 +118,6 @@ public abstract class Component
 
     /// <summary>Calls an action after a delay in game seconds, as a routine owned by this component.</summary>
     public Routine Invoke(Action action, float delaySeconds) => StartRoutine(DelayedCall(action, delaySeconds));
-
-    /// <summary>Calls an action after a delay in game seconds without a handle; with a kept delegate it allocates nothing.</summary>
-    public void RunAfter(Action action, float delaySeconds) => Runtime.Routines.RunAfter(this, action, delaySeconds);
 
     /// <summary>Clones a template under a parent (or at the scene root), firing <see cref="OnCreated"/> on its tree.</summary>
     public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null) => Scene.Instantiate(template, parent);

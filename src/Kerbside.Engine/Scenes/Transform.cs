@@ -7,7 +7,7 @@ namespace Kerbside.Engine.Scenes;
 /// Position, rotation and scale of a scene object relative to its parent, with the world pose derived and cached.
 /// Axes: x right, y up, z forward; a positive yaw turns +z toward +x.
 /// </summary>
-public sealed class Transform
+public sealed partial class Transform
 {
     private readonly List<Transform> _children = [];
     private Vector3 _localPosition;
@@ -36,18 +36,6 @@ public sealed class Transform
 
     /// <summary>The object this transform belongs to.</summary>
     public SceneObject SceneObject { get; }
-
-    /// <summary>The parent transform, or null at the scene root.</summary>
-    public Transform? Parent => _parent;
-
-    /// <summary>The children in the order they were attached.</summary>
-    public IReadOnlyList<Transform> Children => _children;
-
-    /// <summary>The number of children.</summary>
-    public int ChildCount => _children.Count;
-
-    /// <summary>Makes room for a number of children at once, for a container that fills up bit by bit later.</summary>
-    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
 
     /// <summary>The colliders the physics world follows on this transform, told of every move as the version is.</summary>
     internal Physics.Collider? Colliders { get; set; }
@@ -160,87 +148,6 @@ public sealed class Transform
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    /// <summary>Attaches to a new parent (null for the root). With keepWorldPose the world pose stays; otherwise the
-    /// local values stay and the world pose follows the new parent.</summary>
-    public void SetParent(Transform? parent, bool keepWorldPose = true)
-    {
-        if (parent == _parent)
-        {
-            return;
-        }
-
-        for (var p = parent; p is not null; p = p._parent)
-        {
-            if (p == this)
-            {
-                throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of its own descendant.");
-            }
-        }
-
-        var position = Position;
-        var rotation = Rotation;
-        var scale = LossyScale;
-        var wasActive = SceneObject.ActiveInHierarchy;
-
-        var oldParent = _parent;
-        _parent?._children.Remove(this);
-        _parent = parent;
-        parent?._children.Add(this);
-        SceneObject.OnParentChanged(oldParent);
-
-        if (keepWorldPose)
-        {
-            _localPosition = parent is null ? position : Vector3.Transform(position, Inverse(parent.WorldMatrix));
-            _localRotation = parent is null ? rotation : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
-            var parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(
-                SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));
-            _scaleRotationStale = true;
-        }
-
-        _rotationStale = true;
-        Invalidate();
-        SceneObject.Scene.Runtime.HierarchyActivityChanged(SceneObject, wasActive);
-    }
-
-    /// <summary>Finds a direct child by name, or by a slash-separated path of names.</summary>
-    public Transform? Find(string name)
-    {
-        // The path is read in place, one name at a time: a trigger that looks a child up allocates nothing.
-        var current = this;
-        var rest = name.AsSpan();
-        while (true)
-        {
-            var slash = rest.IndexOf('/');
-            var part = slash < 0 ? rest : rest[..slash];
-            Transform? next = null;
-            foreach (var child in current._children)
-            {
-                if (part.SequenceEqual(child.SceneObject.Name))
-                {
-                    next = child;
-                    break;
-                }
-            }
-
-            if (next is null)
-            {
-                return null;
-            }
-
-            current = next;
-            if (slash < 0)
-            {
-                return current;
-            }
-
-            rest = rest[(slash + 1)..];
-        }
-    }
-
-    /// <summary>The child at an index.</summary>
-    public Transform GetChild(int index) => _children[index];
-
     /// <summary>Turns so that forward points at a world point.</summary>
     public void LookAt(Vector3 target, Vector3? up = null)
     {
@@ -277,49 +184,6 @@ public sealed class Transform
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
-
-    /// <summary>True when this transform is the other one or below it.</summary>
-    public bool IsChildOf(Transform other)
-    {
-        for (var t = this; t is not null; t = t._parent)
-        {
-            if (t == other)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>Sets a destroyed clone's transform as its build left it; the old parent's list is not touched, as it
-    /// belongs to a dead tree or was rebuilt already.</summary>
-    internal void Revive(Transform? parent, Vector3 position, Quaternion rotation, Vector3 scale)
-    {
-        _children.Clear();
-        _parent = parent;
-        _localPosition = position;
-        _localRotation = rotation;
-        _localScale = scale;
-        _dirty = true;
-        // The kept local matrices and world rotation belong to the old life's pose.
-        _scaleRotationStale = true;
-        _localStale = true;
-        _rotationStale = true;
-        _inverseVersion = -1;
-        MarkCollidersMoved();
-
-        // Caches keyed by this instance compare versions: a new life must not match one of the old.
-        Version++;
-    }
-
-    internal void AdoptRevived(Transform child) => _children.Add(child);
-
-    internal void DetachFromParentForDestroy()
-    {
-        _parent?._children.Remove(this);
-        _parent = null;
-    }
 
     private void Invalidate()
     {

@@ -3,20 +3,14 @@ namespace Kerbside.Engine.Services;
 /// <summary>
 /// The advertising facility of a desktop, with no advert network: it serves house adverts, full-screen cards with a
 /// tip about the game whose close button becomes active after <see cref="CloseDelaySeconds"/>. Loads complete after
-/// <see cref="LoadDelaySeconds"/> of real time; tests can make loads or shows fail. The frame loop ticks it.
+/// <see cref="LoadDelaySeconds"/> of real time, or come back unfilled while the house has no card for the player.
+/// The frame loop ticks it.
 /// </summary>
 public sealed class LocalAdvertising : IAdvertising, IFrameSystem
 {
-    /// <summary>Tips the house cards show, one after another.</summary>
-    public static readonly IReadOnlyList<string> Tips =
-    [
-        "Hold to drift toward the next free place, let go to brake.",
-        "Brake when the car is reversed to park it.",
-        "Let go while the car is still straight to swerve back into the lane.",
-        "A sideways brake is a crash, and a crash calls the police.",
-        "Park in the free place, not beside it: a wrong place calls the police too.",
-        "Every good parking pays gold; the last one of a level wins it.",
-    ];
+    /// <summary>What the house cards show, one after another: the game's tips, or the keys of its texts where the
+    /// window puts them into the player's language as it draws the card. None: the cards show no tip.</summary>
+    public IReadOnlyList<string> Tips { get; set; } = [];
 
     private readonly List<(double At, Action Action)> _pending = [];
     private readonly List<Action> _due = [];
@@ -39,12 +33,6 @@ public sealed class LocalAdvertising : IAdvertising, IFrameSystem
 
     /// <summary>Real seconds before a shown card may be closed.</summary>
     public float CloseDelaySeconds { get; set; } = 2f;
-
-    /// <summary>When set, every load fails with this message (for tests).</summary>
-    public string? FailLoadsWith { get; set; }
-
-    /// <summary>When set, every show fails with this message (for tests).</summary>
-    public string? FailShowsWith { get; set; }
 
     /// <summary>
     /// Whether the house has a card for the player at the moment of a load; while it answers false every load comes
@@ -204,9 +192,6 @@ public sealed class LocalAdvertising : IAdvertising, IFrameSystem
         }
     }
 
-    internal AdError? ShowFailure() =>
-        FailShowsWith is { } message ? new AdError(message, AdError.Internal) : null;
-
     private AdError? Refusal(string adUnitId)
     {
         if (!IsEnabled)
@@ -222,19 +207,18 @@ public sealed class LocalAdvertising : IAdvertising, IFrameSystem
         return string.IsNullOrWhiteSpace(adUnitId) ? new AdError("The advert unit id is empty.", AdError.InvalidRequest) : null;
     }
 
-    private AdError? LoadFailure()
-    {
-        if (FailLoadsWith is { } message)
-        {
-            return new AdError(message, AdError.NoFill);
-        }
-
-        return HasFill is { } fills && !fills() ? new AdError("No house advert for this player yet.", AdError.NoFill) : null;
-    }
+    private AdError? LoadFailure() =>
+        HasFill is { } fills && !fills() ? new AdError("No house advert for this player yet.", AdError.NoFill) : null;
 
     private string NextTip()
     {
-        var tip = Tips[_nextTip % Tips.Count];
+        var tips = Tips;
+        if (tips.Count == 0)
+        {
+            return "";
+        }
+
+        var tip = tips[_nextTip % tips.Count];
         _nextTip++;
         return tip;
     }
@@ -250,10 +234,9 @@ public sealed class LocalAdvertising : IAdvertising, IFrameSystem
 
         public override void Show()
         {
-            var failure = owner.ShowFailure() ?? (CanShowAd() ? null : new AdError("The advert cannot be shown.", AdError.NotReady));
-            if (failure is not null)
+            if (!CanShowAd())
             {
-                RaiseFailed(failure);
+                RaiseFailed(new AdError("The advert cannot be shown.", AdError.NotReady));
                 return;
             }
 
@@ -285,7 +268,7 @@ public sealed class LocalAdvertising : IAdvertising, IFrameSystem
 
         public override void Show(Action<AdReward> onReward)
         {
-            if (!CanShowAd() || owner.ShowFailure() is not null)
+            if (!CanShowAd())
             {
                 return;
             }

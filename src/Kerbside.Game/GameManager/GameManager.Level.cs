@@ -8,7 +8,6 @@ public sealed partial class GameManager
 {
     private readonly WaitForSeconds _waitBeforeMove = new(0.2f);
     private readonly WaitForSeconds _waitBeforeCountdownHides = new(0.666f);
-    private StartRunSteps? _startRun;
 
     /// <summary>Sets the current level up again.</summary>
     public void ReplayLevel()
@@ -40,7 +39,7 @@ public sealed partial class GameManager
 
         GameStart = true;
         _onUpdate = true;
-        RunRoutine(StartRun());
+        StartRoutine(StartRun());
         if (Runtime.IsApplicationPaused)
         {
             // The tap that starts a run was lifted as the player left: the run waits under the pause notice.
@@ -64,7 +63,7 @@ public sealed partial class GameManager
         // A win always pays at least 1 gold.
         var claim = _newScore > 1 ? _newScore : 1;
         gameUi.ShowScore(claim, 1);
-        RunRoutine(Tally(Plus(Score, claim), Plus(Crowd, 1)));
+        StartRoutine(Tally(Plus(Score, claim), Plus(Crowd, 1)));
     }
 
     /// <summary>Ends the run as lost; <paramref name="isFinal"/> changes nothing.</summary>
@@ -134,118 +133,37 @@ public sealed partial class GameManager
     /// <summary>Loads the active scene again.</summary>
     public void ReloadScene() => Runtime.Scenes.ReloadActiveScene();
 
+    /// <summary>The start of a run: the slide prompt goes, the car moves 0.2 s later, the countdown goes 0.666 s after.</summary>
     private IEnumerator StartRun()
     {
-        // A run starts once per level: its steps are kept, unless a start that never finished still holds them.
-        if (_startRun is not { Running: false })
-        {
-            _startRun = new StartRunSteps(this);
-        }
-
-        return _startRun.Begin();
+        gameUi.uiPlay.slideToPlay.SetActive(false);
+        yield return _waitBeforeMove;
+        levelManager.StarMove();
+        yield return _waitBeforeCountdownHides;
+        gameUi.animation123Go.SceneObject.SetActive(false);
+        yield return null;
+        _onUpdate = false;
     }
 
-    /// <summary>The start of a run: the slide prompt goes, the car moves 0.2 s later, the countdown goes 0.666 s after.</summary>
-    private sealed class StartRunSteps(GameManager manager) : IEnumerator
-    {
-        private int _step;
-
-        public bool Running { get; private set; }
-
-        public object? Current { get; private set; }
-
-        public StartRunSteps Begin()
-        {
-            _step = 0;
-            Current = null;
-            Running = true;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_step++)
-            {
-                case 0:
-                    manager.gameUi.uiPlay.slideToPlay.SetActive(false);
-                    Current = manager._waitBeforeMove;
-                    return true;
-                case 1:
-                    manager.levelManager.StarMove();
-                    Current = manager._waitBeforeCountdownHides;
-                    return true;
-                case 2:
-                    manager.gameUi.animation123Go.SceneObject.SetActive(false);
-                    Current = null;
-                    return true;
-                case 3:
-                    manager._onUpdate = false;
-                    Current = null;
-                    Running = false;
-                    return false;
-                default:
-                    Current = null;
-                    Running = false;
-                    return false;
-            }
-        }
-
-        public void Reset() => throw new NotSupportedException();
-    }
-
-    /// <summary>Counts gold and crowd up to their targets over one second of game time, storing every step.</summary>
+    /// <summary>Counts gold and crowd up to their targets over one second of game time, storing every step, then waits
+    /// one frame more.</summary>
     private IEnumerator Tally(int goldTarget, int crowdTarget)
     {
-        if (_tally is not { InUse: false })
+        // The count starts from where gold and crowd stand at the first step.
+        var startGold = Score;
+        var startCrowd = Crowd;
+        var timer = 0f;
+        do
         {
-            _tally = new TallySteps(this);
-        }
-
-        return _tally.Begin(goldTarget, crowdTarget);
-    }
-
-    private TallySteps? _tally;
-
-    /// <summary>The count-up a frame at a time, then one frame more.</summary>
-    private sealed class TallySteps(GameManager manager) : KeptSteps(manager)
-    {
-        private int _goldTarget;
-        private int _crowdTarget;
-        private int _startGold;
-        private int _startCrowd;
-        private float _timer;
-        private int _phase;
-
-        public TallySteps Begin(int goldTarget, int crowdTarget)
-        {
-            (_goldTarget, _crowdTarget, _phase) = (goldTarget, crowdTarget, 0);
-            Arm();
-            return this;
-        }
-
-        protected override bool Step()
-        {
-            if (_phase == 0)
-            {
-                // The count starts from where gold and crowd stand at the first step.
-                (_startGold, _startCrowd, _timer, _phase) = (Score, Crowd, 0f, 1);
-            }
-            else if (_phase == 1 && _timer >= 1f)
-            {
-                _phase = 2;
-                return true;
-            }
-            else if (_phase == 2)
-            {
-                return false;
-            }
-
-            _timer += manager.Time.DeltaTime;
-            var t = Math.Clamp(_timer, 0f, 1f);
+            timer += Time.DeltaTime;
+            var t = Math.Clamp(timer, 0f, 1f);
             // Single precision and truncation toward zero: exact on the targets below 2^24.
-            Score = (int)(_startGold + (_goldTarget - _startGold) * t);
-            Crowd = (int)(_startCrowd + (_crowdTarget - _startCrowd) * t);
-            return true;
+            Score = (int)(startGold + (goldTarget - startGold) * t);
+            Crowd = (int)(startCrowd + (crowdTarget - startCrowd) * t);
+            yield return null;
         }
+        while (timer < 1f);
+
+        yield return null;
     }
 }

@@ -63,8 +63,6 @@ public sealed partial class GameManager : Component
         IsVibration = store.GetInt(VibrationKey, 1) == 1;
         pseudos = nameAndScore.GetNames();
         Time.TargetFrameRate = 60;
-        // Made with the scene, so that the first run's start makes nothing.
-        _startRun = new StartRunSteps(this);
     }
 
     /// <remarks>Runs before the first frame, after the car's start.</remarks>

@@ -19,6 +19,7 @@ public sealed class LevelManager : Component
 
     public Score minScore = new(30, new Color(0, 0, 1, 1));
 
+    /// <summary>The car's texts over the street, in the order of <see cref="StreetFeedback"/>.</summary>
     public string[] feedBacks = [];
 
     internal RoadGenerator _roadGenerator = null!;

@@ -19,7 +19,7 @@ public sealed partial class Car
         _car.AddComponent<RigidBody>();
 
         _outOfZone = true;
-        ShowFeedback(0);
+        ShowFeedback(StreetFeedback.Crash);
         Brake();
     }
 

@@ -40,7 +40,7 @@ public sealed partial class Car
             _driftTrailsInstantiate = Instantiate(_driftTrails, _car.Transform);
         }
 
-        RunRoutine(DriftRoutine(isRight ? 1f : -1f));
+        _driftRoutine = StartRoutine(DriftRoutine(isRight ? 1f : -1f));
     }
 
     /// <summary>The gold the last good parking paid; the win it may call starts its tally in the same frame.</summary>
@@ -60,7 +60,7 @@ public sealed partial class Car
         _canDrift = false;
         _isDrifting = false;
         _animator?.SetTrigger("Brake");
-        _drift?.Stop();
+        StopRoutine(_driftRoutine);
 
         var d = Vector3.Dot(Vector3.UnitZ, Transform.Forward);
         if (d > StraightThreshold)
@@ -77,90 +77,36 @@ public sealed partial class Car
         }
     }
 
-    private IEnumerator DriftRoutine(float s)
-    {
-        // One drift at a time reuses its mover; a drift whose routine was cut off leaves its mover behind.
-        if (_drift is not { Moving: false })
-        {
-            _drift = new DriftMove(this);
-        }
-
-        return _drift.Begin(s);
-    }
-
     /// <summary>
     /// The drift over its authored duration: out along the x curve, turning by the rotation curve, slowing by the speed
-    /// curve; at its end a kerb hit (outside a crossroad) and the brake. Stopped, it ends at its next step and does
-    /// nothing more.
+    /// curve; at its end a kerb hit (outside a crossroad) and the brake.
     /// </summary>
-    private sealed class DriftMove(Car car) : IEnumerator
+    private IEnumerator DriftRoutine(float s)
     {
-        private float _side;
-        private double _t0;
-        private bool _begun;
-        private bool _stopped;
-
-        public bool Moving { get; private set; }
-
-        public object? Current => null;
-
-        public DriftMove Begin(float side)
+        var t0 = Time.TimeAsDouble;
+        // Elapsed in double: late in a long run the single-precision clock moves in steps longer than a frame.
+        for (var elapsed = 0f; elapsed < _driftDuration; elapsed = (float)(Time.TimeAsDouble - t0))
         {
-            _side = side;
-            _begun = false;
-            _stopped = false;
-            Moving = true;
-            return this;
+            var f = elapsed / _driftDuration;
+            var a = Math.Clamp(_xCurve.Evaluate(f), 0f, 1f);
+            var b = Math.Clamp(_rotationCurve.Evaluate(f), 0f, 1f);
+            var c = Math.Clamp(_speedCurve.Evaluate(f), 0f, 1f);
+            _movement.speed = _movement.initialSpeed * (1f - c);
+            Transform.LocalPosition = new Vector3(s * pathWidth * a, 0f, 0f);
+            Transform.Rotation = Euler.Yaw(s * FullDriftYaw * b);
+            yield return null;
         }
 
-        public void Stop() => _stopped = true;
-
-        public bool MoveNext()
+        Transform.LocalPosition = new Vector3(s * pathWidth, 0f, 0f);
+        Transform.Rotation = Euler.Yaw(s * FullDriftYaw);
+        if (!_inCrossRoad && _sidewalkHit is not null)
         {
-            if (_stopped)
-            {
-                Moving = false;
-                return false;
-            }
-
-            var time = car.Time;
-            if (!_begun)
-            {
-                _t0 = time.TimeAsDouble;
-                _begun = true;
-            }
-
-            var s = _side;
-            var transform = car.Transform;
-            // Elapsed in double: late in a long run the single-precision clock moves in steps longer than a frame.
-            var elapsed = (float)(time.TimeAsDouble - _t0);
-            if (elapsed < car._driftDuration)
-            {
-                var f = elapsed / car._driftDuration;
-                var a = Math.Clamp(car._xCurve.Evaluate(f), 0f, 1f);
-                var b = Math.Clamp(car._rotationCurve.Evaluate(f), 0f, 1f);
-                var c = Math.Clamp(car._speedCurve.Evaluate(f), 0f, 1f);
-                car._movement.speed = car._movement.initialSpeed * (1f - c);
-                transform.LocalPosition = new Vector3(s * car.pathWidth * a, 0f, 0f);
-                transform.Rotation = Euler.Yaw(s * FullDriftYaw * b);
-                return true;
-            }
-
-            Moving = false;
-            transform.LocalPosition = new Vector3(s * car.pathWidth, 0f, 0f);
-            transform.Rotation = Euler.Yaw(s * FullDriftYaw);
-            if (!car._inCrossRoad && car._sidewalkHit is not null)
-            {
-                var hit = car.Instantiate(car._sidewalkHit);
-                hit.Transform.Position = transform.Position - transform.Right * s - transform.Forward * 2f;
-                hit.Transform.Rotation = Quaternion.Identity;
-            }
-
-            car.Brake();
-            return false;
+            var hit = Instantiate(_sidewalkHit);
+            hit.Transform.Position = Transform.Position - Transform.Right * s - Transform.Forward * 2f;
+            hit.Transform.Rotation = Quaternion.Identity;
         }
 
-        public void Reset() => throw new NotSupportedException();
+        Brake();
     }
 
     private void Crash()
@@ -171,7 +117,7 @@ public sealed partial class Car
         {
             body = model.AddComponent<RigidBody>();
             model.AddComponent<CarHitExplosion>().vfx = _explosionVFX;
-            ShowFeedback(0);
+            ShowFeedback(StreetFeedback.Crash);
         }
 
         var length = _dx.Length();
@@ -200,11 +146,11 @@ public sealed partial class Car
                     marker.Transform.Rotation = Quaternion.Identity;
                 }
 
-                ShowFeedback(1);
+                ShowFeedback(StreetFeedback.WrongPlace);
             }
             else if (!hasBody)
             {
-                ShowFeedback(2);
+                ShowFeedback(StreetFeedback.OnCrossroad);
             }
 
             return;
@@ -238,13 +184,13 @@ public sealed partial class Car
         lastPerfect = perfect;
         if (perfect)
         {
-            ShowFeedback(3);
+            ShowFeedback(StreetFeedback.Perfect);
         }
 
         _coutParking++;
         if (_coutParking < levels.levelCoutParking)
         {
-            RunAfter(_changeCar ??= ChangeCar, HandOverDelay);
+            Invoke(ChangeCar, HandOverDelay);
         }
         else
         {
@@ -272,18 +218,19 @@ public sealed partial class Car
         }
     }
 
-    private void ShowFeedback(int line)
+    private void ShowFeedback(StreetFeedback feedback)
     {
         if (_feedBacks is null)
         {
             return;
         }
 
-        var feedback = Instantiate(_feedBacks, _garbage?.Transform);
-        feedback.Transform.Position = Transform.Position + FeedbackTextHeight;
+        var text = Instantiate(_feedBacks, _garbage?.Transform);
+        text.Transform.Position = Transform.Position + FeedbackTextHeight;
         var lines = LevelManager.instance?.feedBacks;
+        var line = (int)feedback;
         if (lines is not null && line < lines.Length &&
-            feedback.GetComponentInChildren<TextLabel3D>(includeInactive: true) is { } label)
+            text.GetComponentInChildren<TextLabel3D>(includeInactive: true) is { } label)
         {
             label.Text = lines[line];
         }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Physics;
+using Kerbside.Engine.Routines;
 using Kerbside.Engine.Scenes;
 
 namespace Kerbside.Game;
@@ -46,9 +47,7 @@ public sealed partial class Car : Component
     private SceneObject? _car;
     private SceneObject? _driftTrailsInstantiate;
     private SceneObject? _garbage;
-    private JoinMove? _join;
-    private DriftMove? _drift;
-    private Action? _changeCar;
+    private Routine? _driftRoutine;
     private const int GarbageRoom = 64;
     private const int ParkedRoom = 16;
     private Vector3 _initialPoliceCarPosition;
@@ -89,7 +88,7 @@ public sealed partial class Car : Component
         _lastPosition = Transform.Position;
         _canMove = false;
         _coutParking = 0;
-        Runtime.Feature<KeptComponents<StartGameOnDrag>>().AddTo(SceneObject);
+        SceneObject.AddComponent<StartGameOnDrag>();
         foreach (var parked in _parkedCars)
         {
             Destroy(parked);
@@ -177,14 +176,14 @@ public sealed partial class Car : Component
         var index = Services.Random.Range(0, _cars.Length);
         _car = Instantiate(_cars[index], Transform);
         _car.Transform.LocalPosition = JoinStart;
-        RunRoutine(Join(_car));
+        StartRoutine(Join(_car));
     }
 
     private void JoinRace()
     {
         if (_car is not null)
         {
-            RunRoutine(Join(_car));
+            StartRoutine(Join(_car));
         }
     }
 
@@ -192,53 +191,20 @@ public sealed partial class Car : Component
     /// <remarks>Each join follows its own model: a model replaced by a new set-up stops being driven in.</remarks>
     private IEnumerator Join(SceneObject model)
     {
-        // One join at a time reuses its mover; one started while another runs gets a mover of its own.
-        if (_join is not { Moving: false })
+        while (model == _car && !model.IsDestroyed && model.Transform.LocalPosition.Z < JoinEnd.Z)
         {
-            _join = new JoinMove(this);
+            model.Transform.LocalPosition += Vector3.UnitZ * (_movement.initialSpeed * Time.DeltaTime);
+            yield return null;
         }
 
-        return _join.Follow(model);
-    }
-
-    /// <summary>Drives a model in, one step a frame, without a new iterator for every model.</summary>
-    private sealed class JoinMove(Car car) : IEnumerator
-    {
-        private SceneObject _model = null!;
-
-        public bool Moving { get; private set; }
-
-        public object? Current => null;
-
-        public JoinMove Follow(SceneObject model)
+        if (model != _car || model.IsDestroyed)
         {
-            _model = model;
-            Moving = true;
-            return this;
+            yield break;
         }
 
-        public bool MoveNext()
-        {
-            var model = _model;
-            if (model == car._car && !model.IsDestroyed && model.Transform.LocalPosition.Z < JoinEnd.Z)
-            {
-                model.Transform.LocalPosition += Vector3.UnitZ * (car._movement.initialSpeed * car.Time.DeltaTime);
-                return true;
-            }
-
-            Moving = false;
-            if (model != car._car || model.IsDestroyed)
-            {
-                return false;
-            }
-
-            model.Transform.LocalPosition = JoinEnd;
-            car._movement.speed = car._movement.initialSpeed;
-            car._canDrift = true;
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        model.Transform.LocalPosition = JoinEnd;
+        _movement.speed = _movement.initialSpeed;
+        _canDrift = true;
     }
 
     /// <summary>Leaves the parked model in the street and brings the next one in; called 0.5 s after a parking.</summary>

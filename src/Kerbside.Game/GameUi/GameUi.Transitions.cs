@@ -19,52 +19,22 @@ public partial class GameUi
 
     public void ShowMenu() => StartRoutine(MenuTransition());
 
-    /// <summary>One transition at a time: a press during one does nothing, so its steps are free whenever it starts.</summary>
+    /// <summary>One transition at a time: a press during one does nothing.</summary>
     private void StartLevelTransition(bool isReplay)
     {
         if (!_update)
         {
-            RunRoutine((_levelTransition ??= new LevelTransition(this)).Begin(isReplay));
+            StartRoutine(LevelTransition(isReplay));
         }
     }
 
-    private LevelTransition? _levelTransition;
-
     /// <summary>The flash to its middle, the next or the same level set up under it, the rest of the flash.</summary>
-    private sealed class LevelTransition(GameUi ui) : IEnumerator
+    private IEnumerator LevelTransition(bool isReplay)
     {
-        private bool _isReplay;
-        private int _step;
-
-        public object? Current { get; private set; }
-
-        public LevelTransition Begin(bool isReplay)
-        {
-            (_isReplay, _step, Current) = (isReplay, 0, null);
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_step++)
-            {
-                case 0:
-                    ui._update = true;
-                    Current = ui.StartFlash();
-                    return true;
-                case 1:
-                    Current = ui.SetUpUnderFlash(_isReplay);
-                    return true;
-                case 2:
-                    Current = null;
-                    ui._update = false;
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        _update = true;
+        yield return StartFlash();
+        yield return SetUpUnderFlash(isReplay);
+        _update = false;
     }
 
     private Engine.Routines.WaitForSeconds SetUpUnderFlash(bool isReplay)

@@ -38,8 +38,6 @@ public partial class GameUi : Component
         uiPlay.OpenUi();
         uiWin.CloseUi();
         uiLose.CloseUi();
-        // Made before the first frame, so that the first press of a level's button makes nothing.
-        _levelTransition ??= new LevelTransition(this);
     }
 
     /// <summary>Opens the win layer with the level's claim.</summary>

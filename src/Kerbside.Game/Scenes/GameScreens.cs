@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Engine;
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
@@ -28,34 +29,6 @@ public sealed partial class GameScreens
     public Button Replay { get; private set; } = null!;
 
     public Button CloseTutorial { get; private set; } = null!;
-
-    public Button PauseButton { get; private set; } = null!;
-
-    /// <summary>The settings key of the sound switch: 1 on, 0 off.</summary>
-    public const string SoundKey = "sound";
-
-    public SceneObject PausedOverlay { get; private set; } = null!;
-
-    /// <summary>The cog that opens the settings card.</summary>
-    public Button SettingsButton { get; private set; } = null!;
-
-    /// <summary>The card's button that puts it away and lets the street go on.</summary>
-    public Button SettingsDone { get; private set; } = null!;
-
-    /// <summary>The settings card; it pauses the street while it is up.</summary>
-    public SceneObject SettingsPanel { get; private set; } = null!;
-
-    public Button SoundToggle { get; private set; } = null!;
-
-    public Button VibrationToggle { get; private set; } = null!;
-
-    /// <summary>The dark discs behind the pause and settings buttons; they show only with their buttons.</summary>
-    public SceneObject PauseBack { get; private set; } = null!;
-
-    public SceneObject GearBack { get; private set; } = null!;
-
-    /// <summary>The music switch, stored under <see cref="StreetAudio.MusicKey"/>.</summary>
-    public Button MusicToggle { get; private set; } = null!;
 
     public static GameScreens Build(SceneObject parent)
     {
@@ -120,7 +93,7 @@ public sealed partial class GameScreens
         // The slide-to-play hint at the bottom, bobbing.
         var hint = Rect(playObject, "SlideToPlay", Bottom, new Vector2(0, 330), new Vector2(900, 260));
         Image(hint, "Back", Centre, Vector2.Zero, new Vector2(820, 150), Sprites.Panel, Dim);
-        Label(hint, "Text", Centre, new Vector2(0, 0), new Vector2(800, 120), "Tap to drive", 72, Paper);
+        Label(hint, "Text", Centre, new Vector2(0, 0), new Vector2(800, 120), Key("play.start"), 72, Paper);
         var arrow = Image(hint, "Arrow", Centre, new Vector2(0, 120), new Vector2(90, 90), Sprites.Arrow, Gold);
         var bob = hint.AddComponent<ClipPlayer>();
         bob.AddClip(new AnimationClip("Bob", 1f, t => arrow.RectTransform.AnchoredPosition = new Vector2(0, 120 + 18 * MathF.Sin(t * MathF.Tau))) { Loop = true });
@@ -139,7 +112,7 @@ public sealed partial class GameScreens
             play.feedbacksTMP.Color = play.feedbacksTMP.Color.WithAlpha(t > 0.9f ? Math.Max(0f, 1f - (t - 0.9f) / 0.3f) : 1f);
         }));
         play.feedbackAnimation = pop;
-        play.feedbacksTexts = ["Okay", "Good", "Great", "Perfect!"];
+        play.feedbacksTexts = [.. FeedbackKeys.Select(GameLanguage.Now(ui.Scene.Runtime).Text)];
         play.feedbacksColors = [Paper, Color.FromHex("#9BE37C"), Color.FromHex("#5FC8D8"), Gold];
         return play;
     }
@@ -177,8 +150,8 @@ public sealed partial class GameScreens
         // lies just ahead of the car, and nothing may cover it.
         var hint = Rect(ui, "HoldTuto", Top, new Vector2(0, -530), new Vector2(900, 420));
         Image(hint, "Back", Centre, Vector2.Zero, new Vector2(860, 300), Sprites.Panel, Dim);
-        Label(hint, "Title", Centre, new Vector2(0, 60), new Vector2(820, 110), "Hold to drift!", 86, Gold);
-        Label(hint, "Text", Centre, new Vector2(0, -50), new Vector2(820, 90), "Let go when the car faces back", 44, Paper);
+        Label(hint, "Title", Centre, new Vector2(0, 60), new Vector2(820, 110), Key("hint.title"), 86, Gold);
+        Label(hint, "Text", Centre, new Vector2(0, -50), new Vector2(820, 90), Key("hint.text"), 44, Paper);
         hint.SetActive(false);
     }
 
@@ -187,7 +160,7 @@ public sealed partial class GameScreens
         var winObject = Fill(ui, "UiWin");
         var win = winObject.AddComponent<UiWin>();
         winObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
-        Label(winObject, "Title", Top, new Vector2(0, -300), new Vector2(1000, 160), "Level complete!", 100, Gold).Outline = true;
+        Label(winObject, "Title", Top, new Vector2(0, -300), new Vector2(1000, 160), Key("win.title"), 100, Gold).Outline = true;
         var claim = Rect(winObject, "Claim", Top, new Vector2(0, -450), new Vector2(600, 130));
         var claimCoin = Image(claim, "Coin", new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(100, 100), Sprites.Coin, Gold);
         win.txt_claimScoreX1 = Label(claim, "Amount", Centre, new Vector2(60, 0), new Vector2(400, 120), "+ 1", 90, Paper);
@@ -196,7 +169,7 @@ public sealed partial class GameScreens
         var board = Rect(winObject, "Board", Centre, new Vector2(0, -60), new Vector2(900, 900));
         Ui.uiClassementPlayers = BuildBoard(board);
         winObject.AddComponent(new WinCelebration { claimCoin = claimCoin.RectTransform, board = Ui.uiClassementPlayers });
-        Next = UiKit.Button(winObject, "Next", Bottom, new Vector2(0, 230), new Vector2(560, 170), "Next", Good, () => Ui.NextGameLevel(), 80);
+        Next = UiKit.Button(winObject, "Next", Bottom, new Vector2(0, 230), new Vector2(560, 170), Key("win.next"), Good, () => Ui.NextGameLevel(), 80);
         return win;
     }
 
@@ -205,9 +178,9 @@ public sealed partial class GameScreens
         var loseObject = Fill(ui, "UiLose");
         var lose = loseObject.AddComponent<UiLose>();
         loseObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
-        Label(loseObject, "Title", Centre, new Vector2(0, 360), new Vector2(1000, 170), "Busted!", 130, Bad).Outline = true;
-        Label(loseObject, "Text", Centre, new Vector2(0, 200), new Vector2(1000, 100), "The police caught up with you", 50, Paper).Outline = true;
-        Replay = UiKit.Button(loseObject, "Replay", Bottom, new Vector2(0, 330), new Vector2(560, 170), "Replay", Accent, () => Ui.ReplayGame(), 80);
+        Label(loseObject, "Title", Centre, new Vector2(0, 360), new Vector2(1000, 170), Key("lose.title"), 130, Bad).Outline = true;
+        Label(loseObject, "Text", Centre, new Vector2(0, 200), new Vector2(1000, 100), Key("lose.text"), 50, Paper).Outline = true;
+        Replay = UiKit.Button(loseObject, "Replay", Bottom, new Vector2(0, 330), new Vector2(560, 170), Key("lose.replay"), Accent, () => Ui.ReplayGame(), 80);
         return lose;
     }
 
@@ -218,20 +191,15 @@ public sealed partial class GameScreens
         layerObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
         var card = Rect(layerObject, "Card", Centre, new Vector2(0, 80), new Vector2(940, 980));
         Image(card, "Back", Centre, Vector2.Zero, new Vector2(940, 980), Sprites.Panel, Paper);
-        Label(card, "Title", Top, new Vector2(0, -100), new Vector2(860, 120), "How to park", 84, Ink);
+        Label(card, "Title", Top, new Vector2(0, -100), new Vector2(860, 120), Key("tutorial.title"), 84, Ink);
         BuildManoeuvre(Rect(card, "Picture", Top, new Vector2(0, -360), new Vector2(760, 330)));
-        string[] lines =
-        [
-            "Hold: drift to the marked place",
-            "Let go facing back: parked!",
-            "Sideways: a crash, and the police",
-        ];
+        string[] lines = ["tutorial.hold", "tutorial.release", "tutorial.sideways"];
         for (var i = 0; i < lines.Length; i++)
         {
-            Label(card, $"Line{i}", Top, new Vector2(0, -590 - i * 66), new Vector2(880, 62), lines[i], 46, Ink);
+            Label(card, $"Line{i}", Top, new Vector2(0, -590 - i * 66), new Vector2(880, 62), Key(lines[i]), 46, Ink);
         }
 
-        CloseTutorial = UiKit.Button(card, "Close", Bottom, new Vector2(0, 110), new Vector2(480, 150), "Got it", Accent, () => layer.CloseUi(), 70);
+        CloseTutorial = UiKit.Button(card, "Close", Bottom, new Vector2(0, 110), new Vector2(480, 150), Key("tutorial.close"), Accent, () => layer.CloseUi(), 70);
         layerObject.SetActive(false);
         return layer;
     }
@@ -287,109 +255,6 @@ public sealed partial class GameScreens
             .AddEvent(0f, go.ResetGo).AddEvent(1f, go.NextGo).AddEvent(2f, go.NextGo).AddEvent(3f, go.NextGo));
         return player;
     }
-
-    private void BuildSettings(SceneObject ui)
-    {
-        // The round buttons sit on dark discs, so that their white signs read on the street.
-        PauseBack = Image(ui, "PauseBack", TopLeft, new Vector2(80, -235), new Vector2(116, 116), Sprites.Circle, Ink.WithAlpha(0.72f)).SceneObject;
-        PauseButton = UiKit.Button(ui, "Pause", TopLeft, new Vector2(80, -235), new Vector2(100, 100), "", Paper,
-            () => GameManager.instant?.PauseRun(), sprite: Sprites.Pause);
-        var settings = Fill(ui, "Settings");
-        settings.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
-        // One row a switch, from under the title down; the card grows with the rows.
-        var card = Rect(settings, "Card", Centre, Vector2.Zero, new Vector2(800, SettingsCardHeight));
-        Image(card, "Back", Centre, Vector2.Zero, new Vector2(800, SettingsCardHeight), Sprites.Panel, Paper);
-        Label(card, "Title", Top, new Vector2(0, -90), new Vector2(700, 110), "Settings", 76, Ink);
-        TextLabel? soundCaption = null;
-        TextLabel? vibrationCaption = null;
-        TextLabel? musicCaption = null;
-        // Done goes back to where the cog was pressed: a street the card paused goes on, a paused one stays paused.
-        var cardPaused = false;
-        SoundToggle = UiKit.Button(card, "Sound", Centre, new Vector2(0, SettingsRowY(0)), new Vector2(600, 130), "Sound: on", Accent, () =>
-        {
-            if (AudioManager.instance is { } audio)
-            {
-                audio.soundEnabled = !audio.soundEnabled;
-                audio.Services.Settings.SetInt(SoundKey, audio.soundEnabled ? 1 : 0);
-                soundCaption!.Text = SoundCaption();
-            }
-        }, 56);
-        soundCaption = SoundToggle.SceneObject.GetComponentInChildren<TextLabel>();
-        MusicToggle = UiKit.Button(card, "Music", Centre, new Vector2(0, SettingsRowY(1)), new Vector2(600, 130), "Music: on", Accent, () =>
-        {
-            var settingsStore = Ui.Services.Settings;
-            settingsStore.SetInt(StreetAudio.MusicKey, MusicOn(settingsStore) ? 0 : 1);
-            musicCaption!.Text = MusicCaption(settingsStore);
-        }, 56);
-        musicCaption = MusicToggle.SceneObject.GetComponentInChildren<TextLabel>();
-        VibrationToggle = UiKit.Button(card, "Vibration", Centre, new Vector2(0, SettingsRowY(2)), new Vector2(600, 130), "Vibration: on", Accent, () =>
-        {
-            Ui.Vibration();
-            vibrationCaption!.Text = VibrationCaption();
-        }, 56);
-        vibrationCaption = VibrationToggle.SceneObject.GetComponentInChildren<TextLabel>();
-        BuildOptionRows(card, firstRow: 3);
-        SettingsDone = UiKit.Button(card, "Done", Bottom, new Vector2(0, 80), new Vector2(360, 110), "Done", Good, () =>
-        {
-            settings.SetActive(false);
-            if (cardPaused && GameManager.GamePause)
-            {
-                GameManager.instant?.Pause();
-            }
-
-            cardPaused = false;
-        }, 56);
-        settings.SetActive(false);
-        GearBack = Image(ui, "GearBack", TopRight, new Vector2(-80, -235), new Vector2(116, 116), Sprites.Circle, Ink.WithAlpha(0.72f)).SceneObject;
-        SettingsButton = UiKit.Button(ui, "Gear", TopRight, new Vector2(-80, -235), new Vector2(100, 100), "", Paper, () =>
-        {
-            if (!settings.ActiveSelf)
-            {
-                // The settings card pauses the street behind it.
-                cardPaused = !GameManager.GamePause;
-                if (cardPaused)
-                {
-                    GameManager.instant?.Pause();
-                }
-
-                // The captions tell the state as it is now, stored or changed elsewhere.
-                soundCaption!.Text = SoundCaption();
-                if (NoSoundDevice(Ui))
-                {
-                    // The game plays silent whatever the switch says: the row says why instead.
-                    soundCaption.Text = NoSoundDeviceCaption;
-                }
-
-                SoundToggle.Interactable = !NoSoundDevice(Ui);
-                // A grey row is no switch.
-                SoundToggle.GetComponent<Image>()!.Color = SoundToggle.Interactable ? Accent : Ink.WithAlpha(0.55f);
-                musicCaption!.Text = MusicCaption(Ui.Services.Settings);
-                vibrationCaption!.Text = VibrationCaption();
-                RefreshOptionCaptions();
-                settings.SetActive(true);
-            }
-        }, sprite: Sprites.Gear);
-        SettingsPanel = settings;
-
-        PausedOverlay = Rect(ui, "Paused", Centre, new Vector2(0, 0), new Vector2(800, 260));
-        Image(PausedOverlay, "Back", Centre, Vector2.Zero, new Vector2(760, 250), Sprites.Panel, Dim);
-        Label(PausedOverlay, "Text", Centre, new Vector2(0, 35), new Vector2(700, 130), "Paused", 90, Paper);
-        Label(PausedOverlay, "Hint", Centre, new Vector2(0, -65), new Vector2(720, 60), "Tap play or press Esc to go on", 40, Paper);
-        PausedOverlay.SetActive(false);
-    }
-
-    /// <summary>What the sound row says when the game found no sound device to play on.</summary>
-    public const string NoSoundDeviceCaption = "No sound device found";
-
-    private static bool NoSoundDevice(Component ui) => ui.Services.Audio is { IsAvailable: false } and not Engine.Audio.SilentAudioOutput { Muted: true };
-
-    private static string SoundCaption() => AudioManager.instance is { soundEnabled: false } ? "Sound: off" : "Sound: on";
-
-    private static bool MusicOn(Kerbside.Engine.Storage.ISettingsStore store) => store.GetInt(StreetAudio.MusicKey, 1) == 1;
-
-    private static string MusicCaption(Kerbside.Engine.Storage.ISettingsStore store) => MusicOn(store) ? "Music: on" : "Music: off";
-
-    private static string VibrationCaption() => GameManager.IsVibration ? "Vibration: on" : "Vibration: off";
 
     private static UiClassementPlayers BuildBoard(SceneObject boardObject)
     {

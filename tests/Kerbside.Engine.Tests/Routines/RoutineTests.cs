@@ -75,6 +75,20 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_routine_started_on_an_inactive_object_runs_no_step_and_is_over()
+    {
+        var (host, owner) = Fixture();
+        var log = new List<string>();
+        owner.SceneObject.SetActive(false);
+        var routine = owner.StartRoutine(Mark(log, null!, "done"));
+        owner.SceneObject.SetActive(true);
+        host.RunFrames(3);
+        Assert.False(routine.IsRunning);
+        Assert.Empty(log);
+        Assert.Equal(0, host.Runtime.Routines.Count);
+    }
+
+    [Fact]
     public void A_routine_stops_when_its_parent_object_is_deactivated_or_destroyed()
     {
         var (host, owner) = Fixture();
@@ -150,96 +164,5 @@ public sealed class RoutineTests
             yield return null;
             throw new InvalidOperationException("boom");
         }
-    }
-
-    private static IEnumerator Frames(List<string> log, string label, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            log.Add($"{label}{i}");
-            yield return null;
-        }
-
-        log.Add($"{label} end");
-    }
-
-    [Fact]
-    public void Routines_run_without_a_handle_step_as_handled_ones_and_their_bookkeeping_serves_the_next()
-    {
-        var (host, owner) = Fixture();
-        var handled = new List<string>();
-        var bare = new List<string>();
-        owner.StartRoutine(Frames(handled, "r", 2));
-        owner.RunRoutine(Frames(bare, "r", 2));
-        Assert.Equal(["r0"], bare);
-        host.RunFrames(3);
-        Assert.Equal(handled, bare);
-
-        // The finished routine's bookkeeping runs the next one, from its own first step, and nested routines too.
-        var next = new List<string>();
-        owner.RunRoutine(Nest(next));
-        host.RunFrames(4);
-        Assert.Equal(["outer", "a0", "a1", "a end", "outer end"], next);
-        Assert.Equal(0, host.Runtime.Routines.Count);
-    }
-
-    private static IEnumerator Nest(List<string> log)
-    {
-        log.Add("outer");
-        yield return Frames(log, "a", 2);
-        log.Add("outer end");
-    }
-
-    [Fact]
-    public void A_routine_without_a_handle_ends_with_its_object_and_does_not_start_on_an_inactive_one()
-    {
-        var (host, owner) = Fixture();
-        var log = new List<string>();
-        owner.RunRoutine(Frames(log, "r", 100));
-        host.RunFrames(2);
-        owner.SceneObject.SetActive(false);
-        host.RunFrames(5);
-        Assert.Equal(["r0", "r1", "r2"], log);
-
-        owner.RunRoutine(Frames(log, "s", 1));
-        Assert.Equal(["r0", "r1", "r2"], log);
-        owner.SceneObject.SetActive(true);
-        owner.RunRoutine(Frames(log, "t", 1));
-        host.RunFrames(2);
-        Assert.Equal(["r0", "r1", "r2", "t0", "t end"], log);
-    }
-
-    [Fact]
-    public void A_delayed_call_without_a_handle_fires_on_the_frame_a_handled_one_does_even_when_calls_overlap_or_chain()
-    {
-        var (host, owner) = Fixture();
-        var frames = new Dictionary<string, long>();
-        void At(string name) => frames[name] = host.Runtime.Time.FrameCount;
-
-        owner.Invoke(() => At("handled 0.5"), 0.5f);
-        owner.RunAfter(() => At("bare 0.5"), 0.5f);
-        host.RunFrames(3);
-        // A second call while the first still waits, and a call made from inside a finished one.
-        owner.Invoke(() => At("handled 0.2"), 0.2f);
-        owner.RunAfter(() => At("bare 0.2"), 0.2f);
-        owner.Invoke(() => owner.Invoke(() => At("handled chained"), 0.1f), 0.3f);
-        owner.RunAfter(() => owner.RunAfter(() => At("bare chained"), 0.1f), 0.3f);
-        host.RunFrames(60);
-
-        Assert.Equal(frames["handled 0.5"], frames["bare 0.5"]);
-        Assert.Equal(frames["handled 0.2"], frames["bare 0.2"]);
-        Assert.Equal(frames["handled chained"], frames["bare chained"]);
-        Assert.True(frames["bare 0.2"] < frames["bare 0.5"] + 30);
-        Assert.Equal(0, host.Runtime.Routines.Count);
-
-        // The steps of finished calls come back; a call on an object that goes inactive never fires.
-        var fired = 0;
-        owner.RunAfter(() => fired++, 0.1f);
-        owner.SceneObject.SetActive(false);
-        host.RunFrames(30);
-        owner.SceneObject.SetActive(true);
-        owner.RunAfter(() => fired += 10, 0.1f);
-        host.RunFrames(30);
-        Assert.Equal(10, fired);
     }
 }

@@ -17,6 +17,7 @@ public sealed class LocalAdvertisingTests
     public void A_house_interstitial_loads_after_the_delay_and_closes_only_after_two_seconds()
     {
         var (host, ads) = Started();
+        ads.Tips = ["first tip", "second tip"];
         InterstitialAd? loaded = null;
         var events = new List<string>();
         ads.LoadInterstitial("unit", new AdRequest(), (ad, _) => loaded = ad);
@@ -30,7 +31,7 @@ public sealed class LocalAdvertisingTests
         Assert.True(loaded.CanShowAd());
         loaded.Show();
         var card = ads.Showing!;
-        Assert.False(string.IsNullOrEmpty(card.Tip));
+        Assert.Equal("first tip", card.Tip);
         host.RunFrames(60);
         Assert.False(card.Close());
         host.RunFrames(61);
@@ -63,19 +64,16 @@ public sealed class LocalAdvertisingTests
         Assert.Equal(["first", "second", "chained"], answers);
     }
 
-    [Theory]
-    [InlineData("no fill", "unit")]
-    [InlineData(null, "")]
-    public void Failed_loads_report_an_error_and_no_advert(string? failWith, string unit)
+    [Fact]
+    public void A_load_for_an_empty_unit_reports_an_error_and_no_advert()
     {
         var (host, ads) = Started();
-        ads.FailLoadsWith = failWith;
         AdError? error = null;
         var called = false;
-        ads.LoadInterstitial(unit, new AdRequest(), (ad, e) => (called, error) = (ad is null, e));
+        ads.LoadInterstitial("", new AdRequest(), (ad, e) => (called, error) = (ad is null, e));
         host.RunFrames(40);
         Assert.True(called);
-        Assert.NotNull(error);
+        Assert.Equal(AdError.InvalidRequest, error?.Code);
     }
 
     [Fact]

@@ -263,7 +263,7 @@ public sealed class ScriptedPlayTests
     /// <summary>Without a sound device the sound row says so and switches nothing; a game muted on purpose keeps its switch.</summary>
     [Theory]
     [InlineData("device", "Sound: on", true)]
-    [InlineData("none", GameScreens.NoSoundDeviceCaption, false)]
+    [InlineData("none", "No sound device found", false)]
     [InlineData("muted", "Sound: on", true)]
     public void The_settings_card_says_when_no_sound_device_was_found(string output, string caption, bool switchable)
     {

@@ -14,8 +14,6 @@ public partial class UiClassementPlayers
     /// <summary>True while the "You" row is on its way up.</summary>
     public bool IsClimbing { get; private set; }
 
-    private ClimbMove? _climb;
-
     /// <summary>
     /// Shows a new score on the "You" row and moves the row up past every rival it now beats; the rows it passes move
     /// down one place each, so that the board ends as a fresh build at the new score would show it.
@@ -37,12 +35,7 @@ public partial class UiClassementPlayers
         var target = game.nameAndScore.GetClassmentByScore(newScore);
         if (target < _playerClassment)
         {
-            if (_climb is not { Moving: false })
-            {
-                _climb = new ClimbMove(this);
-            }
-
-            RunRoutine(_climb.Begin(newScore, target));
+            StartRoutine(ClimbRoutine(newScore, target));
         }
     }
 
@@ -59,85 +52,44 @@ public partial class UiClassementPlayers
         above.SetAsYouPlayerPanl();
     }
 
-    /// <summary>The climb a step a frame; a climb started while another runs gets steps of its own.</summary>
-    private sealed class ClimbMove(UiClassementPlayers board) : IEnumerator
+    /// <summary>The climb: places come due on the clock, each a swap of the player's row with the one above.</summary>
+    private IEnumerator ClimbRoutine(int newScore, int target)
     {
-        private int _newScore;
-        private int _target;
-        private List<UiClassmentPanel> _rows = null!;
-        private string? _rivalSprite;
-        private float _step;
-        private float _elapsed;
-        private int _done;
-        private bool _begun;
-        private bool _moving;
-        private long _steppedAt;
-
-        /// <summary>
-        /// On its way and stepped in the last frame: a climb stopped with its layer is never stepped again, so its
-        /// steps are free once a frame has gone by without one.
-        /// </summary>
-        public bool Moving => _moving && _steppedAt >= board.Time.FrameCount - 1;
-
-        public object? Current => null;
-
-        public ClimbMove Begin(int newScore, int target)
+        IsClimbing = true;
+        var rows = playersClassment!;
+        var rivalSprite = rows.Count > 1 ? rows[_playerClassment - _first == 0 ? 1 : 0].image.Sprite : null;
+        var places = _playerClassment - Math.Max(target, _first);
+        var step = MathF.Min(StepTime, ClimbTime / Math.Max(places, 1));
+        var elapsed = 0f;
+        var done = 0;
+        while (Going(target))
         {
-            (_newScore, _target, _begun, _moving) = (newScore, target, false, true);
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            _steppedAt = board.Time.FrameCount;
-            if (!_begun)
-            {
-                _begun = true;
-                board.IsClimbing = true;
-                _rows = board.playersClassment!;
-                var first = board._first;
-                _rivalSprite = _rows.Count > 1 ? _rows[board._playerClassment - first == 0 ? 1 : 0].image.Sprite : null;
-                var places = board._playerClassment - Math.Max(_target, first);
-                _step = MathF.Min(StepTime, ClimbTime / Math.Max(places, 1));
-                _elapsed = 0f;
-                _done = 0;
-                return Going() || Finish();
-            }
-
-            _elapsed += board.Time.DeltaTime;
+            yield return null;
+            elapsed += Time.DeltaTime;
             // Steps come due on the clock, not per wait, so a long climb keeps to its time at any frame rate.
-            while (_elapsed >= (_done + 1) * _step && Going())
+            while (elapsed >= (done + 1) * step && Going(target))
             {
-                _done++;
-                var you = board._playerClassment - board._first;
+                done++;
+                var you = _playerClassment - _first;
                 // The rival just above steps down into the player's row, the player takes its row. The rows trade
                 // their texts and numbers, so a step makes no new string.
-                Swap(_rows[you], _rows[you - 1], _rivalSprite);
-                board._playerClassment--;
-                _rows[you].SetRank(board._playerClassment + 2);
-                _rows[you - 1].SetRank(board._playerClassment + 1);
-                board.KeepInView(_rows[you - 1]);
+                Swap(rows[you], rows[you - 1], rivalSprite);
+                _playerClassment--;
+                rows[you].SetRank(_playerClassment + 2);
+                rows[you - 1].SetRank(_playerClassment + 1);
+                KeepInView(rows[you - 1]);
             }
-
-            return Going() || Finish();
         }
 
-        private bool Going() => board._playerClassment > _target && board._playerClassment > board._first;
-
-        private bool Finish()
+        // A climb past the top of the window still ends at the place it earned.
+        if (target < _first)
         {
-            // A climb past the top of the window still ends at the place it earned.
-            if (_target < board._first)
-            {
-                _rows[0].SetShownClassment(_target + 1, UiClassmentPanel.ShownYou, _newScore);
-            }
-
-            board._playerClassment = _target;
-            board.IsClimbing = false;
-            (_rows, _rivalSprite, _moving) = (null!, null, false);
-            return false;
+            rows[0].SetShownClassment(target + 1, GameLanguage.Now(Runtime).ShownYou, newScore);
         }
 
-        public void Reset() => throw new NotSupportedException();
+        _playerClassment = target;
+        IsClimbing = false;
     }
+
+    private bool Going(int target) => _playerClassment > target && _playerClassment > _first;
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.UI;
@@ -46,7 +47,7 @@ public partial class UiClassementPlayers : UiBaseLayer
             }
             else
             {
-                row.SetShownClassment(_playerClassment + 1, UiClassmentPanel.ShownYou, s);
+                row.SetShownClassment(_playerClassment + 1, GameLanguage.Now(Runtime).ShownYou, s);
                 row.SetAsYouPlayerPanl();
             }
 
@@ -54,15 +55,8 @@ public partial class UiClassementPlayers : UiBaseLayer
         }
 
         _i = i;
-        if (_scroll is not { InUse: false })
-        {
-            _scroll = new ScrollSteps(this);
-        }
-
-        RunRoutine(_scroll.Begin(_playerClassment - _first, _i - _first, playersClassment![_playerClassment - _first]));
+        StartRoutine(ScrollToYou(_playerClassment - _first, _i - _first, playersClassment![_playerClassment - _first]));
     }
-
-    private ScrollSteps? _scroll;
 
     /// <summary>Destroys the rows of the last build.</summary>
     public void Clear()
@@ -90,9 +84,6 @@ public partial class UiClassementPlayers : UiBaseLayer
     public static int ComparisonByName(UiClassmentPanel a, UiClassmentPanel b) =>
         a.score < b.score ? 1 : a.score > b.score ? -1 : 0;
 
-    /// <remarks>The climb's steps are made with the scene, so that the first climb makes nothing.</remarks>
-    protected override void OnCreated() => _climb = new ClimbMove(this);
-
     protected override void OnEnabled() => Init();
 
     /// <summary>
@@ -115,36 +106,12 @@ public partial class UiClassementPlayers : UiBaseLayer
     }
 
     /// <summary>A frame after the build, when the rows are laid out, the view goes to the player's row.</summary>
-    private sealed class ScrollSteps(UiClassementPlayers board) : KeptSteps(board)
+    private IEnumerator ScrollToYou(int playerRow, int rowCount, UiClassmentPanel you)
     {
-        private int _playerRow;
-        private int _rowCount;
-        private UiClassmentPanel? _you;
-        private bool _waited;
-
-        public ScrollSteps Begin(int playerRow, int rowCount, UiClassmentPanel you)
-        {
-            (_playerRow, _rowCount, _you, _waited) = (playerRow, rowCount, you, false);
-            Arm();
-            return this;
-        }
-
-        protected override bool Step()
-        {
-            if (!_waited)
-            {
-                _waited = true;
-                return true;
-            }
-
-            var scroll = board.scroll;
-            // Places within the rows that exist: 1 is the top of the list, 0 its bottom.
-            scroll.NormalizedPosition = new Vector2(scroll.NormalizedPosition.X, 1f - (_playerRow - 0.5f) / _rowCount);
-            var you = _you!;
-            _you = null;
-            board.KeepInView(you);
-            return false;
-        }
+        yield return null;
+        // Places within the rows that exist: 1 is the top of the list, 0 its bottom.
+        scroll.NormalizedPosition = new Vector2(scroll.NormalizedPosition.X, 1f - (playerRow - 0.5f) / rowCount);
+        KeepInView(you);
     }
 
     /// <summary>

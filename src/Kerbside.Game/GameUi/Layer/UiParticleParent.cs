@@ -3,7 +3,6 @@ using System.Numerics;
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Routines;
 using Kerbside.Engine.Scenes;
-using Kerbside.Engine.Timing;
 using Kerbside.Engine.UI;
 
 namespace Kerbside.Game;
@@ -70,8 +69,7 @@ public sealed class UiParticleParent : Component
         var p = icon.AnchoredPosition;
         _oldScenesPosition = new Vector3(p.X, p.Y, 0f);
         Fly(icon, target);
-        var arrival = _arrivals.Count > 0 ? _arrivals.Pop() : new GoldArrival(this);
-        RunRoutine(arrival.Begin(icon.SceneObject, target));
+        StartRoutine(GoldArrival(icon.SceneObject, target));
     }
 
     private RectTransform MakeIcon(ObjectTemplate template, int value, Vector3 wordPosition)
@@ -95,106 +93,41 @@ public sealed class UiParticleParent : Component
         var parent = rectTransform?.Rect ?? CanvasRect()?.Rect ?? default;
         var targetRect = target.SceneObject.GetComponent<RectTransform>();
         var end = targetRect is null ? icon.AnchoredPosition : targetRect.Rect.Center - parent.Center;
-        var flight = _flights.Count > 0 ? _flights.Pop() : new Flight(_flights);
-        RunRoutine(flight.Begin(icon, icon.AnchoredPosition, end, diamondFxDuration));
+        StartRoutine(Flight(icon, icon.AnchoredPosition, end, diamondFxDuration));
     }
 
-    // Finished flights and arrivals wait here for the next reward; one stopped half-way is simply dropped. Room is
-    // made up front for the rewards of one level.
-    private readonly Stack<Flight> _flights = new(8);
-    private readonly Stack<GoldArrival> _arrivals = new(8);
-
     /// <summary>A straight flight in canvas units over a duration; it ends early if the icon is gone.</summary>
-    private sealed class Flight(Stack<Flight> spare) : IEnumerator
+    private static IEnumerator Flight(RectTransform icon, Vector2 start, Vector2 end, float duration)
     {
-        private RectTransform? _icon;
-        private GameClock? _clock;
-        private Vector2 _start;
-        private Vector2 _end;
-        private float _duration;
-        private double _t0;
-        private bool _begun;
-
-        public object? Current => null;
-
-        public Flight Begin(RectTransform icon, Vector2 start, Vector2 end, float duration)
+        var clock = icon.Time;
+        var t0 = clock.TimeAsDouble;
+        while (true)
         {
-            (_icon, _start, _end, _duration, _begun) = (icon, start, end, duration, false);
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            var icon = _icon!;
-            if (!_begun)
-            {
-                _clock = icon.Time;
-                _t0 = _clock.TimeAsDouble;
-                _begun = true;
-            }
-
-            var clock = _clock!;
-            var f = _duration <= 0f ? 1f : Math.Clamp((float)((clock.TimeAsDouble - _t0) / _duration), 0f, 1f);
+            var f = duration <= 0f ? 1f : Math.Clamp((float)((clock.TimeAsDouble - t0) / duration), 0f, 1f);
             if (icon.IsGone)
             {
-                return End();
+                yield break;
             }
 
-            icon.AnchoredPosition = Vector2.Lerp(_start, _end, f);
-            return f < 1f || End();
-        }
+            icon.AnchoredPosition = Vector2.Lerp(start, end, f);
+            if (f >= 1f)
+            {
+                yield break;
+            }
 
-        private bool End()
-        {
-            (_icon, _clock) = (null, null);
-            spare.Push(this);
-            return false;
+            yield return null;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>At the end of the flight the target's clip plays; at the end of that frame a buzz and the icon goes.</summary>
-    private sealed class GoldArrival(UiParticleParent parent) : IEnumerator
+    private IEnumerator GoldArrival(SceneObject icon, Transform target)
     {
-        private readonly WaitForSeconds _flight = new(0f);
-        private SceneObject? _icon;
-        private Transform? _target;
-        private int _step;
-
-        public object? Current { get; private set; }
-
-        public GoldArrival Begin(SceneObject icon, Transform target)
-        {
-            (_icon, _target, _step) = (icon, target, 0);
-            _flight.Seconds = parent.diamondFxDuration;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_step++)
-            {
-                case 0:
-                    Current = _flight;
-                    return true;
-                case 1:
-                    _target!.SceneObject.GetComponent<ClipPlayer>()?.Play();
-                    Current = WaitForEndOfFrame.Instance;
-                    return true;
-                case 2:
-                    parent.Services.Vibration.Peek();
-                    parent.Destroy(_icon);
-                    Current = null;
-                    return true;
-                default:
-                    (_icon, _target, Current) = (null, null, null);
-                    parent._arrivals.Push(this);
-                    return false;
-            }
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        yield return new WaitForSeconds(diamondFxDuration);
+        target.SceneObject.GetComponent<ClipPlayer>()?.Play();
+        yield return WaitForEndOfFrame.Instance;
+        Services.Vibration.Peek();
+        Destroy(icon);
+        yield return null;
     }
 
     private IEnumerator RemoveCrown(SceneObject icon)
