@@ -7,7 +7,11 @@ namespace Kerbside.Desktop;
 public static class Program
 {
     // The command line is read inside the guard too: nothing it is given may end in a stack trace.
-    public static int Main(string[] args) => Guarded(() => HostCommandLine.Run(args, Start), Console.Error);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToTerminal();
+        return Guarded(() => HostCommandLine.Run(args, Start), Console.Error);
+    }
 
     private static int Start(HostOptions options)
     {
