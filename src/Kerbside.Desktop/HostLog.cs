@@ -38,11 +38,17 @@ internal sealed class HostLog : ILog, IDisposable
     /// <summary>For the host's messages to the player: each line goes to the console and, as an error, to the file.</summary>
     public TextWriter Errors { get; }
 
-    /// <summary>Opens the log in <paramref name="folder"/>, keeping the last run's log as the previous one. A folder
-    /// that takes no file leaves the log on the console, with one line to say so.</summary>
-    public static HostLog Open(string folder, TextWriter console, Func<DateTimeOffset>? clock = null)
+    /// <summary>Opens the log in <paramref name="folder"/>, keeping the last run's log as the previous one; with no
+    /// folder the log stays on the console. A folder that takes no file leaves the log on the console, with one line
+    /// to say so.</summary>
+    public static HostLog Open(string? folder, TextWriter console, Func<DateTimeOffset>? clock = null)
     {
         var log = new HostLog(console, clock ?? (() => DateTimeOffset.Now));
+        if (folder is null)
+        {
+            return log;
+        }
+
         var path = Path.Combine(folder, FileName);
         try
         {

@@ -15,7 +15,9 @@ public static class Program
 
     private static int Start(HostOptions options)
     {
-        using var log = HostLog.Open(GameBoot.DataFolder(options), Console.Error);
+        // A replay without --data-dir plays in a scratch folder of its own: it leaves the player's log alone.
+        var logFolder = options.ReplayPath is not null && options.DataDir is null ? null : GameBoot.DataFolder(options);
+        using var log = HostLog.Open(logFolder, Console.Error);
         var error = log.Errors;
         try
         {
