@@ -139,19 +139,28 @@ internal sealed partial class WindowSession : IDisposable
         }
 
         X11Errors.KeepRunning();
+        WindowIcon.Set(io.Log);
+        var density = WindowDensity.Scale();
+        if (options.RestoreWindow)
+        {
+            // The default size; a stored one, already in this screen's pixels, replaces it below.
+            WindowDensity.Apply(new WindowSize(options.Width, options.Height), density);
+        }
 
         // A window squeezed to a sliver shows nothing playable; where a window manager honours it, keep a usable size.
         Raylib.SetWindowMinSize(WindowSize.Smallest, WindowSize.Smallest);
         // The game's keys are its own: Escape pauses instead of ending a run.
         Raylib.SetExitKey(KeyboardKey.Null);
         var opened = Raylib.GetWindowPosition();
-        var windowed = new WindowPlacement(options.Width, options.Height, (int)opened.X, (int)opened.Y, false);
+        // The size the game opened at, in this screen's pixels (a high-density screen's window is larger).
+        var asked = new WindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var windowed = new WindowPlacement(asked.Width, asked.Height, (int)opened.X, (int)opened.Y, false);
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
         }
 
-        var font = GameFont.Load(io.Log);
+        var font = GameFont.Load(io.Log, density: density);
         if (Renderer.TryCreate(io.Log, font, out var why) is not { } renderer)
         {
             error.WriteLine(why);
@@ -165,7 +174,7 @@ internal sealed partial class WindowSession : IDisposable
             var session = new WindowSession(options, io, font, renderer)
             {
                 _windowed = windowed,
-                _asked = new WindowSize(options.Width, options.Height),
+                _asked = asked,
             };
             if (options.RestoreWindow)
             {
