@@ -207,6 +207,28 @@ internal static class HostCommandLine
         };
         replay.Validators.Add(result => CheckFilePath(result, "--replay"));
 
+        var daily = new Option<bool>("--daily")
+        {
+            Description = "Open on the daily street: one street a day, the same for every player, played until the first crash.",
+        };
+
+        var date = new Option<DateOnly?>("--date")
+        {
+            Description = "Play the daily street of this date instead of today's (in UTC), so that a day can be played again.",
+            HelpName = "YYYY-MM-DD",
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+                if (Kerbside.Game.DailyStreet.TryRead(text, out var day))
+                {
+                    return day;
+                }
+
+                result.AddError($"--date '{text}' is not a date: give it as YYYY-MM-DD, for example 2027-01-04.");
+                return null;
+            },
+        };
+
         var root = new RootCommand("Kerbside: an arcade street-parking game. Hold to drift, let go to brake, park in reverse.\n"
             + $"Exit status: {ExitCodes.Ok} all went well, {ExitCodes.Usage} a bad option, {ExitCodes.NoDisplay} no display, "
             + $"{ExitCodes.GameErrors} the game logged errors in a counted run, {ExitCodes.HostFailure} the window, renderer or "
@@ -214,6 +236,7 @@ internal static class HostCommandLine
             + $"{ExitCodes.NotAReplay} to {ExitCodes.ReplayDiverged} a replay could not be played as recorded.")
         {
             frames, screenshot, headless, seed, dataDir, size, fullscreen, worldHeight, autoplay, mute, noAds, record, replay, moments,
+            daily, date,
         };
 
         root.Validators.Add(command =>
@@ -258,7 +281,7 @@ internal static class HostCommandLine
             foreach (var (given, name) in new (Option Option, string Name)[]
                      {
                          (seed, "--seed"), (autoplay, "--autoplay"), (noAds, "--no-ads"), (size, "--size"),
-                         (fullscreen, "--fullscreen"), (record, "--record"),
+                         (fullscreen, "--fullscreen"), (record, "--record"), (daily, "--daily"), (date, "--date"),
                      })
             {
                 if (command.GetResult(given) is not null)
@@ -310,6 +333,8 @@ internal static class HostCommandLine
                 MomentsDir = parsed.GetValue(moments),
                 RecordPath = parsed.GetValue(record),
                 ReplayPath = parsed.GetValue(replay),
+                Daily = parsed.GetValue(daily),
+                Date = parsed.GetValue(date),
             };
             return start(options);
         });

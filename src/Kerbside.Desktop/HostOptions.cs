@@ -60,4 +60,10 @@ internal sealed record HostOptions
 
     /// <summary>Play this replay instead of a new run.</summary>
     public string? ReplayPath { get; init; }
+
+    /// <summary>Open on the daily street instead of the stored level.</summary>
+    public bool Daily { get; init; }
+
+    /// <summary>The date the daily street is played for; null for the host's clock (in UTC).</summary>
+    public DateOnly? Date { get; init; }
 }

@@ -50,6 +50,11 @@ internal sealed partial class WindowSession
         // The advert card, when one shows, takes the finger before the game does.
         AdvertHandOver.Step(Inputs, _finger, ReadFinger(window, _gamepad.FingerDown), Raylib.IsMouseButtonPressed(MouseButton.Left));
         RunFrame(dt);
+        if (_dailyReplays.AfterFrame(Runtime, FramesDone, SummaryJson, _output, _error) is { } daily)
+        {
+            Notice($"The day's best run is saved: {daily}");
+        }
+
         if (_saveRequested)
         {
             _saveRequested = false;

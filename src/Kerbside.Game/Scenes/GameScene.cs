@@ -115,7 +115,13 @@ public static class GameScene
             crashBurst = EffectTemplates.CrashBurst(),
             shake = managers.AddComponent(new CameraShake { cameras = [cameras.Main, cameras.Win] }),
         });
-        managers.AddComponent(new StreetAudio { car = car });
+        watcher.audio = managers.AddComponent(new StreetAudio { car = car });
+        managers.AddComponent(new DailyRun { today = options.Today, startAtOnce = options.Daily, levels = levels, screens = screens });
+        if (screens.Ui.uiRecord is { } record)
+        {
+            record.today = options.Today;
+        }
+
         if (options.Autoplay)
         {
             managers.AddComponent(new AutoPlayer
