@@ -73,6 +73,8 @@ public sealed partial class GameScreens
     internal void ShowDaily(bool daily)
     {
         _progressStrip.SetActive(!daily);
+        // The daily's gold and score never reach the ranking: the place is not shown on its street.
+        Ui.uiPlay.txt_playerPositionOrder.SceneObject.SetActive(!daily);
         DailyScore.SceneObject.SetActive(daily);
         _dailyCaption.Text = daily ? "Back to levels" : "Daily street";
     }
@@ -116,10 +118,11 @@ public sealed partial class GameScreens
         var layerObject = Fill(ui, "UiDaily");
         var layer = layerObject.AddComponent<UiDaily>();
         layerObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
-        Label(layerObject, "Title", Top, new Vector2(0, -300), new Vector2(1000, 150), "Daily street", 100, Gold).Outline = true;
-        layer.date = Label(layerObject, "Date", Top, new Vector2(0, -420), new Vector2(1000, 80), "", 52, Paper);
+        // Title and date high up, the card below the band where the host's notices show.
+        Label(layerObject, "Title", Top, new Vector2(0, -190), new Vector2(1000, 150), "Daily street", 100, Gold).Outline = true;
+        layer.date = Label(layerObject, "Date", Top, new Vector2(0, -300), new Vector2(1000, 80), "", 52, Paper);
         layer.date.Outline = true;
-        var card = Rect(layerObject, "Card", Centre, new Vector2(0, 40), new Vector2(900, 880));
+        var card = Rect(layerObject, "Card", Centre, new Vector2(0, -10), new Vector2(900, 880));
         Image(card, "Back", Centre, Vector2.Zero, new Vector2(900, 880), Sprites.Panel, Paper);
         layer.score = Label(card, "Score", Top, new Vector2(0, -110), new Vector2(820, 150), "", 120, Ink);
         layer.perfects = Label(card, "Perfects", Top, new Vector2(0, -235), new Vector2(820, 80), "", 60, Accent);
@@ -127,9 +130,9 @@ public sealed partial class GameScreens
         layer.bestEver = Label(card, "BestEver", Top, new Vector2(0, -480), new Vector2(820, 80), "", 54, Ink);
         layer.daysInARow = Label(card, "DaysInARow", Top, new Vector2(0, -580), new Vector2(820, 80), "", 54, Ink);
         layer.gold = Label(card, "DailyGold", Top, new Vector2(0, -680), new Vector2(820, 80), "", 54, Ink);
-        DailyAgain = UiKit.Button(layerObject, "Again", Bottom, new Vector2(-220, 260), new Vector2(400, 160), "Again", Accent,
+        DailyAgain = UiKit.Button(layerObject, "DailyAgain", Bottom, new Vector2(-220, 260), new Vector2(400, 160), "Again", Accent,
             () => Ui.DailyAgain(), 72);
-        DailyBack = UiKit.Button(layerObject, "Back", Bottom, new Vector2(220, 260), new Vector2(400, 160), "Levels", Good,
+        DailyBack = UiKit.Button(layerObject, "DailyBack", Bottom, new Vector2(220, 260), new Vector2(400, 160), "Levels", Good,
             () => Ui.LeaveDaily(), 72);
         layerObject.SetActive(false);
         return layer;
@@ -155,7 +158,7 @@ public sealed partial class GameScreens
         }
 
         layer.values = values;
-        RecordDone = UiKit.Button(card, "Done", Bottom, new Vector2(0, 90), new Vector2(360, 110), "Done", Good,
+        RecordDone = UiKit.Button(card, "RecordDone", Bottom, new Vector2(0, 90), new Vector2(360, 110), "Done", Good,
             () => layer.CloseUi(), 56);
         RecordPanel = layerObject;
         layerObject.SetActive(false);

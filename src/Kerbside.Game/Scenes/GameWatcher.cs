@@ -56,8 +56,12 @@ public sealed class GameWatcher : Component
     protected override void OnUpdate()
     {
         var ui = screens.Ui;
-        // Time on the street: game time, which stands still while paused.
-        _record.Played(Time.DeltaTime);
+        // Time played: game time while a run is under way, which stands still while paused.
+        if (GameManager.GameStart)
+        {
+            _record.Played(Time.DeltaTime);
+        }
+
         var drifting = car.isDrifting;
         if (drifting != _wasDrifting)
         {
@@ -183,7 +187,7 @@ public sealed class GameWatcher : Component
         var ui = screens.Ui;
         if (ui.uiPlay.SceneObject.GetComponent<Engine.UI.CanvasGroup>() is { } play)
         {
-            play.Alpha = ui.uiWin.SceneObject.ActiveSelf ? 0f : 1f;
+            play.Alpha = ui.uiWin.SceneObject.ActiveSelf || ui.uiDaily is { SceneObject.ActiveSelf: true } ? 0f : 1f;
         }
 
         // A button put away takes its disc with it.

@@ -19,13 +19,13 @@ public class UiDaily : UiBaseLayer
     public void Show(DailyResult result)
     {
         Result = result;
-        date.Text = DailyStreet.Show(result.Date);
+        date.Text = $"{DailyStreet.Show(result.Date)}, level {result.Level}";
         score.Text = Parked(result.Score);
         perfects.Text = result.Perfects == 1 ? "1 perfect" : $"{result.Perfects} perfect";
         bestOfDay.Text = $"Best today: {result.BestOfDay}";
         bestEver.Text = $"Best ever: {result.BestEver}";
         daysInARow.Text = $"Days in a row: {result.DaysInARow}";
-        gold.Text = $"Daily gold: +{result.Gold} ({result.DailyGold})";
+        gold.Text = $"Daily gold: +{result.Gold}, {result.DailyGold} in all";
         OpenUi();
     }
 
