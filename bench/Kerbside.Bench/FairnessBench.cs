@@ -4,6 +4,7 @@ using Kerbside.Engine;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Storage;
 using Kerbside.Game;
+using Kerbside.TestSupport;
 
 namespace Kerbside.Bench;
 
@@ -129,8 +130,7 @@ public static class FairnessBench
         var services = new GameServices { Settings = new MemorySettingsStore(), Log = new MemoryLog(), Random = new SeededRandom(seed) };
         var host = new HeadlessHost(new GameRuntime(services));
         host.Runtime.Pointer.ScreenSize = new Vector2(540, 960);
-        GameScenes.Start(host.Runtime, new GameSceneOptions { Autoplay = true, Novice = true, NoviceTimingError = error });
-        var stats = host.Runtime.Feature<PlayStats>();
+        var stats = GameScenes.Start(host.Runtime, new GameSceneOptions { Autoplay = true, Novice = true, NoviceTimingError = error }).Stats;
         bool? firstTry = null;
         for (var i = 0; i < 60 * 60 * 10; i++)
         {

@@ -16,7 +16,7 @@ public static class PhysicsBench
     {
         var runtime = new GameRuntime();
         var scene = runtime.Scenes.CreateScene("physics-bench");
-        var world = runtime.Feature<PhysicsWorld>();
+        var world = runtime.Physics;
         for (var i = 0; i < 150; i++)
         {
             var side = i % 3 == 0 ? 0f : i % 3 == 1 ? -3.5f : 3.5f;

@@ -52,7 +52,7 @@ public static class Program
             case "game" when args.Contains("--allocations") && !AllocationTrace.IsTracing:
                 return AllocationTrace.Run(Console.Out, args);
             case "game":
-                return GameBench.Run(Console.Out, args.Skip(1).Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, GameBench.TenMinutes),
+                return GameBench.Run(Console.Out, args.Skip(1).Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, GameBench.Hour),
                     listFrames: args.Contains("--frames"));
             default:
                 Console.Error.WriteLine(

@@ -118,11 +118,13 @@ public static class WindowFrameBench
         string shown;
         var session = WindowSession.Open(options, Console.Error, new MemoryLog())
             ?? throw new InvalidOperationException("The window could not be opened.");
+        var probe = new WindowFrameProbe();
+        session.Renderer.Probe = probe;
         try
         {
             using (session)
             {
-                if (stages && !FrameStages.TryEnable())
+                if (stages && !probe.TryTime())
                 {
                     output.WriteLine("stages: the GL's finish call is not reachable here; timing the frames only");
                 }
@@ -132,7 +134,7 @@ public static class WindowFrameBench
                     session.Step(1f / 60f);
                 }
 
-                FrameStages.Reset();
+                probe.Reset();
                 // The run goes in blocks: the game's frames, then the floor of the frame sampled in that block for as
                 // many frames. Drift in the machine's load then weighs on both sides of the ratio alike.
                 var stride = frames / Samples;
@@ -144,7 +146,7 @@ public static class WindowFrameBench
                     var capture = i % stride == stride / 2 && captures.Count < Samples;
                     if (capture)
                     {
-                        session.CaptureNextFrame();
+                        probe.CaptureNextFrame();
                     }
 
                     if (shots is not null && Array.IndexOf(ShotFrames, i) >= 0)
@@ -164,7 +166,7 @@ public static class WindowFrameBench
                     vertices += session.VerticesDrawn;
                     world += session.WorldMs;
                     canvas += session.CanvasMs;
-                    if (capture && session.TakeCapture() is { } taken)
+                    if (capture && probe.TakeCapture() is { } taken)
                     {
                         captures.Add(taken);
                         sample = taken;
@@ -177,16 +179,16 @@ public static class WindowFrameBench
                         var share = i == frames - 1 ? frames - done : Math.Min(stride, frames - done);
                         process.Refresh();
                         var floorBefore = process.TotalProcessorTime;
-                        done += DrawFloor(session, block, floor, done, share, clock, ref floorVertices, ref floorCalls, ref floorTriangles);
+                        done += DrawFloor(session, probe, block, floor, done, share, clock, ref floorVertices, ref floorCalls, ref floorTriangles);
                         process.Refresh();
                         floorCpu += process.TotalProcessorTime - floorBefore;
-                        if (FrameStages.Enabled)
+                        if (probe.Timing)
                         {
                             // The same frame with the triangles facing away kept: what leaving them out saves.
-                            using var whole = WindowSession.BuildFloor(block, everyTriangle: true);
+                            using var whole = GeometryFloor.Build(block, probe, everyTriangle: true);
                             for (var k = 0; k < FloorWarmUp + share; k++)
                             {
-                                session.DrawFloorFrame(whole);
+                                whole.DrawFrame(session);
                             }
                         }
                         sample = null;
@@ -203,7 +205,7 @@ public static class WindowFrameBench
                 for (var i = 0; i < frames; i++)
                 {
                     clock.Restart();
-                    WindowSession.DrawEmptyFrame();
+                    probe.DrawEmptyFrame();
                     empty[i] = clock.Elapsed.TotalMilliseconds;
                 }
             }
@@ -241,10 +243,10 @@ public static class WindowFrameBench
         }
 
         output.WriteLine(Line("empty frame", empty));
-        if (FrameStages.Enabled)
+        if (probe.Timing)
         {
             output.WriteLine("stages, each waiting for the GL (the frame times above include these waits):");
-            foreach (var (stage, median, mean, count) in FrameStages.Summary())
+            foreach (var (stage, median, mean, count) in probe.Summary())
             {
                 output.WriteLine(FormattableString.Invariant($"  {stage,-36} median {median,6:0.00} ms  mean {mean,6:0.00} ms  ({count} frames)"));
             }
@@ -255,22 +257,22 @@ public static class WindowFrameBench
     }
 
     /// <summary>Uploads one sample's merged geometry and times <paramref name="count"/> frames of it.</summary>
-    private static int DrawFloor(WindowSession session, (IReadOnlyList<DrawnMesh> Drawn, FrameView View) sample,
+    private static int DrawFloor(WindowSession session, WindowFrameProbe probe, (IReadOnlyList<DrawnMesh> Drawn, FrameView View) sample,
         double[] floor, int at, int count, Stopwatch clock, ref long floorVertices, ref long floorCalls, ref long floorTriangles)
     {
-        using var built = WindowSession.BuildFloor(sample);
+        using var built = GeometryFloor.Build(sample, probe);
         floorVertices += built.VertexCount;
         floorTriangles += built.TriangleCount;
         floorCalls += built.DrawCalls;
         for (var i = 0; i < FloorWarmUp; i++)
         {
-            session.DrawFloorFrame(built);
+            built.DrawFrame(session);
         }
 
         for (var i = 0; i < count; i++)
         {
             clock.Restart();
-            session.DrawFloorFrame(built);
+            built.DrawFrame(session);
             floor[at + i] = clock.Elapsed.TotalMilliseconds;
         }
 

@@ -15,13 +15,13 @@ internal static class GameBoot
     /// <summary>The scene the game opens with: the loading screen.</summary>
     public const int FirstScene = GameScenes.Loading;
 
-    /// <summary>A game ready for its first frame, with the seed it plays on.</summary>
+    /// <summary>A game ready for its first frame, the seed it plays on and the statistics its play fills.</summary>
     /// <param name="options">The command line's choices.</param>
     /// <param name="log">Where the game's log goes.</param>
     /// <param name="audio">The sound output; null (and --mute) plays silent.</param>
     /// <param name="vibration">The vibration facility; null for a machine without a motor.</param>
-    public static (GameRuntime Runtime, int Seed) Start(HostOptions options, ILog log, IAudioOutput? audio = null,
-        IVibration? vibration = null)
+    public static (GameRuntime Runtime, int Seed, PlayStats Stats) Start(HostOptions options, ILog log,
+        IAudioOutput? audio = null, IVibration? vibration = null)
     {
         var today = Today(options);
         // A daily run plays on the day's seed, so that the same day plays the same in every process.
@@ -36,8 +36,8 @@ internal static class GameBoot
         };
         var runtime = new GameRuntime(services);
         var sceneOptions = new GameSceneOptions { Autoplay = options.Autoplay, Novice = options.Novice, Today = today, Daily = options.Daily };
-        GameScenes.Start(runtime, sceneOptions, adverts: !options.NoAds);
-        return (runtime, seed);
+        var game = GameScenes.Start(runtime, sceneOptions, adverts: !options.NoAds);
+        return (runtime, seed, game.Stats);
     }
 
     /// <summary>The day the daily street is played for: the one given, or the host's clock's date in UTC, the same

@@ -19,7 +19,7 @@ internal static class HeadlessRunner
         }
 
         var frames = options.Frames ?? HostOptions.DefaultHeadlessFrames;
-        var (runtime, seed) = GameBoot.Start(options, log);
+        var (runtime, seed, stats) = GameBoot.Start(options, log);
         // A daily run keeps its recording, so that the day's best run can be saved as a replay.
         using var recorder = record is null && !options.Daily
             ? null
@@ -40,7 +40,7 @@ internal static class HeadlessRunner
                 inputs.BeforeFrame();
                 host.Step();
                 inputs.FrameDone();
-                dailyReplays.AfterFrame(runtime, ran + 1, () => RunSummary.Of(runtime, ran + 1, seed).ToJson(), TextWriter.Null, error);
+                dailyReplays.AfterFrame(runtime, ran + 1, () => RunSummary.Of(runtime, stats, ran + 1, seed).ToJson(), TextWriter.Null, error);
                 if (++ran == 1)
                 {
                     StartupReport.FirstFrame();
@@ -49,7 +49,7 @@ internal static class HeadlessRunner
         }
         finally
         {
-            summary = RunSummary.Of(runtime, ran, seed);
+            summary = RunSummary.Of(runtime, stats, ran, seed);
             recorder?.End(ran, summary.ToJson());
             GameBoot.Shutdown(runtime);
         }

@@ -60,7 +60,7 @@ internal static class MomentShots
 
         using (session)
         {
-            var moments = new KeyMoments(session.Runtime);
+            var moments = new KeyMoments(session.Runtime, session.Stats);
             var written = 0;
             while (!moments.Done && session.FramesDone < FrameLimit && !Raylib_cs.Raylib.WindowShouldClose())
             {

@@ -50,9 +50,8 @@ internal sealed record RunSummary
     public RunSummary AfterShutdown(GameRuntime runtime) => this with { ProgressSaved = GameBoot.NotSaved(runtime) is null };
 
     /// <summary>Reads the figures of a running game; call before it shuts down, while the manager still lives.</summary>
-    public static RunSummary Of(GameRuntime runtime, int frames, int seed)
+    public static RunSummary Of(GameRuntime runtime, PlayStats stats, int frames, int seed)
     {
-        var stats = runtime.Feature<PlayStats>();
         var alive = GameBoot.Manager(runtime) is not null;
         return new RunSummary
         {

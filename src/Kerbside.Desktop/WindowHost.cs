@@ -54,7 +54,7 @@ internal static class WindowHost
             }
             finally
             {
-                summary = RunSummary.Of(session.Runtime, session.FramesDone, session.Seed);
+                summary = RunSummary.Of(session.Runtime, session.Stats, session.FramesDone, session.Seed);
                 session.Inputs.Recorder?.End(session.FramesDone, summary.ToJson());
             }
         }

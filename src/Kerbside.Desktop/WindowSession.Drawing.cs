@@ -11,12 +11,13 @@ internal sealed partial class WindowSession
     /// <summary>The render stage of the engine's frame.</summary>
     private void DrawFrame()
     {
-        FrameStages.Start();
+        var probe = _renderer.Probe;
+        probe?.Start();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _renderer.DrawWorld(Runtime, Band, ShowDebug ? DebugOverlay.Draw : null);
         WorldMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        _canvas.Draw(Runtime.Feature<CanvasRegistry>(), Band);
+        _canvas.Draw(Runtime.Canvases, Band);
         CanvasMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds - WorldMs;
         if (_gamepad.Ring is { } ring)
         {
@@ -48,9 +49,9 @@ internal sealed partial class WindowSession
             ScreenshotRequest = null;
         }
 
-        FrameStages.Mark("texts and screens");
+        probe?.Mark("texts and screens");
         Raylib.EndDrawing();
-        FrameStages.Mark("present");
+        probe?.Mark("present");
         RenderMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
     private void DrawFocusRing(UiRect ring)

@@ -6,6 +6,7 @@ using Kerbside.Desktop.Replay;
 using Kerbside.Engine;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.UI;
+using Kerbside.Game;
 using Raylib_cs;
 
 namespace Kerbside.Desktop;
@@ -50,7 +51,7 @@ internal sealed partial class WindowSession : IDisposable
         _renderer.WorldHeightCap = options.WorldHeight;
         _canvas = new CanvasRenderer(font);
         _audio = options.Mute ? null : new RaylibAudioOutput(io.Log);
-        (Runtime, Seed) = GameBoot.Start(options, io.Log, _audio, new GamepadVibration(_pads, io.Log));
+        (Runtime, Seed, Stats) = GameBoot.Start(options, io.Log, _audio, new GamepadVibration(_pads, io.Log));
         Runtime.Render = DrawFrame;
         // A played run is always kept in memory, so that F9 can save it; --record also writes it out as it goes.
         var recorder = io.Replaying
@@ -73,6 +74,12 @@ internal sealed partial class WindowSession : IDisposable
     public GameRuntime Runtime { get; }
 
     public int Seed { get; }
+
+    /// <summary>What happened in play so far.</summary>
+    public PlayStats Stats { get; }
+
+    /// <summary>The renderer, for the window benchmark: its probe and its floor.</summary>
+    public Renderer Renderer => _renderer;
 
     public int FramesDone { get; private set; }
 
@@ -103,7 +110,7 @@ internal sealed partial class WindowSession : IDisposable
     public int VerticesDrawn => _renderer.VerticesLastFrame;
 
     /// <summary>The JSON line of what the run has played so far.</summary>
-    public string SummaryJson() => RunSummary.Of(Runtime, FramesDone, Seed).ToJson();
+    public string SummaryJson() => RunSummary.Of(Runtime, Stats, FramesDone, Seed).ToJson();
 
     /// <summary>How the last frame's street was drawn: at the band's size, or at the height cap and scaled.</summary>
     public string WorldPixels => _renderer.WorldScaled ? $"{_renderer.WorldHeightCap} px high, scaled" : "at the band's size";

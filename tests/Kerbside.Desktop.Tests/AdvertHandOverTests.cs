@@ -113,9 +113,9 @@ public sealed class AdvertHandOverTests : IDisposable
     {
         Directory.CreateDirectory(_data);
         File.WriteAllText(Path.Combine(_data, "settings.json"), """{ "level": 2, "crowd": 1, "tutorial": 1 }""");
-        var (runtime, _) = GameBoot.Start(new HostOptions { Seed = 1, DataDir = _data }, new MemoryLog());
+        var (runtime, _, _) = GameBoot.Start(new HostOptions { Seed = 1, DataDir = _data }, new MemoryLog());
         runtime.Pointer.ScreenSize = Window;
-        runtime.Feature<CanvasScreenArea>().Area = Band;
+        runtime.CanvasArea.Area = Band;
         for (var i = 0; i < 1200 && !Ready(); i++)
         {
             Frame(runtime, mouse: false);

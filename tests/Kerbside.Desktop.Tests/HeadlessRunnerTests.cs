@@ -121,7 +121,7 @@ public sealed class HeadlessRunnerTests : IDisposable
     public void The_boot_installs_the_services_the_game_expects()
     {
         var log = new MemoryLog();
-        var (runtime, _) = GameBoot.Start(new HostOptions { Seed = 1, DataDir = _data, NoAds = true }, log);
+        var (runtime, _, _) = GameBoot.Start(new HostOptions { Seed = 1, DataDir = _data, NoAds = true }, log);
         try
         {
             Assert.IsType<DesktopVibration>(runtime.Services.Vibration);
@@ -141,7 +141,7 @@ public sealed class HeadlessRunnerTests : IDisposable
     {
         int[] Draws(int seed)
         {
-            var (runtime, _) = GameBoot.Start(new HostOptions { Seed = seed, DataDir = _data }, new MemoryLog());
+            var (runtime, _, _) = GameBoot.Start(new HostOptions { Seed = seed, DataDir = _data }, new MemoryLog());
             var random = runtime.Services.Random;
             var values = Enumerable.Range(0, 8).Select(_ => random.Range(0, 1_000_000)).ToArray();
             GameBoot.Shutdown(runtime);

@@ -15,7 +15,7 @@ internal static class HostStreet
     /// <summary>The game on its start prompt, or, with <paramref name="run"/>, driving after a tap.</summary>
     public static GameRuntime Start(string data, bool run, ILog? log = null, IVibration? vibration = null)
     {
-        var (runtime, _) = GameBoot.Start(new HostOptions { Seed = 1, DataDir = data, NoAds = true }, log ?? new MemoryLog(),
+        var (runtime, _, _) = GameBoot.Start(new HostOptions { Seed = 1, DataDir = data, NoAds = true }, log ?? new MemoryLog(),
             vibration: vibration);
         runtime.Pointer.ScreenSize = Screen;
         Step(runtime, 600, () => GameBoot.Manager(runtime) is { IsActiveAndEnabled: true });
@@ -66,5 +66,5 @@ internal static class HostStreet
 
     /// <summary>Steps until the loading screen has faded out and only the street's screens are up.</summary>
     public static void WaitForStreet(GameRuntime runtime) =>
-        Step(runtime, 600, () => runtime.Feature<CanvasRegistry>().Canvases.Count == 1);
+        Step(runtime, 600, () => runtime.Canvases.Canvases.Count == 1);
 }

@@ -28,7 +28,7 @@ public sealed class RandomWindowInputTests(ITestOutputHelper output)
     public void Five_minutes_of_random_window_input_never_leave_the_autoplay_standing_at_the_hint(int seed)
     {
         var data = Path.Combine(Path.GetTempPath(), "kerbside-random-input-" + Guid.NewGuid().ToString("N"));
-        var (runtime, _) = GameBoot.Start(new HostOptions { Seed = seed, DataDir = data, Autoplay = true }, new MemoryLog());
+        var (runtime, _, _) = GameBoot.Start(new HostOptions { Seed = seed, DataDir = data, Autoplay = true }, new MemoryLog());
         try
         {
             var longest = Play(runtime, new Random(seed), 60 * 300);
@@ -85,7 +85,7 @@ public sealed class RandomWindowInputTests(ITestOutputHelper output)
             }
 
             // What the window session does each frame, in its order.
-            runtime.Feature<CanvasScreenArea>().Area = Letterbox.Fit(window);
+            runtime.CanvasArea.Area = Letterbox.Fit(window);
             runtime.Pointer.ScreenSize = window;
             if (focused == runtime.IsApplicationPaused)
             {

@@ -67,7 +67,7 @@ public sealed class ReplayTests : IDisposable
             progress.SetInt("score", 120);
         }
 
-        var (runtime, seed) = GameBoot.Start(options, log);
+        var (runtime, seed, stats) = GameBoot.Start(options, log);
         var recorder = new ReplayRecorder(ReplayHeader.For(options, seed, GameBoot.StoreValues(runtime.Services.Settings)),
             ReplayRecorder.Create(path, out _), path, keepInMemory: true, log);
         var inputs = new HostInputs(runtime, recorder);
@@ -114,7 +114,7 @@ public sealed class ReplayTests : IDisposable
                 inputs.FrameDone();
             }
 
-            summary = RunSummary.Of(runtime, frames, seed).ToJson();
+            summary = RunSummary.Of(runtime, stats, frames, seed).ToJson();
             recorder.End(frames, summary);
             recorder.SaveTo(saved, watchFrom: 1000, frames, summary);
         }

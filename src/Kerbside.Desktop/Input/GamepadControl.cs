@@ -147,8 +147,8 @@ internal sealed class GamepadControl(IGamepadDevice pads, Action<GameRuntime, Ve
     private bool CollectReachable(GameRuntime runtime, UiRect band)
     {
         _reachable.Clear();
-        var hits = runtime.Feature<PointerEventSystem>();
-        runtime.Feature<CanvasRegistry>().CollectDrawList(_items);
+        var hits = runtime.PointerEvents;
+        runtime.Canvases.CollectDrawList(_items);
         foreach (var item in _items)
         {
             if (item.Alpha > 0.05f && item.Graphic.SceneObject.GetComponent<Button>() is { Interactable: true, IsActiveAndEnabled: true } button

@@ -9,7 +9,6 @@ using EngineCamera = Kerbside.Engine.Rendering.Camera;
 using EngineColor = Kerbside.Engine.Rendering.Color;
 using EngineMesh = Kerbside.Engine.Rendering.Mesh;
 using GpuColor = Raylib_cs.Color;
-using GpuMesh = Raylib_cs.Mesh;
 
 namespace Kerbside.Desktop.Rendering;
 
@@ -117,9 +116,9 @@ internal sealed unsafe class Renderer : IDisposable
         var (area, surface) = _surface.Begin(band);
         DrawScene(runtime, camera, band, area, surface, overlay);
         _surface.End(band);
-        FrameStages.Mark("copy to band");
+        Probe?.Mark("copy to band");
         // Texts are drawn over the world at the window's own size, sharp at any cap.
-        Effects.DrawWorldTexts(runtime.Feature<WorldTextRegistry>(), camera, band, _font);
+        Effects.DrawWorldTexts(runtime.WorldTexts, camera, band, _font);
     }
 
     /// <summary>The most pixels high the world is drawn at before it is scaled to the band; 0 for no cap.</summary>
@@ -142,21 +141,14 @@ internal sealed unsafe class Renderer : IDisposable
         // What the street does not cover lies in the fog: the clear paints it, and the sky only fills above the horizon.
         ClearBand(band, surface, fog);
         Sky.Draw(band, camera, fog);
-        FrameStages.Mark("clear and sky");
+        Probe?.Mark("clear and sky");
         var pose = WorldMirror.CameraPose(camera.Transform.Position, camera.Transform.Forward, camera.Transform.Up);
         var view = new Camera3D(pose.Position, pose.Target, pose.Up, camera.FieldOfView, CameraProjection.Perspective);
         LastView = view;
-        SetLighting(registry, pose.Position);
-
-        Raylib.BeginMode3D(view);
-        var fieldOfView = camera.FieldOfView;
-        var near = Math.Max(camera.Near, 0.01f);
-        var far = Math.Max(camera.Far, camera.Near + 1f);
-        BandProjection(band, surface, fieldOfView, near, far);
-        if (Capture is not null)
-        {
-            CapturedView = new FrameView(view, windowBand, fieldOfView, near, far);
-        }
+        var frame = new FrameView(view, windowBand, camera.FieldOfView, Math.Max(camera.Near, 0.01f),
+            Math.Max(camera.Far, camera.Near + 1f));
+        Begin3D(registry, frame, band, surface);
+        Probe?.Viewed(frame);
 
         var drawn = 0;
         var vertices = 0;
@@ -196,27 +188,26 @@ internal sealed unsafe class Renderer : IDisposable
         foreach (ref readonly var item in _order.Opaque)
         {
             _batch.Add(item);
-            Capture?.Add(item);
+            Probe?.Drawn(item);
         }
 
         foreach (ref readonly var item in _order.Blended)
         {
             _blendedBatch.Add(item);
-            Capture?.Add(item);
+            Probe?.Drawn(item);
         }
 
-        FrameStages.Mark("collect and bake", finish: false);
+        Probe?.Mark("collect and bake", finish: false);
         Rlgl.DisableColorBlend();
         _batch.Draw(_material);
         Rlgl.EnableColorBlend();
         _blendedBatch.Draw(_material);
-        Effects.DrawTrails(runtime.Feature<TrailRegistry>());
-        ParticlesLastFrame = Effects.DrawParticles(runtime.Feature<ParticleRegistry>(), view, _dot);
+        Effects.DrawTrails(runtime.Trails);
+        ParticlesLastFrame = Effects.DrawParticles(runtime.Particles, view, _dot);
         overlay?.Invoke(runtime);
-        FrameStages.Mark("world submit", finish: false);
-        FrameStages.Mark("world raster");
-        Raylib.EndMode3D();
-        Rlgl.Viewport(0, 0, (int)surface.X, (int)surface.Y);
+        Probe?.Mark("world submit", finish: false);
+        Probe?.Mark("world raster");
+        End3D(surface);
         DrawnLastFrame = drawn;
         VerticesLastFrame = vertices;
     }
@@ -242,49 +233,38 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Vertices of the meshes drawn in the last frame.</summary>
     public int VerticesLastFrame { get; private set; }
 
-    /// <summary>When set, every mesh the next frames draw is added to it (the window benchmark's floor).</summary>
-    public List<DrawnMesh>? Capture { get; set; }
-
-    /// <summary>The camera and band of the last frame drawn while <see cref="Capture"/> was set.</summary>
-    public FrameView CapturedView { get; private set; }
+    /// <summary>Watches the frames for the window benchmark; null in the game.</summary>
+    public IFrameProbe? Probe { get; set; }
 
     /// <summary>
-    /// Draws prebuilt GPU-space meshes with the world's shader, lighting, camera and clear, one call each and no sky,
-    /// trails, particles or texts: the least the GPU side can spend on a frame's geometry. The opaque ones go first
-    /// with blending off, as the world's are drawn. Call between BeginDrawing and EndDrawing.
+    /// Draws what <paramref name="draw"/> submits with the world's surface, clear, shader, lighting and projection
+    /// of <paramref name="frame"/>, and no sky, trails, particles or texts: the window benchmark's floor. The callback
+    /// gets the material the world is drawn with. Call between BeginDrawing and EndDrawing.
     /// </summary>
-    public void DrawPrebuilt(GameRuntime runtime, GeometryFloor floor)
+    public void DrawWithWorldShader(GameRuntime runtime, FrameView frame, Action<Raylib_cs.Material> draw)
     {
-        var opaque = floor.Meshes;
-        var blended = floor.Blended;
-        var frame = floor.View;
-        var stages = floor.Stages;
         var fog = runtime.Rendering.Lights.Count > 0 ? runtime.Rendering.Lights[0].FogColor : EngineColor.White;
-        // The same surface as the world's: at the cap, the floor pays for the copy to the band too.
         var (band, surface) = _surface.Begin(frame.Band);
         ClearBand(band, surface, fog);
-        FrameStages.Mark(stages.Clear);
-        SetLighting(runtime.Rendering, frame.View.Position);
+        Begin3D(runtime.Rendering, frame, band, surface);
+        draw(_material);
+        End3D(surface);
+        _surface.End(frame.Band);
+    }
+
+    /// <summary>Lights the shader for the view and starts 3D drawing into the band of the surface.</summary>
+    private void Begin3D(RenderRegistry registry, FrameView frame, UiRect band, Vector2 surface)
+    {
+        SetLighting(registry, frame.View.Position);
         Raylib.BeginMode3D(frame.View);
         BandProjection(band, surface, frame.FieldOfView, frame.Near, frame.Far);
-        Rlgl.DisableColorBlend();
-        for (var i = 0; i < opaque.Count; i++)
-        {
-            Raylib.DrawMesh(opaque[i], _material, Matrix4x4.Identity);
-        }
+    }
 
-        Rlgl.EnableColorBlend();
-        for (var i = 0; i < blended.Count; i++)
-        {
-            Raylib.DrawMesh(blended[i], _material, Matrix4x4.Identity);
-        }
-
-        FrameStages.Mark(stages.Submit, finish: false);
-        FrameStages.Mark(stages.Raster);
+    /// <summary>Ends 3D drawing; the viewport covers the whole surface again.</summary>
+    private static void End3D(Vector2 surface)
+    {
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, (int)surface.X, (int)surface.Y);
-        _surface.End(frame.Band);
-        FrameStages.Mark(stages.Copy);
     }
 
     /// <summary>Points the 3D drawing at the band: its viewport and a projection of the band's shape.</summary>
@@ -349,34 +329,6 @@ internal sealed unsafe class Renderer : IDisposable
 
         _meshes.Add(mesh.Id, gpu);
         return true;
-    }
-
-    /// <summary>Uploads a mesh to the GPU; the caller unloads it.</summary>
-    public static GpuMesh Upload(GpuMeshData data)
-    {
-        var mesh = new GpuMesh(data.VertexCount, data.TriangleCount);
-        mesh.AllocVertices();
-        mesh.AllocTexCoords();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        mesh.AllocIndices();
-        CopyInto(data.Vertices, mesh.VerticesAs<float>());
-        CopyInto(data.Shading, mesh.TexCoordsAs<float>());
-        CopyInto(data.Normals, mesh.NormalsAs<float>());
-        CopyInto(data.Colors, mesh.ColorsAs<byte>());
-        CopyInto(data.Indices, mesh.IndicesAs<ushort>());
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
-    }
-
-    private static void CopyInto<T>(T[] source, Span<T> target)
-    {
-        if (source.Length != target.Length)
-        {
-            throw new InvalidOperationException($"GPU buffer holds {target.Length} values, the mesh has {source.Length}.");
-        }
-
-        source.CopyTo(target);
     }
 
     private void SetLighting(RenderRegistry registry, Vector3 eye)

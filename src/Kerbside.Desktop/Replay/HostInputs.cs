@@ -43,7 +43,7 @@ internal sealed class HostInputs(GameRuntime runtime, ReplayRecorder? recorder)
 
         _window = window;
         Band = Letterbox.Fit(window);
-        Runtime.Feature<CanvasScreenArea>().Area = Band;
+        Runtime.CanvasArea.Area = Band;
         Runtime.Pointer.ScreenSize = window;
         Recorder?.Size(NextFrame, window);
     }

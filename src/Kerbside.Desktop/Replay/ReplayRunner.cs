@@ -70,7 +70,7 @@ internal static class ReplayRunner
 
     private static int Headless(ReplayReader reader, HostOptions options, TextWriter output, TextWriter error, ILog log)
     {
-        var (runtime, seed) = GameBoot.Start(options, log);
+        var (runtime, seed, stats) = GameBoot.Start(options, log);
         var inputs = new HostInputs(runtime, recorder: null);
         runtime.Render = inputs.MatchCamera;
         // As a headless run starts; the recorded size, from the first frame on, replaces it.
@@ -87,7 +87,7 @@ internal static class ReplayRunner
         }
         finally
         {
-            summary = RunSummary.Of(runtime, player.Played, seed);
+            summary = RunSummary.Of(runtime, stats, player.Played, seed);
             GameBoot.Shutdown(runtime);
         }
 
@@ -158,7 +158,7 @@ internal static class ReplayRunner
             }
             finally
             {
-                summary = RunSummary.Of(session.Runtime, session.FramesDone, session.Seed);
+                summary = RunSummary.Of(session.Runtime, session.Stats, session.FramesDone, session.Seed);
             }
         }
 

@@ -68,10 +68,10 @@ public abstract class Collider : Component
     /// <summary>Computes the oriented world box from the transform.</summary>
     internal abstract void ComputeWorldShape();
 
-    /// <remarks>Joins the game's physics world, which it makes on first use.</remarks>
+    /// <remarks>Joins the game's physics world.</remarks>
     protected internal override void OnEnabled()
     {
-        _world = Runtime.Feature<PhysicsWorld>();
+        _world = Runtime.Physics;
         _world.Add(this);
     }
 

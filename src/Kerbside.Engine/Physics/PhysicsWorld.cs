@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Kerbside.Engine.Physics;
 
 /// <summary>
-/// The game's physics: box colliders, rigid bodies, a ground plane, contact and trigger events. Made on first use
-/// through <see cref="GameRuntime.Feature{T}"/>, it installs itself as the runtime's simulation.
+/// The game's physics: box colliders, rigid bodies, a ground plane, contact and trigger events. The runtime makes one
+/// (<see cref="GameRuntime.Physics"/>) and steps it.
 /// </summary>
 /// <remarks>
 /// One step: find each collider's body and world box (static boxes only when their transform moved), integrate the
@@ -27,14 +27,12 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     private readonly ContactSolver _contacts;
     private long _steps;
 
-    /// <summary>Makes the world and installs it as the runtime's physics simulation.</summary>
-    public PhysicsWorld(GameRuntime runtime)
+    /// <summary>Makes an empty world.</summary>
+    public PhysicsWorld()
     {
-        ArgumentNullException.ThrowIfNull(runtime);
         _registry = new PhysicsRegistry(_broadPhase);
         _ground = new GroundSolver(this, _broadPhase);
         _contacts = new ContactSolver(this, _broadPhase, _events);
-        runtime.Physics = this;
     }
 
     /// <summary>Acceleration of every body that uses gravity.</summary>

@@ -122,7 +122,7 @@ public sealed class RigidBody : Component
     /// <remarks>Joins the physics world; the colliders below it now belong to it.</remarks>
     protected internal override void OnEnabled()
     {
-        _world = Runtime.Feature<PhysicsWorld>();
+        _world = Runtime.Physics;
         LastPosition = Transform.Position;
         _world.Add(this);
     }

@@ -24,8 +24,7 @@ public sealed class ParticleEmitter : Component
     private int _burst = 24;
 
     /// <summary>Particles emitted by one <see cref="Play"/>.</summary>
-    /// <remarks>Their room is made when the size is set, so the first burst in play allocates nothing, and a recycled
-    /// effect keeps its own.</remarks>
+    /// <remarks>Their room is made when the size is set, so the first burst in play allocates nothing.</remarks>
     public int Burst
     {
         get => _burst;
@@ -123,9 +122,9 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    protected internal override void OnEnabled() => Runtime.Feature<ParticleRegistry>().Add(this);
+    protected internal override void OnEnabled() => Runtime.Particles.Add(this);
 
-    protected internal override void OnDisabled() => Runtime.Feature<ParticleRegistry>().Remove(this);
+    protected internal override void OnDisabled() => Runtime.Particles.Remove(this);
 
     protected internal override void OnStart()
     {

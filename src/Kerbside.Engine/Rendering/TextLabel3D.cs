@@ -15,9 +15,9 @@ public sealed class TextLabel3D : Component
     /// <summary>A darker copy drawn just behind the text so that it reads on any background.</summary>
     public bool Outline { get; set; } = true;
 
-    protected internal override void OnEnabled() => Runtime.Feature<WorldTextRegistry>().Add(this);
+    protected internal override void OnEnabled() => Runtime.WorldTexts.Add(this);
 
-    protected internal override void OnDisabled() => Runtime.Feature<WorldTextRegistry>().Remove(this);
+    protected internal override void OnDisabled() => Runtime.WorldTexts.Remove(this);
 }
 
 /// <summary>The 3D texts that are enabled in a running game, for the renderer.</summary>

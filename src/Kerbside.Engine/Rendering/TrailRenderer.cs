@@ -43,9 +43,9 @@ public sealed class TrailRenderer : Component
     /// <summary>A point of the trail, oldest first.</summary>
     public Vector3 this[int index] => _points[(_start + index) % _points.Length];
 
-    protected internal override void OnEnabled() => Runtime.Feature<TrailRegistry>().Add(this);
+    protected internal override void OnEnabled() => Runtime.Trails.Add(this);
 
-    protected internal override void OnDisabled() => Runtime.Feature<TrailRegistry>().Remove(this);
+    protected internal override void OnDisabled() => Runtime.Trails.Remove(this);
 
     protected internal override void OnLateUpdate()
     {

@@ -46,20 +46,6 @@ public abstract class Component
     internal int HookOrder { get; set; }
     internal int HookRoutineCount { get; set; }
 
-    /// <summary>A copy of every field, attached to nothing, for comparing a build with a later one.</summary>
-    internal Component ShallowCopy() => (Component)MemberwiseClone();
-
-    /// <summary>Sets the engine's own state of a recycled component as a fresh one has it, before it is added again.</summary>
-    internal void Revive(bool enabled)
-    {
-        _enabled = enabled;
-        HookCreated = false;
-        HookStarted = false;
-        HookActive = false;
-        HookDestroyed = false;
-        HookRoutineCount = 0;
-    }
-
     /// <summary>Whether the component itself is switched on; it acts only while its object is active too.</summary>
     public bool Enabled
     {
@@ -72,7 +58,7 @@ public abstract class Component
             }
 
             _enabled = value;
-            SceneObject?.Scene.Runtime.RefreshActivity(this);
+            SceneObject?.Scene.Runtime.Lifecycle.RefreshActivity(this);
         }
     }
 

@@ -32,7 +32,6 @@ public sealed class Scene
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
         var obj = new SceneObject(this, name);
-        Runtime.LogObject(obj);
         _roots.Add(obj);
         if (parent is not null)
         {
@@ -44,56 +43,20 @@ public sealed class Scene
     }
 
     /// <summary>Clones a template under a parent; creation hooks fire when the tree is complete.</summary>
-    /// <remarks>A destroyed clone of the template may come back instead of a new one, put back as the build left it.</remarks>
     public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        var recycler = Runtime.Recycler;
-        if (recycler?.Take(template) is { } kept)
-        {
-            return Runtime.Revive(kept, this, parent);
-        }
-
-        if (recycler?.TakeAsBuilt(template) is { } built)
-        {
-            return Runtime.HandOut(built, this, parent);
-        }
-
-        var log = recycler?.BeginLog(template);
-        Runtime.BeginBuild();
-        SceneObject? made = null;
+        Runtime.Lifecycle.BeginBuild();
         try
         {
             var root = CreateObject(template.Name, parent);
             template.Build(root);
-            made = root;
             return root;
         }
         finally
         {
-            if (log is not null)
-            {
-                recycler!.EndLog(log, made);
-            }
-
-            Runtime.EndBuild();
+            Runtime.Lifecycle.EndBuild();
         }
-    }
-
-    /// <summary>
-    /// Builds clones of a template ahead of time, while the game loads, so that <paramref name="count"/> of them wait
-    /// to come back from <see cref="Instantiate"/>: a level that clones them then builds nothing. Nothing of them shows
-    /// or runs until then. A template that clones others inside it cannot be recycled: each of its builds made ahead
-    /// is handed out once, as it was built. Returns how many wait; 0 where clones are not recycled, or where the
-    /// template's builds differ (its clones are built fresh, as before).
-    /// </summary>
-    /// <exception cref="InvalidOperationException">The template's build draws random numbers: drawn now, they would
-    /// change every draw the game makes after.</exception>
-    public int BuildAhead(ObjectTemplate template, int count)
-    {
-        ArgumentNullException.ThrowIfNull(template);
-        ArgumentOutOfRangeException.ThrowIfNegative(count);
-        return Runtime.BuildAhead(this, template, count);
     }
 
     /// <summary>Finds an object by name among the roots, or by a slash-separated path from a root.</summary>
@@ -161,6 +124,4 @@ public sealed class Scene
     }
 
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
-
-    internal void AppendRoot(SceneObject obj) => _roots.Add(obj);
 }

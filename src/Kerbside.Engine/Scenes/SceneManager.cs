@@ -207,14 +207,14 @@ public sealed class SceneManager
             ActiveScene = loaded;
         }
 
-        _runtime.BeginBuild();
+        _runtime.Lifecycle.BeginBuild();
         try
         {
             definition.Build(loaded);
         }
         finally
         {
-            _runtime.EndBuild();
+            _runtime.Lifecycle.EndBuild();
         }
 
         operation.Scene = loaded;

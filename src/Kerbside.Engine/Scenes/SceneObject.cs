@@ -56,12 +56,6 @@ public sealed class SceneObject
     /// <summary>True while destruction is queued for the end of the frame.</summary>
     public bool IsDestroying { get; internal set; }
 
-    /// <summary>The clone this object belongs to, when its template's clones are recycled.</summary>
-    internal CloneRecord? Record { get; set; }
-
-    /// <summary>Counts the lives of a recycled object, so that what a past life started can tell it is over.</summary>
-    internal int Life { get; private set; }
-
     /// <summary>Switches the object on or off; components below it get their enable and disable hooks.</summary>
     public void SetActive(bool active)
     {
@@ -72,7 +66,7 @@ public sealed class SceneObject
 
         var was = _activeInHierarchy;
         _activeSelf = active;
-        Scene.Runtime.HierarchyActivityChanged(this, was);
+        Scene.Runtime.Lifecycle.HierarchyActivityChanged(this, was);
     }
 
     /// <summary>Adds a component; outside a build its creation and enable hooks run at once.</summary>
@@ -84,33 +78,12 @@ public sealed class SceneObject
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
         component.SceneObject = this;
         _components.Add(component);
-        Scene.Runtime.ComponentAdded(component);
+        Scene.Runtime.Lifecycle.ComponentAdded(component);
         return component;
     }
 
     /// <summary>Makes room for a number of components at once, for an object that gets and loses some during play.</summary>
     public void ReserveComponents(int count) => _components.EnsureCapacity(count);
-
-    /// <summary>
-    /// Adds back a component that was removed from its object earlier, as a new one: its hooks run again from
-    /// <see cref="Component.OnCreated"/>, and it takes a new place at the end of the update order. A game keeps a
-    /// component it adds and removes over and over this way instead of making one each time; the component's own
-    /// fields are as it left them, for the caller to reset. False, and nothing done, for a component still on an
-    /// object (not removed, or gone only with its object).
-    /// </summary>
-    public bool TryAddComponentAgain<T>(T removed) where T : Component
-    {
-        ArgumentNullException.ThrowIfNull(removed);
-        ObjectDisposedException.ThrowIf(IsDestroyed, this);
-        if (!removed.HookDestroyed || removed.SceneObject is { } was && was._components.Contains(removed))
-        {
-            return false;
-        }
-
-        removed.Revive(enabled: true);
-        AddComponent(removed);
-        return true;
-    }
 
     /// <summary>The first component of a type on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
@@ -205,22 +178,6 @@ public sealed class SceneObject
     public override string ToString() => IsDestroyed ? $"{Name} (destroyed)" : Name;
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
-
-    /// <summary>Starts a new life of a destroyed object as its build made it; the components are attached after.</summary>
-    internal void Revive(Scene scene, string name, string tag, int layer, bool activeSelf)
-    {
-        Scene = scene;
-        Name = name;
-        _tag = tag;
-        Layer = layer;
-        _activeSelf = activeSelf;
-        IsDestroyed = false;
-        IsDestroying = false;
-        Life++;
-        _components.Clear();
-    }
-
-    internal void ReattachComponent(Component component) => _components.Add(component);
 
     /// <summary>Recomputes the hierarchy flag of this subtree; returns nothing, the runtime diffs component states.</summary>
     internal void RecomputeActive()

@@ -57,7 +57,7 @@ public sealed partial class Transform
 
         _rotationStale = true;
         Invalidate();
-        SceneObject.Scene.Runtime.HierarchyActivityChanged(SceneObject, wasActive);
+        SceneObject.Scene.Runtime.Lifecycle.HierarchyActivityChanged(SceneObject, wasActive);
     }
 
     /// <summary>Finds a direct child by name, or by a slash-separated path of names.</summary>
@@ -111,8 +111,6 @@ public sealed partial class Transform
 
         return false;
     }
-
-    internal void AdoptRevived(Transform child) => _children.Add(child);
 
     internal void DetachFromParentForDestroy()
     {

@@ -185,27 +185,6 @@ public sealed partial class Transform
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
-    /// <summary>Sets a destroyed clone's transform as its build left it; the old parent's list is not touched, as it
-    /// belongs to a dead tree or was rebuilt already.</summary>
-    internal void Revive(Transform? parent, Vector3 position, Quaternion rotation, Vector3 scale)
-    {
-        _children.Clear();
-        _parent = parent;
-        _localPosition = position;
-        _localRotation = rotation;
-        _localScale = scale;
-        _dirty = true;
-        // The kept local matrices and world rotation belong to the old life's pose.
-        _scaleRotationStale = true;
-        _localStale = true;
-        _rotationStale = true;
-        _inverseVersion = -1;
-        MarkCollidersMoved();
-
-        // Caches keyed by this instance compare versions: a new life must not match one of the old.
-        Version++;
-    }
-
     private void Invalidate()
     {
         MarkCollidersMoved();

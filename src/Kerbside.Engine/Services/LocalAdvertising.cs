@@ -3,7 +3,8 @@ namespace Kerbside.Engine.Services;
 /// <summary>
 /// The advertising facility of a desktop, with no advert network: it serves house adverts, full-screen cards with a
 /// tip about the game whose close button becomes active after <see cref="CloseDelaySeconds"/>. Loads complete after
-/// <see cref="LoadDelaySeconds"/> of real time; tests can make loads or shows fail. The frame loop ticks it.
+/// <see cref="LoadDelaySeconds"/> of real time, or come back unfilled while the house has no card for the player.
+/// The frame loop ticks it.
 /// </summary>
 public sealed class LocalAdvertising : IAdvertising, IFrameSystem
 {
@@ -39,12 +40,6 @@ public sealed class LocalAdvertising : IAdvertising, IFrameSystem
 
     /// <summary>Real seconds before a shown card may be closed.</summary>
     public float CloseDelaySeconds { get; set; } = 2f;
-
-    /// <summary>When set, every load fails with this message (for tests).</summary>
-    public string? FailLoadsWith { get; set; }
-
-    /// <summary>When set, every show fails with this message (for tests).</summary>
-    public string? FailShowsWith { get; set; }
 
     /// <summary>
     /// Whether the house has a card for the player at the moment of a load; while it answers false every load comes
@@ -204,9 +199,6 @@ public sealed class LocalAdvertising : IAdvertising, IFrameSystem
         }
     }
 
-    internal AdError? ShowFailure() =>
-        FailShowsWith is { } message ? new AdError(message, AdError.Internal) : null;
-
     private AdError? Refusal(string adUnitId)
     {
         if (!IsEnabled)
@@ -222,15 +214,8 @@ public sealed class LocalAdvertising : IAdvertising, IFrameSystem
         return string.IsNullOrWhiteSpace(adUnitId) ? new AdError("The advert unit id is empty.", AdError.InvalidRequest) : null;
     }
 
-    private AdError? LoadFailure()
-    {
-        if (FailLoadsWith is { } message)
-        {
-            return new AdError(message, AdError.NoFill);
-        }
-
-        return HasFill is { } fills && !fills() ? new AdError("No house advert for this player yet.", AdError.NoFill) : null;
-    }
+    private AdError? LoadFailure() =>
+        HasFill is { } fills && !fills() ? new AdError("No house advert for this player yet.", AdError.NoFill) : null;
 
     private string NextTip()
     {
@@ -250,10 +235,9 @@ public sealed class LocalAdvertising : IAdvertising, IFrameSystem
 
         public override void Show()
         {
-            var failure = owner.ShowFailure() ?? (CanShowAd() ? null : new AdError("The advert cannot be shown.", AdError.NotReady));
-            if (failure is not null)
+            if (!CanShowAd())
             {
-                RaiseFailed(failure);
+                RaiseFailed(new AdError("The advert cannot be shown.", AdError.NotReady));
                 return;
             }
 
@@ -285,7 +269,7 @@ public sealed class LocalAdvertising : IAdvertising, IFrameSystem
 
         public override void Show(Action<AdReward> onReward)
         {
-            if (!CanShowAd() || owner.ShowFailure() is not null)
+            if (!CanShowAd())
             {
                 return;
             }

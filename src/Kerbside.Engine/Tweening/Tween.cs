@@ -12,9 +12,6 @@ public abstract class Tween
     /// <summary>The scene object the tween belongs to; its destruction ends the tween silently.</summary>
     public SceneObject? Owner { get; private set; }
 
-    /// <summary>The owner's life when the tween started: a recycled owner's new life ends it as destruction does.</summary>
-    internal int OwnerLife { get; private set; }
-
     public string Key { get; private set; } = "";
 
     public float Duration { get; private set; }
@@ -45,7 +42,6 @@ public abstract class Tween
     private protected void Arm(SceneObject? owner, string key, float duration, Func<float, float> easing)
     {
         Owner = owner;
-        OwnerLife = owner?.Life ?? 0;
         Key = key ?? "";
         Duration = duration;
         Easing = easing ?? throw new ArgumentNullException(nameof(easing));

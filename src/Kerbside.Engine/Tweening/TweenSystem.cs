@@ -102,7 +102,7 @@ public sealed class TweenSystem : ITweening, IFrameSystem
                 continue;
             }
 
-            if (tween.Owner is { } owner && (owner.IsDestroyed || owner.Life != tween.OwnerLife))
+            if (tween.Owner is { } owner && owner.IsDestroyed)
             {
                 End(tween);
                 continue;

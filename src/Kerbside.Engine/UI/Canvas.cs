@@ -52,7 +52,7 @@ public sealed class Canvas : Component
         return new UiRect(area.X + r.X * scale, area.YMax - r.YMax * scale, r.Width * scale, r.Height * scale);
     }
 
-    private UiRect ScreenArea => Runtime.Feature<CanvasScreenArea>().Resolve(Runtime.Pointer.ScreenSize);
+    private UiRect ScreenArea => Runtime.CanvasArea.Resolve(Runtime.Pointer.ScreenSize);
 
     private float Scale(UiRect area)
     {
@@ -65,10 +65,10 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnabled()
     {
-        Runtime.Feature<CanvasRegistry>().Add(this);
+        Runtime.Canvases.Add(this);
         // The first canvas brings the pointer event system, unless the host installed another dispatcher.
-        Runtime.Pointer.Dispatcher ??= Runtime.Feature<PointerEventSystem>();
+        Runtime.Pointer.Dispatcher ??= Runtime.PointerEvents;
     }
 
-    protected internal override void OnDisabled() => Runtime.Feature<CanvasRegistry>().Remove(this);
+    protected internal override void OnDisabled() => Runtime.Canvases.Remove(this);
 }

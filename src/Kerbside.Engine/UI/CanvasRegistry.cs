@@ -3,7 +3,7 @@ using Kerbside.Engine.Scenes;
 namespace Kerbside.Engine.UI;
 
 /// <summary>
-/// The enabled root canvases of one running game (a per-game facility: <c>runtime.Feature&lt;CanvasRegistry&gt;()</c>).
+/// The enabled root canvases of one running game (the runtime's <see cref="GameRuntime.Canvases"/>).
 /// Draw order: canvases by sort order, then each canvas's tree depth first, a parent before its children and
 /// children in child order, so later objects are drawn over earlier ones.
 /// </summary>

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Kerbside.Engine.UI;
 
 /// <summary>
-/// The part of the window the canvases lay out in (a per-game facility). A portrait game in a landscape window keeps
-/// its screens in a centred band, letterboxed, while the street fills the window; the host sets the band each frame.
-/// Null means the whole window.
+/// The part of the window the canvases lay out in (the runtime's <see cref="GameRuntime.CanvasArea"/>). A portrait
+/// game in a landscape window keeps its screens in a centred band, letterboxed, while the street fills the window; the
+/// host sets the band each frame. Null means the whole window.
 /// </summary>
 public sealed class CanvasScreenArea
 {

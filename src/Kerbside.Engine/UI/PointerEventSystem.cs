@@ -5,8 +5,8 @@ using Kerbside.Engine.Scenes;
 namespace Kerbside.Engine.UI;
 
 /// <summary>
-/// Hands the frame's pointer events to the canvases (a per-game facility, installed as the pointer dispatcher when
-/// the first canvas is enabled). A press hit-tests the raycast targets from the top (highest canvas, last drawn
+/// Hands the frame's pointer events to the canvases (the runtime's <see cref="GameRuntime.PointerEvents"/>, installed
+/// as the pointer dispatcher when the first canvas is enabled). A press hit-tests the raycast targets from the top (highest canvas, last drawn
 /// first) and goes to the nearest press, release or click handler on the hit object or its parents; the release of
 /// that finger goes to the same handler, and a click follows when the finger lifts over it. So a button drawn over
 /// the full-screen touch pad takes its own presses and the pad gets the rest.
@@ -24,7 +24,7 @@ public sealed class PointerEventSystem : IPointerDispatcher
     /// <summary>The topmost raycast target under a window pixel position, or null.</summary>
     public Graphic? HitTest(Vector2 screenPosition)
     {
-        var canvases = _runtime.Feature<CanvasRegistry>().Canvases;
+        var canvases = _runtime.Canvases.Canvases;
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
@@ -130,7 +130,7 @@ public sealed class PointerEventSystem : IPointerDispatcher
         var canvas = hit?.SceneObject.GetComponentInParent<Canvas>();
         if (canvas is null)
         {
-            var canvases = _runtime.Feature<CanvasRegistry>().Canvases;
+            var canvases = _runtime.Canvases.Canvases;
             canvas = canvases.Count > 0 ? canvases[^1] : null;
         }
 

@@ -1,5 +1,4 @@
 using Kerbside.Engine.Rendering;
-using Kerbside.Engine.Scenes;
 
 namespace Kerbside.Engine.UI;
 
@@ -15,7 +14,7 @@ public enum TextAlignment
 /// A text on the canvas. Setting the same text again changes nothing; <see cref="Version"/> counts real changes so
 /// that a renderer can keep its laid-out glyphs until the text changes.
 /// </summary>
-public sealed class TextLabel : Graphic, ICountsAcrossLives
+public sealed class TextLabel : Graphic
 {
     private string? _text = "";
     private int _number;
@@ -64,10 +63,7 @@ public sealed class TextLabel : Graphic, ICountsAcrossLives
     }
 
     /// <summary>Counts the changes of <see cref="Text"/>.</summary>
-    [field: CountsAcrossLives]
     public int Version { get; private set; }
-
-    void ICountsAcrossLives.CountOn() => Version++;
 
     /// <summary>The glyph height in layout units.</summary>
     public float FontSize { get; set; } = 48f;

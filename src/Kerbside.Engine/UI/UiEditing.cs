@@ -3,8 +3,8 @@ using Kerbside.Engine.Scenes;
 namespace Kerbside.Engine.UI;
 
 /// <summary>
-/// The "edited outside play" moment of one running game (a per-game facility). An authoring scene or tool sets
-/// <see cref="IsEditing"/> and reports edits; while the game plays, reports do nothing.
+/// The "edited outside play" moment of one running game (the runtime's <see cref="GameRuntime.Editing"/>). An
+/// authoring scene or tool sets <see cref="IsEditing"/> and reports edits; while the game plays, reports do nothing.
 /// </summary>
 public sealed class UiEditing
 {

@@ -88,7 +88,7 @@ public sealed partial class Car : Component
         _lastPosition = Transform.Position;
         _canMove = false;
         _coutParking = 0;
-        Runtime.Feature<KeptComponents<StartGameOnDrag>>().AddTo(SceneObject);
+        SceneObject.AddComponent<StartGameOnDrag>();
         foreach (var parked in _parkedCars)
         {
             Destroy(parked);

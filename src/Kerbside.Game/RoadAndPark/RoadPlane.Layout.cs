@@ -22,8 +22,6 @@ public partial class RoadPlane
         }
     }
 
-    private const int FillerRoom = 64;
-
     /// <summary>
     /// Parked vehicles on both rows of every interior slot, leaving the free side empty; before the run starts the
     /// free side gets a filler that clears itself once the run is under way.
@@ -33,9 +31,6 @@ public partial class RoadPlane
         var origin = Transform.Position;
         var R = (W - w) * 0.5f;
         var L = (W - w) * -0.5f;
-        var fillers = Runtime.Feature<KeptComponents<DestroyVehicleOnStartGame>>();
-        // Made ahead for the most fillers a street has had out at once, so that a level with more makes none.
-        fillers.MakeRoom(FillerRoom);
         for (var i = 1; i <= plan.Count - 2; i++)
         {
             var c = new Vector3(origin.X, origin.Y, origin.Z + (i + 0.5f) * h);
@@ -49,7 +44,7 @@ public partial class RoadPlane
                     InitVehicleInX(R, c);
                     if (!GameManager.GameStart)
                     {
-                        fillers.AddTo(InitVehicleInX(L, c));
+                        InitVehicleInX(L, c).AddComponent<DestroyVehicleOnStartGame>();
                     }
 
                     break;
@@ -57,7 +52,7 @@ public partial class RoadPlane
                     InitVehicleInX(L, c);
                     if (!GameManager.GameStart)
                     {
-                        fillers.AddTo(InitVehicleInX(R, c));
+                        InitVehicleInX(R, c).AddComponent<DestroyVehicleOnStartGame>();
                     }
 
                     break;

@@ -14,8 +14,7 @@ public partial class RoadPlane : Road
     private const float LotDepth = 25f;
 
     internal RoadPlanRoot? _planRoot;
-    // A recycled section keeps its lists; made with room for the longest section, a longer lay-out than the
-    // clone had before does not grow them in the middle of a run.
+    // Made with room for the longest section, so that laying one out grows none of them.
     private const int SectionRoom = 32;
 
     internal List<SceneObject> _vehicles = new(SectionRoom);
@@ -25,7 +24,7 @@ public partial class RoadPlane : Road
     internal List<SceneObject> _parkingPlane = new(SectionRoom);
     internal float _densityOfCharacter;
 
-    // Scratch lists of one lay-out, kept so that recycling a section allocates nothing.
+    // Scratch lists of one lay-out.
     private readonly List<ParkingType> _drawnPlan = new(SectionRoom);
     private readonly List<SBuild> _row = new(SectionRoom);
 

@@ -13,10 +13,14 @@ namespace Kerbside.Game;
 /// </summary>
 public static class GameScene
 {
-    public static void Build(Scene scene, GameSceneOptions options)
+    /// <param name="scene">The scene to build in.</param>
+    /// <param name="options">How the host wants it built.</param>
+    /// <param name="stats">The game's statistics, which the scene's watcher fills.</param>
+    public static void Build(Scene scene, GameSceneOptions options, PlayStats stats)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(stats);
         var levels = LeveslAndVehicle.Load(LeveslAndVehicle.DefaultPath);
         var rivals = NameAndScore.Load(NameAndScore.DefaultPath);
         var street = new StreetTemplates(scene.Services.Random);
@@ -108,6 +112,7 @@ public static class GameScene
         managers.AddComponent(new GameManager { gameUi = screens.Ui, levelManager = levelManager, nameAndScore = rivals });
         var watcher = managers.AddComponent(new GameWatcher
         {
+            stats = stats,
             car = car,
             screens = screens,
             parkRing = EffectTemplates.ParkRing(perfect: false),
@@ -131,45 +136,6 @@ public static class GameScene
                 novice = options.Novice,
                 timingError = options.NoviceTimingError,
             });
-        }
-
-        BuildClonesAhead(scene, levels, street, car, watcher, screens, generator, tutorial);
-    }
-
-    /// <summary>
-    /// The clones the levels make, built while the scene loads, so that no level builds a fresh one while it plays.
-    /// Each count is the most a level has out at once, with the last level's still going when the next one is set up.
-    /// </summary>
-    private static void BuildClonesAhead(Scene scene, LeveslAndVehicle levels, StreetTemplates street, Car car,
-        GameWatcher watcher, GameScreens screens, RoadGenerator generator, RoadGeneratorTuto tutorial)
-    {
-        // A level leaves a model, a trail and its markers in the street for each parking, all of one model at worst.
-        var perLevel = levels.levelParking.Select(p => p.countParking).DefaultIfEmpty(1).Max() + 1;
-        var ahead = new List<(ObjectTemplate? Template, int Count)>();
-        ahead.AddRange(street.PlayerCars.Select(model => ((ObjectTemplate?)model, perLevel)));
-        ahead.Add((car._driftTrails, perLevel));
-        ahead.Add((car._goodParking, perLevel));
-        ahead.Add((car._score, perLevel));
-        ahead.Add((car._feedBacks, perLevel));
-        ahead.Add((car._wrongParking, 2));
-        ahead.Add((car._explosionVFX, 2));
-        ahead.Add((car._sidewalkHit, 2));
-        ahead.Add((watcher.crashBurst, 2));
-        // A street set up again is built whole before the old one's sections may come back.
-        ahead.Add((generator._generatorRoadPlane, 2 * generator.countRoadSpawn));
-        ahead.Add((tutorial._generatorRoadPlane, 2 * tutorial.countRoadSpawn));
-        // The tutorial road is read once for its count of places, and laid once when level 1 starts.
-        ahead.Add((tutorial._roadTutoGenerator, 2));
-        // The board's rows and the coins of a win come while the last win's are still going.
-        ahead.Add((screens.Ui.uiClassementPlayers?._paneratorPanelClassment, 2 * UiClassementPlayers.WindowRows));
-        var coins = screens.Ui.uiWin.GetComponent<WinCelebration>()?.coins ?? 0;
-        ahead.Add((screens.Ui.particleParent?.goldIcon, coins + 2));
-        foreach (var (template, count) in ahead)
-        {
-            if (template is not null)
-            {
-                scene.BuildAhead(template, count);
-            }
         }
     }
 

@@ -40,7 +40,8 @@ public static class GameScenes
     /// registered and the loading screen loaded. The window, the headless runs, the tests and the benchmarks all start
     /// the game here, so that they play the same game.
     /// </summary>
-    public static void Start(GameRuntime runtime, GameSceneOptions options, bool adverts = true)
+    /// <returns>The started game, whose statistics the game scene fills.</returns>
+    public static StartedGame Start(GameRuntime runtime, GameSceneOptions options, bool adverts = true)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         WarmUp();
@@ -48,9 +49,11 @@ public static class GameScenes
         var ads = LocalAdvertising.Install(runtime, enabled: adverts);
         // No card before the first won level: the facility answers unfilled, as a network with nothing to offer would.
         ads.HasFill = () => HouseAdvertFill.HasWonALevel(runtime.Services.Settings);
-        Register(runtime, options);
+        var game = new StartedGame();
+        Register(runtime, options, game);
         runtime.Scenes.LoadScene(Loading);
         runtime.Scenes.FlushLoads();
+        return game;
     }
 
     /// <summary>
@@ -89,12 +92,13 @@ public static class GameScenes
         worker.Start();
     }
 
-    /// <summary>Registers both scenes with the runtime's scene manager.</summary>
-    public static void Register(GameRuntime runtime, GameSceneOptions options)
+    /// <summary>Registers both scenes with the runtime's scene manager; the game scene fills the game's statistics.</summary>
+    public static void Register(GameRuntime runtime, GameSceneOptions options, StartedGame game)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(game);
         runtime.Scenes.Register(Loading, "Loading", scene => LoadingScene.Build(scene));
-        runtime.Scenes.Register(Game, "Game", scene => GameScene.Build(scene, options));
+        runtime.Scenes.Register(Game, "Game", scene => GameScene.Build(scene, options, game.Stats));
     }
 }

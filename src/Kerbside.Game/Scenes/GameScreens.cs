@@ -29,34 +29,6 @@ public sealed partial class GameScreens
 
     public Button CloseTutorial { get; private set; } = null!;
 
-    public Button PauseButton { get; private set; } = null!;
-
-    /// <summary>The settings key of the sound switch: 1 on, 0 off.</summary>
-    public const string SoundKey = "sound";
-
-    public SceneObject PausedOverlay { get; private set; } = null!;
-
-    /// <summary>The cog that opens the settings card.</summary>
-    public Button SettingsButton { get; private set; } = null!;
-
-    /// <summary>The card's button that puts it away and lets the street go on.</summary>
-    public Button SettingsDone { get; private set; } = null!;
-
-    /// <summary>The settings card; it pauses the street while it is up.</summary>
-    public SceneObject SettingsPanel { get; private set; } = null!;
-
-    public Button SoundToggle { get; private set; } = null!;
-
-    public Button VibrationToggle { get; private set; } = null!;
-
-    /// <summary>The dark discs behind the pause and settings buttons; they show only with their buttons.</summary>
-    public SceneObject PauseBack { get; private set; } = null!;
-
-    public SceneObject GearBack { get; private set; } = null!;
-
-    /// <summary>The music switch, stored under <see cref="StreetAudio.MusicKey"/>.</summary>
-    public Button MusicToggle { get; private set; } = null!;
-
     public static GameScreens Build(SceneObject parent)
     {
         var canvasObject = parent.Scene.CreateObject("Canvas", parent.Transform);
@@ -288,90 +260,6 @@ public sealed partial class GameScreens
             .AddEvent(0f, go.ResetGo).AddEvent(1f, go.NextGo).AddEvent(2f, go.NextGo).AddEvent(3f, go.NextGo));
         return player;
     }
-
-    private void BuildSettings(SceneObject ui)
-    {
-        // The round buttons sit on dark discs, so that their white signs read on the street.
-        PauseBack = Image(ui, "PauseBack", TopLeft, new Vector2(80, -235), new Vector2(116, 116), Sprites.Circle, Ink.WithAlpha(0.72f)).SceneObject;
-        PauseButton = UiKit.Button(ui, "Pause", TopLeft, new Vector2(80, -235), new Vector2(100, 100), "", Paper,
-            () => GameManager.instant?.PauseRun(), sprite: Sprites.Pause);
-        var settings = Fill(ui, "Settings");
-        settings.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
-        // One row a switch, from under the title down; the card grows with the rows.
-        var card = Rect(settings, "Card", Centre, Vector2.Zero, new Vector2(800, SettingsCardHeight));
-        Image(card, "Back", Centre, Vector2.Zero, new Vector2(800, SettingsCardHeight), Sprites.Panel, Paper);
-        Label(card, "Title", Top, new Vector2(0, -90), new Vector2(700, 110), "Settings", 76, Ink);
-        TextLabel? soundCaption = null;
-        TextLabel? vibrationCaption = null;
-        TextLabel? musicCaption = null;
-        SoundToggle = UiKit.Button(card, "Sound", Centre, new Vector2(0, SettingsRowY(0)), new Vector2(600, 130), "Sound: on", Accent, () =>
-        {
-            if (AudioManager.instance is { } audio)
-            {
-                audio.soundEnabled = !audio.soundEnabled;
-                audio.Services.Settings.SetInt(SoundKey, audio.soundEnabled ? 1 : 0);
-                soundCaption!.Text = SoundCaption();
-            }
-        }, 56);
-        soundCaption = SoundToggle.SceneObject.GetComponentInChildren<TextLabel>();
-        MusicToggle = UiKit.Button(card, "Music", Centre, new Vector2(0, SettingsRowY(1)), new Vector2(600, 130), "Music: on", Accent, () =>
-        {
-            var settingsStore = Ui.Services.Settings;
-            settingsStore.SetInt(StreetAudio.MusicKey, MusicOn(settingsStore) ? 0 : 1);
-            musicCaption!.Text = MusicCaption(settingsStore);
-        }, 56);
-        musicCaption = MusicToggle.SceneObject.GetComponentInChildren<TextLabel>();
-        VibrationToggle = UiKit.Button(card, "Vibration", Centre, new Vector2(0, SettingsRowY(2)), new Vector2(600, 130), "Vibration: on", Accent, () =>
-        {
-            Ui.Vibration();
-            vibrationCaption!.Text = VibrationCaption();
-        }, 56);
-        vibrationCaption = VibrationToggle.SceneObject.GetComponentInChildren<TextLabel>();
-        BuildOptionRows(card, firstRow: 3);
-        SettingsDone = UiKit.Button(card, "Done", Bottom, new Vector2(0, 80), new Vector2(360, 110), "Done", Good, () =>
-        {
-            settings.SetActive(false);
-            if (GameManager.GamePause)
-            {
-                GameManager.instant?.Pause();
-            }
-        }, 56);
-        settings.SetActive(false);
-        GearBack = Image(ui, "GearBack", TopRight, new Vector2(-80, -235), new Vector2(116, 116), Sprites.Circle, Ink.WithAlpha(0.72f)).SceneObject;
-        SettingsButton = UiKit.Button(ui, "Gear", TopRight, new Vector2(-80, -235), new Vector2(100, 100), "", Paper, () =>
-        {
-            if (!settings.ActiveSelf)
-            {
-                // The settings card pauses the street behind it.
-                if (!GameManager.GamePause)
-                {
-                    GameManager.instant?.Pause();
-                }
-
-                // The captions tell the state as it is now, stored or changed elsewhere.
-                soundCaption!.Text = SoundCaption();
-                musicCaption!.Text = MusicCaption(Ui.Services.Settings);
-                vibrationCaption!.Text = VibrationCaption();
-                RefreshOptionCaptions();
-                settings.SetActive(true);
-            }
-        }, sprite: Sprites.Gear);
-        SettingsPanel = settings;
-
-        PausedOverlay = Rect(ui, "Paused", Centre, new Vector2(0, 0), new Vector2(800, 260));
-        Image(PausedOverlay, "Back", Centre, Vector2.Zero, new Vector2(760, 250), Sprites.Panel, Dim);
-        Label(PausedOverlay, "Text", Centre, new Vector2(0, 35), new Vector2(700, 130), "Paused", 90, Paper);
-        Label(PausedOverlay, "Hint", Centre, new Vector2(0, -65), new Vector2(720, 60), "Tap play or press Esc to go on", 40, Paper);
-        PausedOverlay.SetActive(false);
-    }
-
-    private static string SoundCaption() => AudioManager.instance is { soundEnabled: false } ? "Sound: off" : "Sound: on";
-
-    private static bool MusicOn(Kerbside.Engine.Storage.ISettingsStore store) => store.GetInt(StreetAudio.MusicKey, 1) == 1;
-
-    private static string MusicCaption(Kerbside.Engine.Storage.ISettingsStore store) => MusicOn(store) ? "Music: on" : "Music: off";
-
-    private static string VibrationCaption() => GameManager.IsVibration ? "Vibration: on" : "Vibration: off";
 
     private static UiClassementPlayers BuildBoard(SceneObject boardObject)
     {

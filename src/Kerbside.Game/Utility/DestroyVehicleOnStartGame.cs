@@ -15,12 +15,7 @@ public sealed class DestroyVehicleOnStartGame : Component
     private Transform? _carPliceP;
     private bool _removed;
 
-    /// <remarks>Also when added again (<see cref="KeptComponents{T}"/>): it starts as a new one.</remarks>
-    protected override void OnCreated() => (_visible, _carPliceP, _removed) = (false, null, false);
-
     protected override void OnStart() => _carPliceP = LevelManager.instance?.player?.policeCar;
-
-    protected override void OnDestroyed() => Runtime.Feature<KeptComponents<DestroyVehicleOnStartGame>>().GiveBack(this);
 
     protected override void OnUpdate()
     {

@@ -30,12 +30,12 @@ public sealed class LetterboxTests
         new HeadlessHost(runtime).Step();
         var window = new Vector2(1920, 1080);
         runtime.Pointer.ScreenSize = window;
-        runtime.Feature<CanvasScreenArea>().Area = Letterbox.Fit(window);
+        runtime.CanvasArea.Area = Letterbox.Fit(window);
 
         var items = new List<UiDrawItem>();
-        runtime.Feature<CanvasRegistry>().CollectDrawList(items);
+        runtime.Canvases.CollectDrawList(items);
         var drawn = Assert.Single(items).ScreenRect;
-        var events = runtime.Feature<PointerEventSystem>();
+        var events = runtime.PointerEvents;
 
         // The button sits in the band's top right corner, not the window's, and takes clicks exactly there.
         Assert.Equal(656 + 608, drawn.XMax, 2);

@@ -38,7 +38,7 @@ public sealed class ScreenTextTests : IDisposable
 
     private GameRuntime Game()
     {
-        var (runtime, _) = GameBoot.Start(new HostOptions { Seed = 1, DataDir = _data, NoAds = true }, new MemoryLog());
+        var (runtime, _, _) = GameBoot.Start(new HostOptions { Seed = 1, DataDir = _data, NoAds = true }, new MemoryLog());
         runtime.Pointer.ScreenSize = new Vector2(540, 960);
         for (var i = 0; i < 600 && GameBoot.Manager(runtime) is not { IsActiveAndEnabled: true }; i++)
         {
@@ -75,7 +75,7 @@ public sealed class ScreenTextTests : IDisposable
         var runtime = Game();
         var band = Letterbox.Fit(new Vector2(width, height));
         runtime.Pointer.ScreenSize = new Vector2(width, height);
-        runtime.Feature<CanvasScreenArea>().Area = band;
+        runtime.CanvasArea.Area = band;
         var ui = GameManager.instant.gameUi;
         var scene = ui.SceneObject.Scene;
         var rivals = GameManager.instant.pseudos;

@@ -15,7 +15,7 @@ public sealed class PhysicsWorldTests
         _scene = _host.Runtime.Scenes.CreateScene("physics");
     }
 
-    private PhysicsWorld World => _host.Runtime.Feature<PhysicsWorld>();
+    private PhysicsWorld World => _host.Runtime.Physics;
 
     private SceneObject Box(string name, Vector3 position, Vector3 size, bool body = false, bool trigger = false,
         bool kinematic = false, string tag = "Untagged")
@@ -33,12 +33,6 @@ public sealed class PhysicsWorldTests
         }
 
         return obj;
-    }
-
-    [Fact]
-    public void The_world_installs_itself_as_the_runtime_simulation()
-    {
-        Assert.Same(World, _host.Runtime.Physics);
     }
 
     [Fact]

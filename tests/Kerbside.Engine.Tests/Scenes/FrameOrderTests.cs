@@ -254,48 +254,4 @@ public sealed class FrameOrderTests
         host.Step();
         Assert.Equal(["created", "enabled", "start", "update2", "late2", "end2"], child.Log);
     }
-
-    private sealed class Named(string name, List<string> order) : Component
-    {
-        protected internal override void OnUpdate() => order.Add(name);
-    }
-
-    [Fact]
-    public void A_removed_component_added_again_lives_again_as_a_new_one_at_the_end_of_the_order()
-    {
-        var host = new HeadlessHost();
-        host.Runtime.RethrowExceptions = true;
-        var scene = host.Runtime.Scenes.CreateScene("test");
-        var order = new List<string>();
-        var first = scene.CreateObject("a").AddComponent(new Named("again", order));
-        scene.CreateObject("b").AddComponent(new Named("b", order));
-        var recorder = scene.CreateObject("r").AddComponent<Recorder>();
-        host.Step();
-        Assert.Equal(["again", "b"], order);
-
-        // Still on its object: refused.
-        Assert.False(scene.CreateObject("c").TryAddComponentAgain(first));
-        first.Destroy(first);
-        recorder.Destroy(recorder);
-        host.Step();
-        Assert.True(first.IsGone);
-
-        var target = scene.CreateObject("c");
-        recorder.Log.Clear();
-        Assert.True(target.TryAddComponentAgain(first));
-        Assert.True(target.TryAddComponentAgain(recorder));
-        Assert.Same(first, target.GetComponent<Named>());
-        Assert.False(first.IsGone);
-        order.Clear();
-        host.Step();
-        // Created, enabled and started again, and updated after the component made since its first life.
-        Assert.Equal(["b", "again"], order);
-        Assert.Equal(["created", "enabled", "start", "update3", "late3", "end3"], recorder.Log);
-
-        // Gone with its object, it stays on that object's list: refused.
-        host.Runtime.Destroy(target);
-        host.Step();
-        Assert.True(first.IsGone);
-        Assert.False(scene.CreateObject("d").TryAddComponentAgain(first));
-    }
 }

@@ -63,19 +63,16 @@ public sealed class LocalAdvertisingTests
         Assert.Equal(["first", "second", "chained"], answers);
     }
 
-    [Theory]
-    [InlineData("no fill", "unit")]
-    [InlineData(null, "")]
-    public void Failed_loads_report_an_error_and_no_advert(string? failWith, string unit)
+    [Fact]
+    public void A_load_for_an_empty_unit_reports_an_error_and_no_advert()
     {
         var (host, ads) = Started();
-        ads.FailLoadsWith = failWith;
         AdError? error = null;
         var called = false;
-        ads.LoadInterstitial(unit, new AdRequest(), (ad, e) => (called, error) = (ad is null, e));
+        ads.LoadInterstitial("", new AdRequest(), (ad, e) => (called, error) = (ad is null, e));
         host.RunFrames(40);
         Assert.True(called);
-        Assert.NotNull(error);
+        Assert.Equal(AdError.InvalidRequest, error?.Code);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Storage;
+using Kerbside.TestSupport;
 
 namespace Kerbside.Engine.Tests.Storage;
 
@@ -50,7 +50,7 @@ public sealed class KilledWriterTests : IDisposable
 
     private void RunAndKill(int linesAfterFirstCommit)
     {
-        using var child = StartProbe("stream", _folder.Path);
+        using var child = StoreProbeProcess.Start("stream", _folder.Path);
         try
         {
             var committed = false;
@@ -72,24 +72,5 @@ public sealed class KilledWriterTests : IDisposable
             child.Kill();
             child.WaitForExit();
         }
-    }
-
-    private static Process StartProbe(params string[] args)
-    {
-        var probe = Path.Combine(AppContext.BaseDirectory, "Kerbside.StoreProbe.dll");
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } hostPath ? hostPath : "dotnet";
-        var start = new ProcessStartInfo(host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(probe);
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        return Process.Start(start) ?? throw new InvalidOperationException("cannot start " + probe);
     }
 }

@@ -125,7 +125,7 @@ public sealed class LayoutTests
     {
         var f = new ScrollFixture(10);
         var row = f.Scroll.Content!.Transform.Children[9].SceneObject.AddComponent<Image>();
-        var events = f.Host.Runtime.Feature<PointerEventSystem>();
+        var events = f.Host.Runtime.PointerEvents;
         var rowCentre = row.RectTransform.ScreenRect.Center;
 
         Assert.NotSame(row, events.HitTest(rowCentre));

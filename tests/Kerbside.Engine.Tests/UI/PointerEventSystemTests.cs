@@ -68,7 +68,7 @@ public sealed class PointerEventSystemTests
     public void The_first_canvas_installs_the_event_system_as_the_dispatcher()
     {
         var f = new Fixture(new Vector2(1080, 1920));
-        Assert.Same(f.Host.Runtime.Feature<PointerEventSystem>(), f.Host.Runtime.Pointer.Dispatcher);
+        Assert.Same(f.Host.Runtime.PointerEvents, f.Host.Runtime.Pointer.Dispatcher);
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public sealed class PointerEventSystemTests
         Assert.Equal(new UiRect(340, 2400 - 300, 400, 200), f.Button.GetComponent<RectTransform>()!.ScreenRect);
 
         var items = new List<UiDrawItem>();
-        f.Host.Runtime.Feature<CanvasRegistry>().CollectDrawList(items);
+        f.Host.Runtime.Canvases.CollectDrawList(items);
         Assert.Equal(["TouchPad", "Replay"], items.Select(i => i.Graphic.SceneObject.Name));
         Assert.Equal(0f, items[0].Alpha);
     }
@@ -147,7 +147,7 @@ public sealed class PointerEventSystemTests
         RectTransform.Of(cover).Stretch();
         var image = cover.AddComponent<Image>();
 
-        Assert.Same(image, f.Host.Runtime.Feature<PointerEventSystem>().HitTest(new Vector2(540, 1600)));
+        Assert.Same(image, f.Host.Runtime.PointerEvents.HitTest(new Vector2(540, 1600)));
         f.Tap(new Vector2(540, 1600));
         Assert.Equal(0, f.Clicks);
     }

@@ -13,12 +13,18 @@ public sealed class InterstitialAdControllerTests
         var ads = LocalAdvertising.Install(f.Runtime);
         ads.LoadDelaySeconds = loadDelay;
         ads.CloseDelaySeconds = 2f;
+        return (f, ads, Controllers(f));
+    }
+
+    /// <summary>The advert controllers and their set-up on one object, as the game scene has them.</summary>
+    private static InterstitialAdController Controllers(Fixture f)
+    {
         var obj = f.Object("adverts");
         obj.AddComponent<RewardedAdController>();
         var controller = obj.AddComponent<InterstitialAdController>();
         obj.AddComponent<BannerAdController>();
         obj.AddComponent<AdvertSetup>();
-        return (f, ads, controller);
+        return controller;
     }
 
     private static void RunTo(Fixture f, float seconds)
@@ -109,8 +115,10 @@ public sealed class InterstitialAdControllerTests
     [Fact]
     public void A_failed_load_and_a_failed_show_are_logged_with_their_texts()
     {
-        var (f, ads, controller) = Make();
-        ads.FailLoadsWith = "no fill";
+        var f = new Fixture();
+        var ads = new ScriptedAdvertising { FailLoadsWith = "no fill" };
+        f.Runtime.Services.Ads = ads;
+        var controller = Controllers(f);
         RunTo(f, 2f);
         Assert.Contains(f.Log.Messages(LogLevel.Error),
             m => m.StartsWith("Interstitial ad failed to load an ad with error : no fill", StringComparison.Ordinal));

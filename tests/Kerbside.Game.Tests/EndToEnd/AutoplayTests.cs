@@ -126,7 +126,7 @@ public sealed class AutoplayTests
         var bandWidth = MathF.Min(width, height * 9f / 16f);
         var bandHeight = bandWidth * 16f / 9f;
         game.Runtime.Pointer.ScreenSize = new System.Numerics.Vector2(width, height);
-        game.Runtime.Feature<Engine.UI.CanvasScreenArea>().Area =
+        game.Runtime.CanvasArea.Area =
             new Engine.UI.UiRect((width - bandWidth) / 2f, (height - bandHeight) / 2f, bandWidth, bandHeight);
 
         game.Host.RunFrames(60 * 60);

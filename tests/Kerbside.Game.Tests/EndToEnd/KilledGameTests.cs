@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Kerbside.Engine.Services;
@@ -65,7 +64,7 @@ public sealed class KilledGameTests(ITestOutputHelper output) : IDisposable
     /// <summary>Runs the game until the crowd has been written <paramref name="crowdWrites"/> times, then kills it.</summary>
     private int RunAndKill(Dictionary<string, HashSet<int>> written, int crowdWrites)
     {
-        using var child = StartProbe("game", _folder.Path);
+        using var child = StoreProbeProcess.Start("game", _folder.Path);
         var seen = 0;
         try
         {
@@ -126,24 +125,5 @@ public sealed class KilledGameTests(ITestOutputHelper output) : IDisposable
 
         using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
         return doc.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
-    }
-
-    private static Process StartProbe(params string[] args)
-    {
-        var probe = Path.Combine(AppContext.BaseDirectory, "Kerbside.StoreProbe.dll");
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } hostPath ? hostPath : "dotnet";
-        var start = new ProcessStartInfo(host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(probe);
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        return Process.Start(start) ?? throw new InvalidOperationException("cannot start " + probe);
     }
 }

@@ -18,7 +18,7 @@ internal sealed class RealGame
         };
         Host = new HeadlessHost(new GameRuntime(services));
         Runtime.Pointer.ScreenSize = new System.Numerics.Vector2(540, 960);
-        GameScenes.Start(Runtime, new GameSceneOptions { Autoplay = autoplay, Novice = novice }, adverts: ads);
+        Stats = GameScenes.Start(Runtime, new GameSceneOptions { Autoplay = autoplay, Novice = novice }, adverts: ads).Stats;
         Ads = (LocalAdvertising)Runtime.Services.Ads;
     }
 
@@ -30,7 +30,7 @@ internal sealed class RealGame
 
     public LocalAdvertising Ads { get; }
 
-    public PlayStats Stats => Runtime.Feature<PlayStats>();
+    public PlayStats Stats { get; }
 
     /// <summary>This game's manager once its street is built; the static one may still be an earlier test's.</summary>
     public GameManager? Manager =>

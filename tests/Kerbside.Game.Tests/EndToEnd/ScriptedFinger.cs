@@ -33,7 +33,7 @@ internal sealed class ScriptedFinger(RealGame game)
             "the game scene");
 
     /// <summary>The heading of the car in degrees from straight ahead, 0 to 180.</summary>
-    public float Heading => Aim.Heading();
+    public float Heading => DriftReadings.Heading(Car);
 
     public void Press(int id = 0) => game.Runtime.Pointer.Enqueue(new PointerEvent(id, PointerAction.Press, Spot));
 

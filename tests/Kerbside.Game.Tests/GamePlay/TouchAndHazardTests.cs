@@ -47,13 +47,9 @@ public sealed class TouchAndHazardTests
     public void Every_set_up_brings_the_start_back_and_its_first_release_starts_the_run_once()
     {
         var f = new DriveFixture();
-        StartGameOnDrag? first = null;
         for (var level = 1; level <= 3; level++)
         {
-            var start = f.Car.GetComponent<StartGameOnDrag>();
-            Assert.NotNull(start);
-            // The start removed at the last level is the one that comes back.
-            Assert.Same(first ??= start, start);
+            Assert.NotNull(f.Car.GetComponent<StartGameOnDrag>());
             f.Press();
             f.Release();
             f.Press();
@@ -71,18 +67,15 @@ public sealed class TouchAndHazardTests
     }
 
     [Fact]
-    public void A_filler_s_clearing_removed_at_one_start_clears_the_next_level_s_filler_as_a_new_one()
+    public void Each_level_s_filler_is_cleared_out_of_sight_once_the_police_passes_it_after_the_start()
     {
         var f = new DriveFixture();
-        var fillers = f.Host.Runtime.Feature<KeptComponents<DestroyVehicleOnStartGame>>();
-        DestroyVehicleOnStartGame? first = null;
         for (var level = 0; level < 2; level++)
         {
             GameManager.GameStart = false;
             var vehicle = f.Scene.CreateObject("Filler");
             vehicle.Transform.Position = new Vector3(3, 0, 50);
-            var clearing = fillers.AddTo(vehicle);
-            Assert.Same(first ??= clearing, clearing);
+            vehicle.AddComponent<DestroyVehicleOnStartGame>();
             f.Host.Step();
             GameManager.GameStart = true;
             f.Police.Transform.Position = new Vector3(0, 0, 51);

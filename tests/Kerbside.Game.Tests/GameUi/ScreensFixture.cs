@@ -100,10 +100,10 @@ internal sealed class ScreensCanvas
         Scene = game.Scene;
         var canvas = Scene.CreateObject("Canvas", game.Transform);
         Build(canvas, touchPad);
-        // Adverts on, but every load fails: each paced request past the start delay then says it is not ready,
-        // which is how tests count the requests.
+        // Adverts on, but the house has no card for the player: every load comes back unfilled, so each paced request
+        // past the start delay says it is not ready, which is how tests count the requests.
         var ads = Kerbside.Engine.Services.LocalAdvertising.Install(Scene.Runtime);
-        ads.FailLoadsWith = "no advert in tests";
+        ads.HasFill = () => false;
         Ads = game.AddComponent<InterstitialAdController>();
         Ads._startTimeMinToShowAds = 0f;
         game.AddComponent<AdvertSetup>();

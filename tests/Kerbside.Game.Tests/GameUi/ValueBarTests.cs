@@ -118,7 +118,7 @@ public sealed class ValueBarTests
     {
         var f = new ScreensFixture().Start();
         var group = f.Environment.progressionbarUIGroup;
-        var editing = f.Runtime.Feature<UiEditing>();
+        var editing = f.Runtime.Editing;
 
         group._value = 1f;
         Assert.False(editing.NotifyEdited(group));

@@ -13,13 +13,13 @@ public sealed class JuiceTests
         var f = new Fixture();
         var effect = f.Scene.Instantiate(EffectTemplates.CrashBurst());
         f.Host.RunFrames(3, 1f / 60f);
-        Assert.Contains(f.Runtime.Feature<ParticleRegistry>().Emitters, e => e.Count > 0);
+        Assert.Contains(f.Runtime.Particles.Emitters, e => e.Count > 0);
         Assert.NotEmpty(f.Runtime.Rendering.Renderers);
 
         f.Host.RunFrames(60 * 3, 1f / 60f);
 
         Assert.True(effect.IsDestroyed);
-        Assert.Empty(f.Runtime.Feature<ParticleRegistry>().Emitters);
+        Assert.Empty(f.Runtime.Particles.Emitters);
         Assert.Empty(f.Runtime.Rendering.Renderers);
     }
 
@@ -31,7 +31,7 @@ public sealed class JuiceTests
         var f = new Fixture();
         var ring = f.Scene.Instantiate(EffectTemplates.ParkRing(perfect));
         f.Host.RunFrames(2, 1f / 60f);
-        var emitters = f.Runtime.Feature<ParticleRegistry>().Emitters.ToArray();
+        var emitters = f.Runtime.Particles.Emitters.ToArray();
         Assert.Equal(2, emitters.Length);
         Assert.All(emitters, e => Assert.Equal(0, e.Count));
 
@@ -63,7 +63,7 @@ public sealed class JuiceTests
             var f = new Fixture();
             f.Scene.Instantiate(EffectTemplates.ParkRing(perfect));
             f.Host.Step(1f / 60f);
-            var ring = f.Runtime.Feature<ParticleRegistry>().Emitters[0];
+            var ring = f.Runtime.Particles.Emitters[0];
             ring.Play();
             f.Host.RunFrames(20, 1f / 60f);
             count = ring.Burst;

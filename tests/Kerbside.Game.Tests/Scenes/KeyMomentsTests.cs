@@ -7,7 +7,7 @@ public sealed class KeyMomentsTests
     public void A_seeded_autoplayed_run_meets_every_key_moment_in_order_and_each_shows_what_it_names()
     {
         var game = new RealGame(seed: 1);
-        var moments = new KeyMoments(game.Runtime);
+        var moments = new KeyMoments(game.Runtime, game.Stats);
         var met = new List<string>();
         var problems = new List<string>();
         for (var frame = 0; frame < 60 * 300 && !moments.Done; frame++)

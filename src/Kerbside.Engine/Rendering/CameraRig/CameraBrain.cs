@@ -97,8 +97,8 @@ public sealed class CameraBrain : Component
     }
 
     /// <remarks>Runs on the main thread when the brain becomes active and enabled.</remarks>
-    protected internal override void OnEnabled() => Runtime.Feature<CameraRigSystem>().Add(this);
+    protected internal override void OnEnabled() => Runtime.CameraRig.Add(this);
 
     /// <remarks>Runs on the main thread when the brain stops being active and enabled.</remarks>
-    protected internal override void OnDisabled() => Runtime.Feature<CameraRigSystem>().Remove(this);
+    protected internal override void OnDisabled() => Runtime.CameraRig.Remove(this);
 }

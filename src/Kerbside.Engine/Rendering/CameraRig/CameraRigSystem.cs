@@ -10,12 +10,6 @@ public sealed class CameraRigSystem : IFrameSystem
     private readonly List<CameraBrain> _brains = [];
     private long _sequence;
 
-    public CameraRigSystem(GameRuntime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        runtime.AddSystem(this);
-    }
-
     public FrameStage Stage => FrameStage.AfterLateUpdate;
 
     /// <summary>The enabled virtual cameras.</summary>

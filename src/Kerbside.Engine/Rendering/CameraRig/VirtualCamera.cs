@@ -45,10 +45,10 @@ public sealed class VirtualCamera : Component
     }
 
     /// <remarks>Runs on the main thread when the camera becomes active and enabled.</remarks>
-    protected internal override void OnEnabled() => Runtime.Feature<CameraRigSystem>().Add(this);
+    protected internal override void OnEnabled() => Runtime.CameraRig.Add(this);
 
     /// <remarks>Runs on the main thread when the camera stops being active and enabled.</remarks>
-    protected internal override void OnDisabled() => Runtime.Feature<CameraRigSystem>().Remove(this);
+    protected internal override void OnDisabled() => Runtime.CameraRig.Remove(this);
 }
 
 /// <summary>A camera position, rotation and vertical field of view.</summary>

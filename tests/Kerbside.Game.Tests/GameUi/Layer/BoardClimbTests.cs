@@ -150,7 +150,6 @@ public sealed class BoardClimbTests
         game.Host.Step();
         ui.uiWin.OpenUi();
         Assert.Equal(first, Shower(new int[first.Length]));
-        Assert.Equal(0, coins.ChildCount);
         Assert.Equal(0, game.Runtime.ExceptionCount);
     }
 }

@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Tweening;
 
@@ -10,9 +8,8 @@ namespace Kerbside.Game;
 /// Moves <c>target</c> back and forth between two local positions for as long as the scene runs, each leg handed to
 /// the tweening facility and eased by one curve.
 /// </summary>
-public sealed class MovementTween : Component
+public sealed class MovementTween : LegTween<Vector3Tween, Vector3>
 {
-    public Transform? target;
     public Vector3 startPosition;
     public Vector3 endPosition;
     public TypeScaleFunctions TweenFunction = TypeScaleFunctions.CubicEaseInOut;
@@ -20,59 +17,20 @@ public sealed class MovementTween : Component
     public Func<float, float>? _scaleFunctions;
     public Vector3Tween? _movementTween;
 
-    private string? _key;
-    private Action<Vector3Tween>? _onStep;
-    private Action<Vector3Tween>? _onComplete;
+    protected override Vector3Tween? Leg => _movementTween;
 
-    /// <summary>Stops the running leg where it is and puts the target on <c>startPosition</c>.</summary>
-    public void Reset()
-    {
-        Services.Tweens.Stop(_movementTween);
-        if (target is not null)
-        {
-            target.LocalPosition = startPosition;
-        }
-    }
+    protected override Vector3 LegStart => startPosition;
 
-    protected override void OnStart()
-    {
-        _scaleFunctions = TweenScaleFunctions.GetTweenScaleFunctions(TweenFunction);
-        _onStep = t => target!.LocalPosition = t.CurrentValue;
-        _onComplete = _ =>
-        {
-            (startPosition, endPosition) = (endPosition, startPosition);
-            StartLeg();
-        };
-        StartLeg();
-    }
+    protected override string KeyOf(Transform target) => MovementKeys.Movement(target);
 
-    private void StartLeg()
-    {
-        if (target is null || target.SceneObject.IsDestroyed)
-        {
-            return;
-        }
+    protected override void Put(Transform target, Vector3 value) => target.LocalPosition = value;
 
-        _key ??= MovementKeys.Movement(target);
-        // Each leg starts again in the handle of the last one once it is over.
+    protected override void LookUp() => _scaleFunctions = TweenScaleFunctions.GetTweenScaleFunctions(TweenFunction);
+
+    protected override void TurnRound() => (startPosition, endPosition) = (endPosition, startPosition);
+
+    // Each leg starts again in the handle of the last one once it is over.
+    protected override void Begin(SceneObject owner, string key, Action<Vector3Tween> onStep, Action<Vector3Tween> onComplete) =>
         _movementTween = Services.Tweens.Restart(_movementTween,
-            target.SceneObject, _key, startPosition, endPosition, duration, _scaleFunctions!, _onStep, _onComplete);
-    }
-}
-
-/// <summary>Keys of the motion components' tweens: a prefix and the moved object's identity, so that a new tween of
-/// the same kind on the same object replaces the old one.</summary>
-internal static class MovementKeys
-{
-    public static string Movement(Transform target) => "MovementCircle" + Identity(target);
-
-    public static string Rotation(Transform target) => "RotateCircle" + Identity(target);
-
-    private static readonly ConditionalWeakTable<SceneObject, object> Ids = new();
-    private static long _lastId;
-
-    // A number per scene object for the life of the object, never reused.
-    private static string Identity(Transform target) =>
-        ((long)Ids.GetValue(target.SceneObject, static _ => Interlocked.Increment(ref _lastId)))
-        .ToString(CultureInfo.InvariantCulture);
+            owner, key, startPosition, endPosition, duration, _scaleFunctions!, onStep, onComplete);
 }

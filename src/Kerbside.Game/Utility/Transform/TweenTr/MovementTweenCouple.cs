@@ -8,9 +8,8 @@ namespace Kerbside.Game;
 /// Moves <c>target</c> out and back between two local positions, each direction with its own curve and duration:
 /// out with the first pair, back with the second, alternating.
 /// </summary>
-public sealed class MovementTweenCouple : Component
+public sealed class MovementTweenCouple : LegTween<Vector3Tween, Vector3>
 {
-    public Transform? target;
     public Vector3 startPosition;
     public Vector3 endPosition;
     public TypeScaleFunctions TweenFunction1 = TypeScaleFunctions.CubicEaseInOut;
@@ -21,44 +20,28 @@ public sealed class MovementTweenCouple : Component
     public Func<float, float>? _scaleFunctions2;
     public Vector3Tween? _movementTween;
 
-    private string? _key;
-    private Action<Vector3Tween>? _onStep;
-    private Action<Vector3Tween>? _onComplete;
+    protected override Vector3Tween? Leg => _movementTween;
 
-    /// <summary>Stops the running leg where it is and puts the target on <c>startPosition</c>.</summary>
-    public void Reset()
-    {
-        Services.Tweens.Stop(_movementTween);
-        if (target is not null)
-        {
-            target.LocalPosition = startPosition;
-        }
-    }
+    protected override Vector3 LegStart => startPosition;
 
-    protected override void OnStart()
+    protected override string KeyOf(Transform target) => MovementKeys.Movement(target);
+
+    protected override void Put(Transform target, Vector3 value) => target.LocalPosition = value;
+
+    protected override void LookUp()
     {
         _scaleFunctions1 = TweenScaleFunctions.GetTweenScaleFunctions(TweenFunction1);
         _scaleFunctions2 = TweenScaleFunctions.GetTweenScaleFunctions(TweenFunction2);
-        _onStep = t => target!.LocalPosition = t.CurrentValue;
-        _onComplete = _ =>
-        {
-            (startPosition, endPosition) = (endPosition, startPosition);
-            (duration1, duration2) = (duration2, duration1);
-            (_scaleFunctions1, _scaleFunctions2) = (_scaleFunctions2, _scaleFunctions1);
-            StartLeg();
-        };
-        StartLeg();
     }
 
-    private void StartLeg()
+    protected override void TurnRound()
     {
-        if (target is null || target.SceneObject.IsDestroyed)
-        {
-            return;
-        }
-
-        _key ??= MovementKeys.Movement(target);
-        _movementTween = Services.Tweens.Start(
-            target.SceneObject, _key, startPosition, endPosition, duration1, _scaleFunctions1!, _onStep, _onComplete);
+        (startPosition, endPosition) = (endPosition, startPosition);
+        (duration1, duration2) = (duration2, duration1);
+        (_scaleFunctions1, _scaleFunctions2) = (_scaleFunctions2, _scaleFunctions1);
     }
+
+    protected override void Begin(SceneObject owner, string key, Action<Vector3Tween> onStep, Action<Vector3Tween> onComplete) =>
+        _movementTween = Services.Tweens.Start(
+            owner, key, startPosition, endPosition, duration1, _scaleFunctions1!, onStep, onComplete);
 }

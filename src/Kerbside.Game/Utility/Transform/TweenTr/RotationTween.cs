@@ -8,9 +8,8 @@ namespace Kerbside.Game;
 /// Turns <c>target</c> back and forth between two local rotations for as long as the scene runs, each leg handed to
 /// the tweening facility and eased by one curve.
 /// </summary>
-public sealed class RotationTween : Component
+public sealed class RotationTween : LegTween<QuaternionTween, Quaternion>
 {
-    public Transform? target;
     public Vector3 startAngle;
     public Vector3 endAngle;
     public TypeScaleFunctions TweenFunction = TypeScaleFunctions.CubicEaseInOut;
@@ -19,10 +18,6 @@ public sealed class RotationTween : Component
     public Quaternion _endAngle = Quaternion.Identity;
     public Func<float, float>? _scaleFunctions;
     public QuaternionTween? _quaternionTween;
-
-    private string? _key;
-    private Action<QuaternionTween>? _onStep;
-    private Action<QuaternionTween>? _onComplete;
 
     /// <summary>The start rotation of the leg about to start, as Euler angles in degrees, each in 0..360.</summary>
     public Vector3 EulerRotationStar
@@ -38,39 +33,24 @@ public sealed class RotationTween : Component
         set => _endAngle = Euler.FromEuler(value);
     }
 
-    /// <summary>Stops the running leg where it is and turns the target to the start rotation.</summary>
-    public void Reset()
-    {
-        Services.Tweens.Stop(_quaternionTween);
-        if (target is not null)
-        {
-            target.LocalRotation = _startAngle;
-        }
-    }
+    protected override QuaternionTween? Leg => _quaternionTween;
 
-    protected override void OnStart()
+    protected override Quaternion LegStart => _startAngle;
+
+    protected override string KeyOf(Transform target) => MovementKeys.Rotation(target);
+
+    protected override void Put(Transform target, Quaternion value) => target.LocalRotation = value;
+
+    protected override void LookUp()
     {
         _scaleFunctions = TweenScaleFunctions.GetTweenScaleFunctions(TweenFunction);
         _startAngle = Euler.FromEuler(startAngle);
         _endAngle = Euler.FromEuler(endAngle);
-        _onStep = t => target!.LocalRotation = t.CurrentValue;
-        _onComplete = _ =>
-        {
-            (_startAngle, _endAngle) = (_endAngle, _startAngle);
-            StartLeg();
-        };
-        StartLeg();
     }
 
-    private void StartLeg()
-    {
-        if (target is null || target.SceneObject.IsDestroyed)
-        {
-            return;
-        }
+    protected override void TurnRound() => (_startAngle, _endAngle) = (_endAngle, _startAngle);
 
-        _key ??= MovementKeys.Rotation(target);
+    protected override void Begin(SceneObject owner, string key, Action<QuaternionTween> onStep, Action<QuaternionTween> onComplete) =>
         _quaternionTween = Services.Tweens.Start(
-            target.SceneObject, _key, _startAngle, _endAngle, duration, _scaleFunctions!, _onStep, _onComplete);
-    }
+            owner, key, _startAngle, _endAngle, duration, _scaleFunctions!, onStep, onComplete);
 }

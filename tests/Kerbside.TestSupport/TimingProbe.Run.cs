@@ -3,8 +3,9 @@ using Kerbside.Engine;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Storage;
+using Kerbside.Game;
 
-namespace Kerbside.Game;
+namespace Kerbside.TestSupport;
 
 public sealed partial class TimingProbe
 {
@@ -12,13 +13,9 @@ public sealed partial class TimingProbe
     private sealed class Run
     {
         private readonly HeadlessHost _host;
-        private readonly PlayStats _stats;
+        private PlayStats _stats = null!;
 
-        private Run(HeadlessHost host)
-        {
-            _host = host;
-            _stats = host.Runtime.Feature<PlayStats>();
-        }
+        private Run(HeadlessHost host) => _host = host;
 
         public long Frame => _host.Runtime.Time.FrameCount;
 
@@ -37,7 +34,7 @@ public sealed partial class TimingProbe
             var services = new GameServices { Settings = store, Log = new MemoryLog(), Random = new SeededRandom(seed) };
             var run = new Run(new HeadlessHost(new GameRuntime(services)));
             run.Runtime.Pointer.ScreenSize = new Vector2(540, 960);
-            GameScenes.Start(run.Runtime, new GameSceneOptions(), adverts: false);
+            run._stats = GameScenes.Start(run.Runtime, new GameSceneOptions(), adverts: false).Stats;
             for (var i = 0; i < 60 * 30 && run.FindScreens() is null; i++)
             {
                 run.Step();
@@ -101,14 +98,13 @@ public sealed partial class TimingProbe
                 return DriftOutcome.NoDrift;
             }
 
-            var aim = new DriftAim(Car);
-            var last = aim.Heading();
+            var last = DriftReadings.Heading(Car);
             var released = false;
             for (var i = 0; i < 60 * 20; i++)
             {
                 if (!released)
                 {
-                    var heading = aim.Heading();
+                    var heading = DriftReadings.Heading(Car);
                     var due = holdFrames switch
                     {
                         AtReversal => heading >= 179.5f || (heading > 150f && heading < last) || !Car.isDrifting,

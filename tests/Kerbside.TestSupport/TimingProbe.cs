@@ -1,6 +1,7 @@
 using Kerbside.Engine.Input;
+using Kerbside.Game;
 
-namespace Kerbside.Game;
+namespace Kerbside.TestSupport;
 
 /// <summary>
 /// Measures how much room the finger has: the real game, headless on the fixed step, replayed from a fresh store at
@@ -95,7 +96,7 @@ public sealed partial class TimingProbe
             }
 
             _aimed.Add(run.Frame);
-            _beside.Add(_level > 1 && aim.CarsBeside());
+            _beside.Add(_level > 1 && DriftReadings.CarsBeside(aim.TargetSlot));
             var outcome = run.Drift(AtReversal, _script);
             if (outcome is not (DriftOutcome.Parked or DriftOutcome.Perfect))
             {

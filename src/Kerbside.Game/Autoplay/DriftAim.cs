@@ -95,33 +95,11 @@ internal sealed class DriftAim(Car car)
         return true;
     }
 
-    /// <summary>True when parked cars stand in the places on both sides of the place aimed at, on its row.</summary>
-    public bool CarsBeside()
-    {
-        var road = LevelManager.instance.roadGenerator;
-        if (TargetSlot < road._removedIndex || TargetSlot >= road._currentIndex)
-        {
-            return false;
-        }
-
-        var side = road[TargetSlot] == ParkingType.right ? 1f : -1f;
-        var x = side * (road.roadWith - road.parkingSize.X) * 0.5f;
-        var h = road.parkingSize.Y;
-        return IsTaken(x, (TargetSlot - 0.5f) * h) && IsTaken(x, (TargetSlot + 1.5f) * h);
-    }
-
     /// <summary>The place aimed at is not aimed at again.</summary>
     public void Use() => _usedSlots.Add(TargetSlot);
 
     /// <summary>A place is not aimed at again.</summary>
     public void Use(int slot) => _usedSlots.Add(slot);
-
-    /// <summary>The car's heading in degrees from straight ahead, 0 to 180.</summary>
-    public float Heading()
-    {
-        var d = Math.Clamp(Vector3.Dot(Vector3.UnitZ, car.Transform.Forward), -1f, 1f);
-        return MathF.Acos(d) * 180f / MathF.PI;
-    }
 
     /// <summary>The game time from a press until the car has turned by <paramref name="yaw"/> degrees.</summary>
     public float SecondsToYaw(float yaw) => FractionAt(car._rotationCurve, yaw / 200f) * car._driftDuration;
@@ -129,8 +107,9 @@ internal sealed class DriftAim(Car car)
     private Engine.Scenes.SceneObject? HoldHint() =>
         GameManager.instant is null ? null : GameManager.GameUi?.Transform.Find("HoldTuto")?.SceneObject;
 
+    /// <summary>True when a parked vehicle stands at a place of the street.</summary>
     /// <remarks>The place as two numbers: a vector here is kept in memory and read back whole for every vehicle.</remarks>
-    private static bool IsTaken(float x, float z)
+    internal static bool IsTaken(float x, float z)
     {
         var pools = Spawner._instance;
         if (pools is null)

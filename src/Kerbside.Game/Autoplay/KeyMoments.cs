@@ -27,6 +27,7 @@ public sealed class KeyMoments
     public const float WinHold = 3.4f;
 
     private readonly GameRuntime _runtime;
+    private readonly PlayStats _stats;
     private int _stage;
     private float _since = -1f;
     private int _perfects;
@@ -34,7 +35,11 @@ public sealed class KeyMoments
     private float _winOpen;
     private float _sinceCrash;
 
-    public KeyMoments(GameRuntime runtime) => _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+    public KeyMoments(GameRuntime runtime, PlayStats stats)
+    {
+        _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        _stats = stats ?? throw new ArgumentNullException(nameof(stats));
+    }
 
     /// <summary>True once every moment has been named.</summary>
     public bool Done => _stage >= All.Count;
@@ -48,7 +53,6 @@ public sealed class KeyMoments
         }
 
         var ui = player.screens.Ui;
-        var stats = _runtime.Feature<PlayStats>();
         var dt = _runtime.Time.UnscaledDeltaTime;
         // A screen's button waits until its picture is taken.
         player.readTime = WinHold + 0.6f;
@@ -70,9 +74,9 @@ public sealed class KeyMoments
                 ready = Hold(player.car.isDrifting && !ui.tutorial.SceneObject.ActiveSelf, 0.35f, dt);
                 break;
             case Perfect:
-                if (stats.PerfectParkings > _perfects)
+                if (_stats.PerfectParkings > _perfects)
                 {
-                    _perfects = stats.PerfectParkings;
+                    _perfects = _stats.PerfectParkings;
                     _since = 0f;
                 }
 
@@ -92,21 +96,21 @@ public sealed class KeyMoments
                 ready = _winOpen >= WinHold;
                 if (ready)
                 {
-                    _perfects = stats.PerfectParkings;
+                    _perfects = _stats.PerfectParkings;
                 }
 
                 break;
             case Crash:
                 if (_crashes < 0)
                 {
-                    _crashes = stats.Crashes;
+                    _crashes = _stats.Crashes;
                 }
 
                 // On the next street the player turns too little: a sideways stop, and the police sets off.
                 player.releaseYaw = new System.Numerics.Vector2(95f, 100f);
-                if (stats.Crashes > _crashes)
+                if (_stats.Crashes > _crashes)
                 {
-                    _crashes = stats.Crashes;
+                    _crashes = _stats.Crashes;
                     _since = 0f;
                 }
 

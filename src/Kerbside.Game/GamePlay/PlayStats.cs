@@ -2,7 +2,7 @@ namespace Kerbside.Game;
 
 /// <summary>
 /// What happened in a running game, for the headless summary and the tests: levels won and lost, parkings, crashes.
-/// A per-game facility, filled by the game scene's stats watcher.
+/// Kept by the started game (<see cref="StartedGame.Stats"/>) across its scenes, filled by the game scene's watcher.
 /// </summary>
 public sealed class PlayStats
 {

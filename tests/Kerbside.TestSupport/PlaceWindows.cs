@@ -1,4 +1,4 @@
-namespace Kerbside.Game;
+namespace Kerbside.TestSupport;
 
 /// <summary>
 /// The room a free place gives, in frames of 1/60 s: press offsets from the aimed press (first to last that park),

@@ -244,7 +244,7 @@ public sealed class AutoPlayer : Component
     /// take no taps, and in a tall narrow window the lower middle of the whole window lies in the bar.</remarks>
     private void Finger(PointerAction action)
     {
-        var band = Runtime.Feature<CanvasScreenArea>().Resolve(Runtime.Pointer.ScreenSize);
+        var band = Runtime.CanvasArea.Resolve(Runtime.Pointer.ScreenSize);
         var at = new Vector2(band.X + band.Width * 0.5f, band.Y + band.Height * 0.62f);
         Runtime.Pointer.Enqueue(new PointerEvent(0, action, at));
     }

@@ -1,4 +1,4 @@
-namespace Kerbside.Game;
+namespace Kerbside.TestSupport;
 
 /// <summary>What one drift came to, as the player sees it.</summary>
 public enum DriftOutcome

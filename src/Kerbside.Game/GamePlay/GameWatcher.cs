@@ -12,6 +12,8 @@ namespace Kerbside.Game;
 [ExecutionOrder(500)]
 public sealed class GameWatcher : Component
 {
+    /// <summary>The game's statistics, kept across its scenes.</summary>
+    public PlayStats stats = null!;
     public Car car = null!;
     public GameScreens screens = null!;
 
@@ -24,7 +26,6 @@ public sealed class GameWatcher : Component
     /// <summary>Plays the rising note of a run of perfect parkings.</summary>
     public StreetAudio? audio;
 
-    private PlayStats _stats = null!;
     private PlayRecord _record = null!;
     private ParticleEmitter[] _parkRing = [];
     private ParticleEmitter[] _perfectRing = [];
@@ -38,7 +39,6 @@ public sealed class GameWatcher : Component
 
     protected override void OnStart()
     {
-        _stats = Runtime.Feature<PlayStats>();
         _record = new PlayRecord(Services.Settings);
         if (AudioManager.instance is { } audio)
         {
@@ -69,7 +69,7 @@ public sealed class GameWatcher : Component
             _wasDrifting = drifting;
             if (!drifting)
             {
-                _stats.Attempts++;
+                stats.Attempts++;
             }
         }
 
@@ -87,10 +87,10 @@ public sealed class GameWatcher : Component
             // What the parking paid, not the gold difference: the level's last parking starts the win tally at once.
             var gained = car.lastPaid;
             var perfect = car.lastPerfect;
-            _stats.Parkings += car.coutParking - _parkings;
+            stats.Parkings += car.coutParking - _parkings;
             if (perfect)
             {
-                _stats.PerfectParkings++;
+                stats.PerfectParkings++;
             }
 
             var run = _record.Parked(perfect);
@@ -117,7 +117,7 @@ public sealed class GameWatcher : Component
         else if (car.parkedCars.Count > _stops)
         {
             // A stop that paid nothing: a crash or a wrong parking, and the police is on its way.
-            _stats.Crashes++;
+            stats.Crashes++;
             _record.Crashed();
             AudioManager.play = GameSounds.Crash;
             AudioManager.play = GameSounds.Police;
@@ -139,14 +139,14 @@ public sealed class GameWatcher : Component
         var winShown = ui.uiWin.SceneObject.ActiveSelf;
         if (winShown && !_winShown)
         {
-            _stats.LevelsWon++;
+            stats.LevelsWon++;
             _record.Won();
         }
 
         var loseShown = ui.uiLose.SceneObject.ActiveSelf;
         if (loseShown && !_loseShown)
         {
-            _stats.LevelsLost++;
+            stats.LevelsLost++;
         }
 
         _winShown = winShown;
