@@ -104,7 +104,7 @@ public readonly record struct PlayRecordFigures(
     int BestDaily,
     int DaysInARow)
 {
-    /// <summary>Time played as the card shows it: "45 s", "12 min", "3 h 05 min".</summary>
+    /// <summary>Time played as the card shows it: "45 s", "12 min", "3 h 05 min", and past ten hours "27 h".</summary>
     public static string ShowTime(int seconds)
     {
         seconds = Math.Max(seconds, 0);
@@ -114,6 +114,7 @@ public readonly record struct PlayRecordFigures(
         }
 
         var minutes = seconds / 60;
-        return minutes < 60 ? $"{minutes} min" : $"{minutes / 60} h {minutes % 60:00} min";
+        var hours = minutes / 60;
+        return minutes < 60 ? $"{minutes} min" : hours < 10 ? $"{hours} h {minutes % 60:00} min" : $"{hours} h";
     }
 }

@@ -42,7 +42,8 @@ public sealed partial class GameScreens
     {
         var play = Ui.uiPlay;
         _progressStrip = play.progressionLevel.SceneObject.Transform.Parent!.SceneObject;
-        DailyScore = Label(play.SceneObject, "DailyScore", Top, new Vector2(0, -235), new Vector2(640, 100), "", 56, Paper);
+        // Between the pause and settings buttons, where the level's progress shows on the levels.
+        DailyScore = Label(play.SceneObject, "DailyScore", Top, new Vector2(0, -235), new Vector2(780, 140), "", 52, Paper);
         DailyScore.Outline = true;
         DailyScore.SceneObject.SetActive(false);
         BuildPerfectRun(play.SceneObject);
@@ -120,16 +121,18 @@ public sealed partial class GameScreens
         layerObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
         // Title and date high up, the card below the band where the host's notices show.
         Label(layerObject, "Title", Top, new Vector2(0, -190), new Vector2(1000, 150), "Daily street", 100, Gold).Outline = true;
-        layer.date = Label(layerObject, "Date", Top, new Vector2(0, -300), new Vector2(1000, 80), "", 52, Paper);
+        // Room for two lines: large text wraps the date rather than shrinking it.
+        layer.date = Label(layerObject, "Date", Top, new Vector2(0, -325), new Vector2(1000, 140), "", 50, Paper);
         layer.date.Outline = true;
         var card = Rect(layerObject, "Card", Centre, new Vector2(0, -10), new Vector2(900, 880));
         Image(card, "Back", Centre, Vector2.Zero, new Vector2(900, 880), Sprites.Panel, Paper);
-        layer.score = Label(card, "Score", Top, new Vector2(0, -110), new Vector2(820, 150), "", 120, Ink);
-        layer.perfects = Label(card, "Perfects", Top, new Vector2(0, -235), new Vector2(820, 80), "", 60, Accent);
+        layer.score = Label(card, "DailyRunScore", Top, new Vector2(0, -120), new Vector2(820, 190), "", 90, Ink);
+        layer.perfects = Label(card, "Perfects", Top, new Vector2(0, -255), new Vector2(820, 80), "", 60, Accent);
         layer.bestOfDay = Label(card, "BestOfDay", Top, new Vector2(0, -380), new Vector2(820, 80), "", 54, Ink);
         layer.bestEver = Label(card, "BestEver", Top, new Vector2(0, -480), new Vector2(820, 80), "", 54, Ink);
         layer.daysInARow = Label(card, "DaysInARow", Top, new Vector2(0, -580), new Vector2(820, 80), "", 54, Ink);
         layer.gold = Label(card, "DailyGold", Top, new Vector2(0, -680), new Vector2(820, 80), "", 54, Ink);
+        layer.level = Label(card, "DailyLevel", Top, new Vector2(0, -790), new Vector2(820, 70), "", 44, Ink);
         DailyAgain = UiKit.Button(layerObject, "DailyAgain", Bottom, new Vector2(-220, 260), new Vector2(400, 160), "Again", Accent,
             () => Ui.DailyAgain(), 72);
         DailyBack = UiKit.Button(layerObject, "DailyBack", Bottom, new Vector2(220, 260), new Vector2(400, 160), "Levels", Good,
@@ -145,16 +148,17 @@ public sealed partial class GameScreens
         layerObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
         const float rowSpacing = 110f;
         var height = 400f + UiRecord.Rows.Length * rowSpacing;
-        var card = Rect(layerObject, "Card", Centre, Vector2.Zero, new Vector2(900, height));
-        Image(card, "Back", Centre, Vector2.Zero, new Vector2(900, height), Sprites.Panel, Paper);
+        var card = Rect(layerObject, "Card", Centre, Vector2.Zero, new Vector2(1000, height));
+        Image(card, "Back", Centre, Vector2.Zero, new Vector2(1000, height), Sprites.Panel, Paper);
         Label(card, "Title", Top, new Vector2(0, -90), new Vector2(800, 110), "Your record", 76, Ink);
         var values = new TextLabel[UiRecord.Rows.Length];
         for (var i = 0; i < UiRecord.Rows.Length; i++)
         {
             var y = -200 - i * rowSpacing;
-            Image(card, $"Row{i}", Top, new Vector2(0, y), new Vector2(820, 96), Sprites.Panel, Accent.WithAlpha(i % 2 == 0 ? 0.1f : 0.03f));
-            Label(card, $"Name{i}", Top, new Vector2(-130, y), new Vector2(520, 80), UiRecord.Rows[i], 46, Ink, TextAlignment.Left);
-            values[i] = Label(card, $"Value{i}", Top, new Vector2(270, y), new Vector2(240, 80), "0", 50, Ink, TextAlignment.Right);
+            Image(card, $"Row{i}", Top, new Vector2(0, y), new Vector2(940, 96), Sprites.Panel, Accent.WithAlpha(i % 2 == 0 ? 0.1f : 0.03f));
+            // Names may take two lines in large text; the row's band is as tall as the rows are apart.
+            Label(card, $"Name{i}", Top, new Vector2(-150, y), new Vector2(600, 104), UiRecord.Rows[i], 44, Ink, TextAlignment.Left);
+            values[i] = Label(card, $"Value{i}", Top, new Vector2(315, y), new Vector2(270, 104), "0", 48, Ink, TextAlignment.Right);
         }
 
         layer.values = values;

@@ -28,6 +28,26 @@ public sealed class ScreenTextTests : IDisposable
         { 1920, 1080 },
     };
 
+    /// <summary>Every window, with the texts at their size and with large text.</summary>
+    public static TheoryData<int, int, bool> WindowsAndTextSizes()
+    {
+        var data = new TheoryData<int, int, bool>();
+        foreach (var window in Windows)
+        {
+            data.Add((int)window[0], (int)window[1], false);
+            data.Add((int)window[0], (int)window[1], true);
+        }
+
+        return data;
+    }
+
+    /// <summary>The labels of the daily street's screens and the record card, which must stay readable, not only fit.</summary>
+    private static readonly HashSet<string> DailyAndRecordLabels =
+    [
+        "DailyScore", "PerfectRun", "Date", "DailyRunScore", "Perfects", "BestOfDay", "BestEver", "DaysInARow", "DailyGold", "DailyLevel",
+        .. Enumerable.Range(0, UiRecord.Rows.Length).SelectMany(i => new[] { $"Name{i}", $"Value{i}" }),
+    ];
+
     public void Dispose()
     {
         if (Directory.Exists(_data))
@@ -63,14 +83,27 @@ public sealed class ScreenTextTests : IDisposable
         "Name" => rivals.Select(n => " " + n),
         "Rank" => ["1", "201"],
         "Score" => ["0", "1234567"],
-        // Switch captions read "on" or "off".
+        // Switch captions read "on" or "off"; the start screen's daily button reads the way back on the daily street.
+        "Caption" when label.Text == "Daily street" => [label.Text, "Back to levels"],
         "Caption" => [label.Text, label.Text.Replace(": on", ": off", StringComparison.Ordinal)],
+        // The daily's figures as far as a player could take them: a thousand parkings in one run, years of days.
+        "DailyScore" => [UiDaily.Parked(0), "999 parked, 999 perfect"],
+        "PerfectRun" => [GameScreens.PerfectRunCaption(2), GameScreens.PerfectRunCaption(999)],
+        "Date" => [DailyStreet.Show(new DateOnly(2027, 9, 22))],
+        "DailyRunScore" => [UiDaily.Parked(999)],
+        "Perfects" => ["999 perfect"],
+        "BestOfDay" => ["Best today: 999"],
+        "BestEver" => ["Best ever: 999"],
+        "DaysInARow" => ["Days in a row: 9999"],
+        "DailyGold" => ["Daily gold: +49950"],
+        "DailyLevel" => [UiDaily.LevelLine(100)],
+        _ when label.SceneObject.Name.StartsWith("Value", StringComparison.Ordinal) => ["0", "999999", PlayRecordFigures.ShowTime(9999 * 3600)],
         _ => [label.Text],
     };
 
     [Theory]
-    [MemberData(nameof(Windows))]
-    public void Every_screen_text_fits_its_box_inside_the_band(int width, int height)
+    [MemberData(nameof(WindowsAndTextSizes))]
+    public void Every_screen_text_fits_its_box_inside_the_band(int width, int height, bool largeText)
     {
         var runtime = Game();
         var band = Letterbox.Fit(new Vector2(width, height));
@@ -88,7 +121,7 @@ public sealed class ScreenTextTests : IDisposable
         foreach (var label in labels)
         {
             var rect = label.RectTransform.ScreenRect;
-            var scale = label.SceneObject.GetComponentInParent<Canvas>()!.ScaleFactor;
+            var scale = label.SceneObject.GetComponentInParent<Canvas>()!.ScaleFactor * (largeText ? PlayerOptions.LargeTextScale : 1f);
             var masked = label.SceneObject.GetComponentInParent<RectMask>() is not null;
             if (!masked && (rect.X < band.X - 0.5f || rect.XMax > band.XMax + 0.5f || rect.Y < band.Y - 0.5f || rect.YMax > band.YMax + 0.5f))
             {
@@ -103,6 +136,14 @@ public sealed class ScreenTextTests : IDisposable
                 if (fitted.Width > rect.Width + 0.01f || fitted.Height > rect.Height + 0.01f)
                 {
                     problems.Add($"'{text}' in '{label.SceneObject.Name}' needs {fitted.Width:0.#}x{fitted.Height:0.#} of {rect.Width:0.#}x{rect.Height:0.#}");
+                }
+
+                // The daily's and the record's texts were laid out to fit: in a window a phone's size or larger they keep
+                // most of their size, large text too.
+                var authoredSize = CanvasRenderer.AuthoredSize(label, scale);
+                if (band.Height >= 960 && DailyAndRecordLabels.Contains(label.SceneObject.Name) && fitted.Size < 0.7f * authoredSize)
+                {
+                    problems.Add($"'{text}' in '{label.SceneObject.Name}' shrinks to {fitted.Size / authoredSize:P0} of its size");
                 }
             }
 
