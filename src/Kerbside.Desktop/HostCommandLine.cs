@@ -58,14 +58,14 @@ internal static class HostCommandLine
 
     private static string Text(OptionResult result) => result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
 
-    private static void CheckFilePath(OptionResult result, string option)
+    private static void CheckFilePath(OptionResult result, string option, bool folderRefused = true)
     {
         var path = Text(result);
         if (string.IsNullOrWhiteSpace(path) || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
         {
             result.AddError($"{option} '{path}' is not a valid file path.");
         }
-        else if (Directory.Exists(path))
+        else if (folderRefused && Directory.Exists(path))
         {
             result.AddError($"{option} '{path}' is a folder; give a file.");
         }
@@ -205,7 +205,8 @@ internal static class HostCommandLine
             Description = "Play the replay in FILE again (headless as fast as it can, or in a window at 60 frames a second).",
             HelpName = "FILE",
         };
-        replay.Validators.Add(result => CheckFilePath(result, "--replay"));
+        // A folder is not a replay, which the replay's own status says.
+        replay.Validators.Add(result => CheckFilePath(result, "--replay", folderRefused: false));
 
         var daily = new Option<bool>("--daily")
         {

@@ -1,4 +1,5 @@
 using Kerbside.Engine.Services;
+using Kerbside.Engine.Storage;
 using Kerbside.Game;
 
 namespace Kerbside.Desktop;
@@ -34,6 +35,12 @@ public static class Program
         try
         {
             return run();
+        }
+        catch (DataFolderInUseException e)
+        {
+            // Two games on one folder would each save over the other's progress.
+            error.WriteLine($"Kerbside cannot start: {e.Message}; close it first, or give another --data-dir.");
+            return ExitCodes.Usage;
         }
         catch (ContentException e)
         {

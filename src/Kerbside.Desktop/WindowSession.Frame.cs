@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Desktop.Input;
 using Kerbside.Desktop.Rendering;
+using Kerbside.Desktop.Replay;
 using Kerbside.Engine;
 using Kerbside.Engine.Audio;
 using Kerbside.Game;
@@ -122,7 +123,7 @@ internal sealed partial class WindowSession
             return null;
         }
 
-        var folder = Path.Combine(GameBoot.DataFolder(_options), "replays");
+        var folder = Path.Combine(GameBoot.DataFolder(_options), ReplayRecorder.ReplaysFolder);
         var name = $"kerbside-{DateTime.Now:yyyyMMdd-HHmmss}-{FramesDone}.replay";
         var path = Path.Combine(folder, name);
         try

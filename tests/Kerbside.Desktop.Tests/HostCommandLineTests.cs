@@ -19,6 +19,8 @@ public sealed class HostCommandLineTests
     [InlineData("--size 540x", "--size '540x' is not of the form WxH")]
     [InlineData("--size -540x960", "--size '-540x960' is not of the form WxH")]
     [InlineData("--size 540x99999", "--size 540x99999 is out of range")]
+    [InlineData("--size 540x99999999999", "--size 540x99999999999 is out of range")]
+    [InlineData("--size 99999999999999999999x960", "--size 99999999999999999999x960 is out of range")]
     [InlineData("--world-height -1", "--world-height must be at least 0, not -1.")]
     [InlineData("--world-height tall", "--world-height 'tall' is not a whole number.")]
     [InlineData("--screenshot shot.png", "--screenshot needs --frames N")]
@@ -171,6 +173,23 @@ public sealed class HostCommandLineTests
         Assert.Equal("runs/a.replay", Parse("--headless --autoplay --record runs/a.replay").Started!.RecordPath);
         var replay = Parse("--replay runs/a.replay --headless --frames 60 --data-dir scratch").Started!;
         Assert.Equal(("runs/a.replay", 60, "scratch"), (replay.ReplayPath, replay.Frames, replay.DataDir));
+    }
+
+    [Fact]
+    public void A_replay_named_by_a_folder_reaches_the_replay_which_refuses_it_with_its_own_status()
+    {
+        var folder = Directory.CreateTempSubdirectory("kerbside-replay-folder-").FullName;
+        try
+        {
+            var (exit, started, _, _) = Parse($"--headless --replay {folder}");
+
+            Assert.Equal(0, exit);
+            Assert.Equal(folder, started!.ReplayPath);
+        }
+        finally
+        {
+            Directory.Delete(folder);
+        }
     }
 
     [Fact]

@@ -10,6 +10,10 @@ namespace Kerbside.Game;
 /// <summary>The pause button, the settings card with its switches, and the paused notice.</summary>
 public sealed partial class GameScreens
 {
+    /// <summary>Where the "Paused" notice goes while the "How to park" card is up: just below the card (whose foot is
+    /// 410 below the middle), clear of its text.</summary>
+    public static readonly Vector2 PausedBelowCard = new(0, -560);
+
     /// <summary>The settings key of the sound switch: 1 on, 0 off.</summary>
     public const string SoundKey = "sound";
 
