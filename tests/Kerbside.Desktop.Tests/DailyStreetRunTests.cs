@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Kerbside.Desktop.Replay;
 using Kerbside.Engine.Services;
@@ -32,26 +31,9 @@ public sealed class DailyStreetRunTests : IDisposable
     /// <summary>Runs the game in a process of its own and gives its summary line.</summary>
     private static string Process(string date, string dataDir)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Kerbside.Desktop.exe" : "Kerbside.Desktop");
-        var start = new ProcessStartInfo(game)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[]
-                 {
-                     "--headless", "--autoplay", "novice", "--daily", "--date", date, "--frames", $"{Frames}", "--data-dir", dataDir,
-                 })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = System.Diagnostics.Process.Start(start)!;
-        var error = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(120_000), "the game did not finish");
-        Assert.True(process.ExitCode == ExitCodes.Ok, $"exit {process.ExitCode}: {error.Result}");
+        var (exit, output, error) = GameProcess.Run(
+            ["--headless", "--autoplay", "novice", "--daily", "--date", date, "--frames", $"{Frames}", "--data-dir", dataDir]);
+        Assert.True(exit == ExitCodes.Ok, $"exit {exit}: {error}");
         return output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last(line => line.StartsWith('{'));
     }
 

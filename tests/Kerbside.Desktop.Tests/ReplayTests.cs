@@ -253,7 +253,7 @@ public sealed class ReplayTests : IDisposable
             "huge window" => header + "{\"f\":5,\"size\":[1e30,960]}\n{\"end\":60}\n",
             "no end" => header + "{\"f\":50,\"size\":[540,960]}\n",
             "seed in quotes" => header.Replace("\"seed\":4", "\"seed\":\"4\"", StringComparison.Ordinal),
-            "format in quotes" => header.Replace("\"format\":1", "\"format\":\"1\"", StringComparison.Ordinal),
+            "format in quotes" => header.Replace("\"format\":2", "\"format\":\"2\"", StringComparison.Ordinal),
             "step in words" => System.Text.RegularExpressions.Regex.Replace(header, "\"step\":[^,]*", "\"step\":\"fast\""),
             "stored value in quotes" => header.Replace("\"store\":{}", "\"store\":{\"level\":\"3\"}", StringComparison.Ordinal),
             "frame in quotes" => header + "{\"f\":\"5\",\"dt\":0.01}\n{\"end\":30}\n",
