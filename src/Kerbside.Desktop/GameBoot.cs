@@ -35,8 +35,15 @@ internal static class GameBoot
             Audio = options.Mute || audio is null ? new SilentAudioOutput() : audio,
         };
         var runtime = new GameRuntime(services);
-        var sceneOptions = new GameSceneOptions { Autoplay = options.Autoplay, Novice = options.Novice, Today = today, Daily = options.Daily };
-        var game = GameScenes.Start(runtime, sceneOptions, adverts: !options.NoAds);
+        var game = GameScenes.Start(runtime, new GameSceneOptions
+        {
+            Autoplay = options.Autoplay,
+            Novice = options.Novice,
+            Language = options.Language,
+            SystemLocale = options.SystemLocale,
+            Today = today,
+            Daily = options.Daily,
+        }, adverts: !options.NoAds);
         return (runtime, seed, game.Stats);
     }
 

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Numerics;
+using Kerbside.Game;
 
 namespace Kerbside.Desktop;
 
@@ -230,6 +231,21 @@ internal static class HostCommandLine
             },
         };
 
+        var language = new Option<string>("--language")
+        {
+            Description = $"Play this run in a language ({string.Join(", ", GameTexts.Codes)}) without storing it; "
+                + "otherwise the one chosen on the settings card, or the system's.",
+            HelpName = "CODE",
+        };
+        language.Validators.Add(result =>
+        {
+            var code = Text(result);
+            if (GameTexts.IndexOf(code) < 0)
+            {
+                result.AddError($"--language '{code}' is not a language of the game: give one of {string.Join(", ", GameTexts.Codes)}.");
+            }
+        });
+
         var root = new RootCommand("Kerbside: an arcade street-parking game. Hold to drift, let go to brake, park in reverse.\n"
             + $"Exit status: {ExitCodes.Ok} all went well, {ExitCodes.Usage} a bad option, {ExitCodes.NoDisplay} no display, "
             + $"{ExitCodes.GameErrors} the game logged errors in a counted run, {ExitCodes.HostFailure} the window, renderer or "
@@ -237,7 +253,7 @@ internal static class HostCommandLine
             + $"{ExitCodes.NotAReplay} to {ExitCodes.ReplayDiverged} a replay could not be played as recorded.")
         {
             frames, screenshot, headless, seed, dataDir, size, fullscreen, worldHeight, autoplay, mute, noAds, record, replay, moments,
-            daily, date,
+            daily, date, language,
         };
 
         root.Validators.Add(command =>
@@ -336,6 +352,7 @@ internal static class HostCommandLine
                 ReplayPath = parsed.GetValue(replay),
                 Daily = parsed.GetValue(daily),
                 Date = parsed.GetValue(date),
+                Language = GameTexts.Canonical(parsed.GetValue(language)),
             };
             return start(options);
         });

@@ -66,4 +66,11 @@ internal sealed record HostOptions
 
     /// <summary>The date the daily street is played for; null for the host's clock (in UTC).</summary>
     public DateOnly? Date { get; init; }
+
+    /// <summary>The language of this run only (a code of <see cref="Kerbside.Game.GameTexts.Codes"/>); null speaks the
+    /// chosen one, or the system's.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>The system's locale as the host read it ("de_DE.UTF-8"); null is English.</summary>
+    public string? SystemLocale { get; init; }
 }

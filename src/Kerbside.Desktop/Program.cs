@@ -12,6 +12,7 @@ public static class Program
 
     private static int Start(HostOptions options)
     {
+        options = options with { SystemLocale = SystemLocale.Read() };
         var log = new ConsoleLog();
         int exit;
         if (options.ReplayPath is not null)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Desktop.Rendering;
 using Kerbside.Engine.Storage;
 using Kerbside.Engine.UI;
+using Kerbside.Game;
 using Raylib_cs;
 
 namespace Kerbside.Desktop;
@@ -27,12 +28,12 @@ internal sealed partial class WindowSession
 
         if (GameBoot.NotSaved(Runtime) is not null)
         {
-            SaveNotice.Draw(Band, _font);
+            SaveNotice.Draw(Band, _font, GameLanguage.Now(Runtime).Text(SaveNotice.TextKey));
         }
 
         if (GameBoot.Adverts(Runtime)?.Showing is { } card)
         {
-            AdvertCardView.Draw(card, Band, _font);
+            AdvertCardView.Draw(card, Band, _font, GameLanguage.Now(Runtime));
         }
 
         if (ShowDebug)

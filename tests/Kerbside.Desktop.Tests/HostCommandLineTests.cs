@@ -38,6 +38,9 @@ public sealed class HostCommandLineTests
     [InlineData("--daily --date", "--date")]
     [InlineData("--replay run.replay --daily", "it cannot be combined with --daily.")]
     [InlineData("--replay run.replay --date 2027-01-04", "it cannot be combined with --date.")]
+    [InlineData("--language xx", "--language 'xx' is not a language of the game: give one of en, es, de, fr, pt-BR, it.")]
+    [InlineData("--language pt-PT", "--language 'pt-PT' is not a language of the game")]
+    [InlineData("--language", "--language")]
     public void Bad_input_prints_a_clear_message_and_exits_with_the_usage_code(string args, string expected)
     {
         var (exit, started, _, error) = Parse(args);
@@ -150,6 +153,22 @@ public sealed class HostCommandLineTests
 
         Assert.True(exit == 0, error);
         Assert.Equal((autoplay, novice), (started!.Autoplay, started.Novice));
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--language de", "de")]
+    [InlineData("--language pt-br", "pt-BR")]
+    [InlineData("--language PT_BR --headless", "pt-BR")]
+    [InlineData("--language EN", "en")]
+    public void A_language_for_the_run_reaches_the_host_as_the_game_writes_it(string args, string? language)
+    {
+        var (exit, started, _, error) = Parse(args);
+
+        Assert.True(exit == 0, error);
+        Assert.Equal(language, started!.Language);
+        // The system's locale is read by the program itself, never by the parser.
+        Assert.Null(started.SystemLocale);
     }
 
     [Fact]
