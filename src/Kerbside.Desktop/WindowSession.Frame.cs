@@ -53,7 +53,7 @@ internal sealed partial class WindowSession
         RunFrame(dt);
         if (_dailyReplays.AfterFrame(Runtime, FramesDone, SummaryJson, _output, _error) is { } daily)
         {
-            Notice($"The day's best run is saved: {daily}");
+            Notice(GameLanguage.Now(Runtime).Text("notice.daily-saved", daily));
         }
 
         if (_saveRequested)

@@ -82,7 +82,7 @@ public sealed class DailyRun : Component
         Gold = 0;
         _street.Reseed(DailyStreet.Seed(today));
         var ui = screens.Ui;
-        ui.uiHead.txt_level.Text = "Daily";
+        ui.uiHead.txt_level.Text = GameLanguage.Now(Runtime).Text("daily.head");
         ui.goldCount = Services.Settings.GetInt(DailyStreet.GoldKey);
         screens.ShowDaily(true);
         screens.ShowDailyScore(0, 0);

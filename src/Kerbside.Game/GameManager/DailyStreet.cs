@@ -49,8 +49,14 @@ public static class DailyStreet
         return FirstLevel + (int)(Mix((ulong)date.DayNumber ^ 0x5DA1_1E57_0000_0000UL) % span);
     }
 
-    /// <summary>The date as the game shows it: "Monday 4 January 2027".</summary>
-    public static string Show(DateOnly date) => date.ToString("dddd d MMMM yyyy", CultureInfo.InvariantCulture);
+    /// <summary>The date as the game shows it in a language: "Monday 4 January 2027", "lunes, 4 de enero de 2027".</summary>
+    public static string Show(DateOnly date, TextCatalogue texts)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        var day = date.Day.ToString(CultureInfo.InvariantCulture);
+        var year = date.Year.ToString(CultureInfo.InvariantCulture);
+        return $"{texts.Text($"weekday.{(int)date.DayOfWeek}")} {texts.Text($"month.{date.Month}", day)} {texts.Text("daily.year", year)}";
+    }
 
     /// <summary>The date as options and replays write it: "2027-01-04".</summary>
     public static string Write(DateOnly date) => date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game;
@@ -105,16 +106,25 @@ public readonly record struct PlayRecordFigures(
     int DaysInARow)
 {
     /// <summary>Time played as the card shows it: "45 s", "12 min", "3 h 05 min", and past ten hours "27 h".</summary>
-    public static string ShowTime(int seconds)
+    public static string ShowTime(int seconds, TextCatalogue texts)
     {
+        ArgumentNullException.ThrowIfNull(texts);
         seconds = Math.Max(seconds, 0);
         if (seconds < 60)
         {
-            return $"{seconds} s";
+            return texts.Text("time.seconds", Number(seconds));
         }
 
         var minutes = seconds / 60;
         var hours = minutes / 60;
-        return minutes < 60 ? $"{minutes} min" : hours < 10 ? $"{hours} h {minutes % 60:00} min" : $"{hours} h";
+        if (minutes < 60)
+        {
+            return texts.Text("time.minutes", Number(minutes));
+        }
+
+        var shownHours = texts.Text("time.hours", Number(hours));
+        return hours < 10 ? $"{shownHours} {texts.Text("time.minutes", (minutes % 60).ToString("00", CultureInfo.InvariantCulture))}" : shownHours;
     }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -12,7 +12,7 @@ namespace Kerbside.Game;
 /// </summary>
 public sealed partial class GameScreens
 {
-    private TextLabel _dailyCaption = null!;
+    private TranslatedText _dailyCaption = null!;
     private SceneObject _progressStrip = null!;
     private ClipPlayer _perfectRunPop = null!;
 
@@ -50,7 +50,7 @@ public sealed partial class GameScreens
 
         // Under the tap prompt, so that they go with it when the run starts and come back with the next set-up.
         var hint = play.slideToPlay;
-        DailyButton = UiKit.Button(hint, "Daily", Centre, new Vector2(-220, -215), new Vector2(400, 120), "Daily street", Good,
+        DailyButton = UiKit.Button(hint, "Daily", Centre, new Vector2(-220, -215), new Vector2(400, 120), Key("start.daily"), Good,
             () =>
             {
                 if (DailyRun.Playing(Ui) is null)
@@ -62,8 +62,8 @@ public sealed partial class GameScreens
                     Ui.LeaveDaily();
                 }
             }, 52);
-        _dailyCaption = DailyButton.SceneObject.GetComponentInChildren<TextLabel>()!;
-        RecordButton = UiKit.Button(hint, "Record", Centre, new Vector2(220, -215), new Vector2(400, 120), "Record", Accent,
+        _dailyCaption = DailyButton.SceneObject.GetComponentInChildren<TranslatedText>()!;
+        RecordButton = UiKit.Button(hint, "Record", Centre, new Vector2(220, -215), new Vector2(400, 120), Key("start.record"), Accent,
             () => Ui.uiRecord?.OpenUi(), 52);
 
         Ui.uiDaily = BuildDailyResult(ui);
@@ -77,11 +77,31 @@ public sealed partial class GameScreens
         // The daily's gold and score never reach the ranking: the place is not shown on its street.
         Ui.uiPlay.txt_playerPositionOrder.SceneObject.SetActive(!daily);
         DailyScore.SceneObject.SetActive(daily);
-        _dailyCaption.Text = daily ? "Back to levels" : "Daily street";
+        _dailyCaption.key = daily ? "start.back-to-levels" : "start.daily";
+        _dailyCaption.Apply(Texts, tapMode: false);
     }
 
-    internal void ShowDailyScore(int score, int perfects) =>
-        DailyScore.Text = perfects > 0 ? $"{UiDaily.Parked(score)}, {perfects} perfect" : UiDaily.Parked(score);
+    internal void ShowDailyScore(int score, int perfects) => DailyScore.Text = DailyScoreText(Texts, score, perfects);
+
+    /// <summary>The daily's score on the street: "7 parked", or "7 parked, 3 perfect".</summary>
+    public static string DailyScoreText(TextCatalogue texts, int score, int perfects)
+    {
+        var parked = UiDaily.Figure(texts, "daily.parked", score);
+        return perfects > 0 ? $"{parked}, {UiDaily.Figure(texts, "daily.perfect", perfects)}" : parked;
+    }
+
+    /// <summary>The daily's texts on the street and its head, again in the language spoken now.</summary>
+    private void ApplyDailyLanguage()
+    {
+        if (DailyRun.Playing(Ui) is { } daily)
+        {
+            Ui.uiHead.txt_level.Text = Texts.Text("daily.head");
+            ShowDailyScore(daily.Score, daily.Perfects);
+            ShowDaily(true);
+        }
+    }
+
+    private TextCatalogue Texts => GameLanguage.Now(Canvas.Scene.Runtime);
 
     /// <summary>Pops "N in a row" for a run of perfect parkings of two or more.</summary>
     internal void ShowPerfectRun(int run)
@@ -91,11 +111,9 @@ public sealed partial class GameScreens
             return;
         }
 
-        PerfectRunText.Text = PerfectRunCaption(run);
+        PerfectRunText.Text = UiDaily.Figure(Texts, "street.in-a-row", run);
         _perfectRunPop.Play();
     }
-
-    public static string PerfectRunCaption(int run) => $"{run} in a row";
 
     private void BuildPerfectRun(SceneObject play)
     {
@@ -120,7 +138,7 @@ public sealed partial class GameScreens
         var layer = layerObject.AddComponent<UiDaily>();
         layerObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
         // Title and date high up, the card below the band where the host's notices show.
-        Label(layerObject, "Title", Top, new Vector2(0, -190), new Vector2(1000, 150), "Daily street", 100, Gold).Outline = true;
+        Label(layerObject, "Title", Top, new Vector2(0, -190), new Vector2(1000, 150), Key("daily.title"), 100, Gold).Outline = true;
         // Room for two lines: large text wraps the date rather than shrinking it.
         layer.date = Label(layerObject, "Date", Top, new Vector2(0, -325), new Vector2(1000, 140), "", 50, Paper);
         layer.date.Outline = true;
@@ -133,9 +151,9 @@ public sealed partial class GameScreens
         layer.daysInARow = Label(card, "DaysInARow", Top, new Vector2(0, -580), new Vector2(820, 80), "", 54, Ink);
         layer.gold = Label(card, "DailyGold", Top, new Vector2(0, -680), new Vector2(820, 80), "", 54, Ink);
         layer.level = Label(card, "DailyLevel", Top, new Vector2(0, -790), new Vector2(820, 70), "", 44, Ink);
-        DailyAgain = UiKit.Button(layerObject, "DailyAgain", Bottom, new Vector2(-220, 260), new Vector2(400, 160), "Again", Accent,
+        DailyAgain = UiKit.Button(layerObject, "DailyAgain", Bottom, new Vector2(-220, 260), new Vector2(400, 160), Key("daily.again"), Accent,
             () => Ui.DailyAgain(), 72);
-        DailyBack = UiKit.Button(layerObject, "DailyBack", Bottom, new Vector2(220, 260), new Vector2(400, 160), "Levels", Good,
+        DailyBack = UiKit.Button(layerObject, "DailyBack", Bottom, new Vector2(220, 260), new Vector2(400, 160), Key("daily.levels"), Good,
             () => Ui.LeaveDaily(), 72);
         layerObject.SetActive(false);
         return layer;
@@ -148,21 +166,21 @@ public sealed partial class GameScreens
         layerObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
         const float rowSpacing = 110f;
         var height = 400f + UiRecord.Rows.Length * rowSpacing;
-        var card = Rect(layerObject, "Card", Centre, Vector2.Zero, new Vector2(1000, height));
-        Image(card, "Back", Centre, Vector2.Zero, new Vector2(1000, height), Sprites.Panel, Paper);
-        Label(card, "Title", Top, new Vector2(0, -90), new Vector2(800, 110), "Your record", 76, Ink);
+        var card = Rect(layerObject, "Card", Centre, Vector2.Zero, new Vector2(1040, height));
+        Image(card, "Back", Centre, Vector2.Zero, new Vector2(1040, height), Sprites.Panel, Paper);
+        Label(card, "Title", Top, new Vector2(0, -90), new Vector2(800, 110), Key("record.title"), 76, Ink);
         var values = new TextLabel[UiRecord.Rows.Length];
         for (var i = 0; i < UiRecord.Rows.Length; i++)
         {
             var y = -200 - i * rowSpacing;
-            Image(card, $"Row{i}", Top, new Vector2(0, y), new Vector2(940, 96), Sprites.Panel, Accent.WithAlpha(i % 2 == 0 ? 0.1f : 0.03f));
+            Image(card, $"Row{i}", Top, new Vector2(0, y), new Vector2(1000, 96), Sprites.Panel, Accent.WithAlpha(i % 2 == 0 ? 0.1f : 0.03f));
             // Names may take two lines in large text; the row's band is as tall as the rows are apart.
-            Label(card, $"Name{i}", Top, new Vector2(-150, y), new Vector2(600, 104), UiRecord.Rows[i], 44, Ink, TextAlignment.Left);
-            values[i] = Label(card, $"Value{i}", Top, new Vector2(315, y), new Vector2(270, 104), "0", 48, Ink, TextAlignment.Right);
+            Label(card, $"Name{i}", Top, new Vector2(-190, y), new Vector2(600, 104), Key(UiRecord.Rows[i]), 44, Ink, TextAlignment.Left);
+            values[i] = Label(card, $"Value{i}", Top, new Vector2(305, y), new Vector2(350, 104), "0", 46, Ink, TextAlignment.Right);
         }
 
         layer.values = values;
-        RecordDone = UiKit.Button(card, "RecordDone", Bottom, new Vector2(0, 90), new Vector2(360, 110), "Done", Good,
+        RecordDone = UiKit.Button(card, "RecordDone", Bottom, new Vector2(0, 90), new Vector2(360, 110), Key("settings.done"), Good,
             () => layer.CloseUi(), 56);
         RecordPanel = layerObject;
         layerObject.SetActive(false);

@@ -40,6 +40,16 @@ public sealed class DailyStreetTests
     }
 
     [Theory]
+    [InlineData("en", "Monday 4 January 2027")]
+    [InlineData("es", "lunes, 4 de enero de 2027")]
+    [InlineData("de", "Montag, 4. Januar 2027")]
+    [InlineData("fr", "lundi 4 janvier 2027")]
+    [InlineData("pt-BR", "segunda-feira, 4 de janeiro de 2027")]
+    [InlineData("it", "lunedì 4 gennaio 2027")]
+    public void The_date_is_written_as_each_language_writes_it(string code, string shown) =>
+        Assert.Equal(shown, DailyStreet.Show(Monday, GameTexts.Shipped.Find(code)!));
+
+    [Theory]
     [InlineData("2027-1-4")]
     [InlineData("04/01/2027")]
     [InlineData("2027-13-01")]

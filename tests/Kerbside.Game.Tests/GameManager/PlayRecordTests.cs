@@ -82,5 +82,5 @@ public sealed class PlayRecordTests
     [InlineData(int.MaxValue, "596523 h")]
     [InlineData(-1, "0 s")]
     public void Time_played_reads_in_seconds_minutes_or_hours(int seconds, string shown) =>
-        Assert.Equal(shown, PlayRecordFigures.ShowTime(seconds));
+        Assert.Equal(shown, PlayRecordFigures.ShowTime(seconds, GameTexts.Shipped.English));
 }

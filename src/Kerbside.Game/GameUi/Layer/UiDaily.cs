@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kerbside.Engine.UI;
 
 namespace Kerbside.Game;
@@ -20,20 +21,22 @@ public class UiDaily : UiBaseLayer
     public void Show(DailyResult result)
     {
         Result = result;
-        date.Text = DailyStreet.Show(result.Date);
-        score.Text = Parked(result.Score);
-        perfects.Text = result.Perfects == 1 ? "1 perfect" : $"{result.Perfects} perfect";
-        bestOfDay.Text = $"Best today: {result.BestOfDay}";
-        bestEver.Text = $"Best ever: {result.BestEver}";
-        daysInARow.Text = $"Days in a row: {result.DaysInARow}";
-        gold.Text = $"Daily gold: +{result.Gold}";
-        level.Text = LevelLine(result.Level);
+        var texts = GameLanguage.Now(Runtime);
+        date.Text = DailyStreet.Show(result.Date, texts);
+        score.Text = Figure(texts, "daily.parked", result.Score);
+        perfects.Text = Figure(texts, "daily.perfect", result.Perfects);
+        bestOfDay.Text = Figure(texts, "daily.best-today", result.BestOfDay);
+        bestEver.Text = Figure(texts, "daily.best-ever", result.BestEver);
+        daysInARow.Text = Figure(texts, "daily.days", result.DaysInARow);
+        gold.Text = Figure(texts, "daily.gold", result.Gold);
+        level.Text = Figure(texts, "daily.level", result.Level);
         OpenUi();
     }
 
-    /// <summary>Which level's settings the day's street plays at.</summary>
-    public static string LevelLine(int level) => $"A street of level {level}";
-
-    /// <summary>"1 parked", "7 parked".</summary>
-    public static string Parked(int count) => $"{count} parked";
+    /// <summary>A text of the language with its number: "7 parked", "Best today: 7".</summary>
+    public static string Figure(TextCatalogue texts, string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        return texts.Text(key, value.ToString(CultureInfo.InvariantCulture));
+    }
 }

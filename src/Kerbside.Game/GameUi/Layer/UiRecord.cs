@@ -8,11 +8,11 @@ public class UiRecord : UiBaseLayer
     /// <summary>The value labels, in the order of <see cref="Rows"/>.</summary>
     public TextLabel[] values = [];
 
-    /// <summary>The row titles, in the card's order.</summary>
+    /// <summary>The keys of the row titles, in the card's order.</summary>
     public static readonly string[] Rows =
     [
-        "Levels won", "Parkings", "Perfect parkings", "Longest perfect run", "Crashes", "Time played", "Best daily score",
-        "Days in a row",
+        "record.wins", "record.parkings", "record.perfects", "record.perfect-run", "record.crashes", "record.time",
+        "record.best-daily", "record.days",
     ];
 
     public DateOnly today;
@@ -33,8 +33,8 @@ public class UiRecord : UiBaseLayer
         string[] texts =
         [
             Number(figures.LevelsWon), Number(figures.Parkings), Number(figures.Perfects), Number(figures.LongestPerfectRun),
-            Number(figures.Crashes), PlayRecordFigures.ShowTime(figures.SecondsPlayed), Number(figures.BestDaily),
-            Number(figures.DaysInARow),
+            Number(figures.Crashes), PlayRecordFigures.ShowTime(figures.SecondsPlayed, GameLanguage.Now(Runtime)),
+            Number(figures.BestDaily), Number(figures.DaysInARow),
         ];
         for (var i = 0; i < values.Length && i < texts.Length; i++)
         {
