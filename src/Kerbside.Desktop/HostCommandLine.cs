@@ -248,7 +248,7 @@ internal static class HostCommandLine
 
         var root = new RootCommand("Kerbside: an arcade street-parking game. Hold to drift, let go to brake, park in reverse.\n"
             + $"Exit status: {ExitCodes.Ok} all went well, {ExitCodes.Usage} a bad option, {ExitCodes.NoDisplay} no display, "
-            + $"{ExitCodes.GameErrors} the game logged errors in a counted run, {ExitCodes.HostFailure} the window, renderer or "
+            + $"{ExitCodes.GameErrors} a counted run caught an exception in the game's code (see {HostLog.FileName}), {ExitCodes.HostFailure} the window, renderer or "
             + $"screenshot failed, {ExitCodes.BadContent} a data file of the game is broken, "
             + $"{ExitCodes.NotAReplay} to {ExitCodes.ReplayDiverged} a replay could not be played as recorded.")
         {

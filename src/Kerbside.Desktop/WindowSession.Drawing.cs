@@ -116,7 +116,7 @@ internal sealed partial class WindowSession
     /// <summary>The back buffer as PNG bytes, or null when they could not be made.</summary>
     private static unsafe byte[]? EncodeScreen()
     {
-        var image = Raylib.LoadImageFromScreen();
+        var image = WindowDensity.ScreenImage();
         try
         {
             var size = 0;

@@ -136,18 +136,26 @@ internal sealed partial class WindowSession : IDisposable
             return null;
         }
 
+        WindowIcon.Set(io.Log);
+        var density = WindowDensity.Scale();
+        if (options.RestoreWindow)
+        {
+            // The default size; a stored one, already in this screen's pixels, replaces it below.
+            WindowDensity.Apply(new WindowSize(options.Width, options.Height), density);
+        }
+
         // A window squeezed to a sliver shows nothing playable; where a window manager honours it, keep a usable size.
         Raylib.SetWindowMinSize(WindowSize.Smallest, WindowSize.Smallest);
         // The game's keys are its own: Escape pauses instead of ending a run.
         Raylib.SetExitKey(KeyboardKey.Null);
         var opened = Raylib.GetWindowPosition();
-        var windowed = new WindowPlacement(options.Width, options.Height, (int)opened.X, (int)opened.Y, false);
+        var windowed = new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)opened.X, (int)opened.Y, false);
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
         }
 
-        var font = GameFont.Load(io.Log);
+        var font = GameFont.Load(io.Log, density: density);
         if (Renderer.TryCreate(io.Log, font, out var why) is not { } renderer)
         {
             error.WriteLine(why);

@@ -39,7 +39,8 @@ public sealed class InterstitialAdController : Component
             return;
         }
 
-        log.Error("Interstitial ad is not ready yet.");
+        // A new player has no advert yet, and a load may still be on its way: normal play, told only to the log file.
+        log.Info("Interstitial ad is not ready yet.");
     }
 
     /// <summary>Asks for a new advert, destroying the one held.</summary>
@@ -62,7 +63,7 @@ public sealed class InterstitialAdController : Component
 
             if (error is not null)
             {
-                log.Error("Interstitial ad failed to load an ad with error : " + error);
+                log.Write(error.Level, "Interstitial ad failed to load an ad with error : " + error);
                 return;
             }
 
