@@ -51,6 +51,11 @@ internal sealed partial class WindowSession
         // The advert card, when one shows, takes the finger before the game does.
         AdvertHandOver.Step(Inputs, _finger, ReadFinger(window, _gamepad.FingerDown), Raylib.IsMouseButtonPressed(MouseButton.Left));
         RunFrame(dt);
+        if (_dailyReplays.AfterFrame(Runtime, FramesDone, SummaryJson, _output, _error) is { } daily)
+        {
+            Notice(GameLanguage.Now(Runtime).Text("notice.daily-saved", daily));
+        }
+
         if (_saveRequested)
         {
             _saveRequested = false;

@@ -31,6 +31,7 @@ internal sealed partial class WindowSession : IDisposable
     private readonly RaylibGamepads _pads = new();
     private readonly GamepadControl _gamepad;
     private readonly HostNotice _notice = new();
+    private readonly DailyReplays _dailyReplays;
     private WindowPlacement? _windowed;
     private WindowSize _asked;
     private WindowSize _maxSize;
@@ -60,6 +61,7 @@ internal sealed partial class WindowSession : IDisposable
             : new ReplayRecorder(ReplayHeader.For(options, Seed, GameBoot.StoreValues(Runtime.Services.Settings)),
                 io.RecordFile, options.RecordPath, keepInMemory: true, io.Log);
         Inputs = new HostInputs(Runtime, recorder);
+        _dailyReplays = new DailyReplays(recorder, GameBoot.DataFolder(options));
         _finger = new FingerInput(Inputs.FingerSent);
         // The ring's presses are taps of the finger, so that a recorded run replays them; never over a held finger.
         _gamepad = new GamepadControl(_pads, (_, at) =>

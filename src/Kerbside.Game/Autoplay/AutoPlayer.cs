@@ -70,7 +70,7 @@ public sealed class AutoPlayer : Component
 
         // The settings card and a pause are the person's: what lies under the card is out of reach, and a paused
         // street waits for them to go on.
-        if (screens.SettingsPanel.ActiveSelf || (GameManager.GamePause && Time.TimeScale == 0f))
+        if (screens.SettingsPanel.ActiveSelf || screens.RecordPanel.ActiveSelf || (GameManager.GamePause && Time.TimeScale == 0f))
         {
             return;
         }
@@ -98,6 +98,14 @@ public sealed class AutoPlayer : Component
         {
             ReleaseIfHolding();
             PressAfterReading(screens.Replay, dt);
+            return;
+        }
+
+        if (ui.uiDaily is { SceneObject.ActiveSelf: true })
+        {
+            // The day's street again: a daily run of the built-in player plays on the daily.
+            ReleaseIfHolding();
+            PressAfterReading(screens.DailyAgain, dt);
             return;
         }
 

@@ -1,5 +1,6 @@
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
+using Kerbside.Engine.Services;
 
 namespace Kerbside.Game;
 
@@ -36,12 +37,29 @@ public sealed class LevelManager : Component
     /// <summary>The parkings the current level asks for.</summary>
     public int levelCoutParking => _coutParking;
 
+    /// <summary>The dice the daily street is laid with; null on the levels, which use the game's own.</summary>
+    private IRandomSource? _streetRandom;
+
+    /// <summary>
+    /// The dice a street section draws its length, its free places and its pedestrians with: on the daily street
+    /// they follow only the street, so every player meets the same one whatever else happened first.
+    /// </summary>
+    internal static IRandomSource StreetRandom(Component asking) =>
+        instance is { _streetRandom: { } street } levels && levels.Runtime == asking.Runtime ? street : asking.Services.Random;
+
     /// <summary>Sets a level up; level 1 is always the tutorial street, also when it is replayed.</summary>
-    internal void Reload(int level)
+    internal void Reload(int level) => Reload(level, null);
+
+    /// <summary>
+    /// Sets a street up; with <paramref name="dailyStreet"/> it is the daily street: endless (no count of parkings
+    /// wins it) at the level's settings, laid with those dice.
+    /// </summary>
+    internal void Reload(int level, IRandomSource? dailyStreet)
     {
-        _coutParking = leveslAndVehicle?.CountParking(level) ?? 1;
+        _streetRandom = dailyStreet;
+        _coutParking = dailyStreet is not null ? int.MaxValue : leveslAndVehicle?.CountParking(level) ?? 1;
         _selectedRoadGenerator = _roadGenerator;
-        if (level == 1)
+        if (level == 1 && dailyStreet is null)
         {
             _roadGenerator.SceneObject.SetActive(false);
             _roadGeneratorTuto.SceneObject.SetActive(true);

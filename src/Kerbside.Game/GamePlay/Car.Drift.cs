@@ -179,7 +179,7 @@ public sealed partial class Car
             label.Color = paid.color;
         }
 
-        GameManager.Score = GameManager.Plus(GameManager.Score, paid.score);
+        GameManager.instant.Parked(paid.score, perfect);
         lastPaid = paid.score;
         lastPerfect = perfect;
         if (perfect)
