@@ -32,7 +32,7 @@ internal static class GameBoot
             Random = new SeededRandom(seed),
             Settings = CreateSettingsStore(DataFolder(options), log),
             Vibration = vibration ?? new DesktopVibration(log),
-            Audio = options.Mute || audio is null ? new SilentAudioOutput() : audio,
+            Audio = options.Mute ? new SilentAudioOutput { Muted = true } : audio ?? new SilentAudioOutput(),
         };
         var runtime = new GameRuntime(services);
         var game = GameScenes.Start(runtime, new GameSceneOptions

@@ -13,6 +13,14 @@ internal sealed partial class WindowSession
     /// <summary>The render stage of the engine's frame.</summary>
     private void DrawFrame()
     {
+        if (Raylib.IsWindowMinimized())
+        {
+            // Nothing shows: the frame only keeps the window library's events and pacing going.
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+            return;
+        }
+
         var probe = _renderer.Probe;
         probe?.Start();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();

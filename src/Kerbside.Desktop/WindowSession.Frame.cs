@@ -17,7 +17,7 @@ internal sealed partial class WindowSession
     {
         Inputs.FrameTime(dt);
         HandleKeys();
-        var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var window = KeepWithinBounds();
         Inputs.Resize(window);
         _canvas.TextScale = PlayerOptions.LargeText(Runtime.Services.Settings) ? PlayerOptions.LargeTextScale : 1f;
 
@@ -66,6 +66,7 @@ internal sealed partial class WindowSession
     /// <summary>One frame of a replay, drawn: the replay has given the game its inputs; live ones are not read.</summary>
     public void StepReplayed(float dt)
     {
+        KeepWithinBounds();
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
         {
             ShowDebug = !ShowDebug;

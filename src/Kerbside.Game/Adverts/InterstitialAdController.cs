@@ -13,13 +13,13 @@ public sealed class InterstitialAdController : Component
     public InterstitialAd? _interstitialAd;
     public float _startTimeMinToShowAds = 10f;
     public float _timeMinBetweenShowAds = 60f;
-    public float _timerShowAds;
+    public double _timerShowAds;
 
     /// <summary>Shows the loaded advert if the pacing allows; called when the player leaves a finished level.</summary>
     public void ShowAd()
     {
         // With adverts switched off there is nothing to pace or report.
-        if (!Services.Ads.IsEnabled || Time.Time <= _timerShowAds)
+        if (!Services.Ads.IsEnabled || Time.TimeAsDouble <= _timerShowAds)
         {
             return;
         }
@@ -35,7 +35,7 @@ public sealed class InterstitialAdController : Component
         {
             log.Info("Showing interstitial ad.");
             _interstitialAd.Show();
-            _timerShowAds = Time.Time + _timeMinBetweenShowAds;
+            _timerShowAds = Time.TimeAsDouble + _timeMinBetweenShowAds;
             return;
         }
 
@@ -92,7 +92,7 @@ public sealed class InterstitialAdController : Component
         _interstitialAd = null;
     }
 
-    protected override void OnStart() => _timerShowAds = Time.Time + _startTimeMinToShowAds;
+    protected override void OnStart() => _timerShowAds = Time.TimeAsDouble + _startTimeMinToShowAds;
 
     protected override void OnDestroyed() => _interstitialAd?.Destroy();
 

@@ -35,7 +35,7 @@ public sealed class AutoPlayer : Component
     private DriftAim _aim = null!;
     private bool _holding;
     private bool _tapping;
-    private float _releaseAt;
+    private double _releaseAt;
     private float _screenTimer;
     private SceneObject? _hint;
     private float _hintTimer;
@@ -131,7 +131,7 @@ public sealed class AutoPlayer : Component
 
         if (_holding)
         {
-            if (!car.isDrifting || (_novice?.ReleaseDue() ?? Time.Time >= _releaseAt))
+            if (!car.isDrifting || (_novice?.ReleaseDue() ?? Time.TimeAsDouble >= _releaseAt))
             {
                 Lift(car.isDrifting);
                 _holding = false;
@@ -193,7 +193,7 @@ public sealed class AutoPlayer : Component
     {
         // The drift turns the car by 200 degrees along its rotation curve; let go where it reaches the chosen yaw.
         var yaw = Services.Random.Range(releaseYaw.X, releaseYaw.Y);
-        _releaseAt = Time.Time + _aim.SecondsToYaw(yaw);
+        _releaseAt = Time.TimeAsDouble + _aim.SecondsToYaw(yaw);
         Touch();
         _holding = true;
     }

@@ -63,6 +63,12 @@ public sealed partial class GameManager
         _onUpdate = true;
         DailyRun.Playing(this)?.RunStarted();
         StartRoutine(StartRun());
+        if (Runtime.IsApplicationPaused)
+        {
+            // The tap that starts a run was lifted as the player left: the run waits under the pause notice.
+            Time.TimeScale = 0f;
+            gamePause = true;
+        }
     }
 
     /// <summary>Ends the run as won: the win camera, the win layer with the claim and the one-second tally.</summary>

@@ -73,6 +73,7 @@ public sealed class LevelManager : Component
         }
 
         CameraManager.instance.CameraReset();
+        BringRigHome();
         // The car goes back to its start first: the generator builds the street around it.
         player.Init();
         _roadGenerator.Clear();
@@ -80,6 +81,28 @@ public sealed class LevelManager : Component
         _selectedRoadGenerator.Init();
         player.pathWidth = (_selectedRoadGenerator.roadWith - _selectedRoadGenerator.parkingSize.X) * 0.5f;
     }
+
+    /// <summary>
+    /// Far along the street, single precision loses the rig's step of a frame (at 2^22 units none of it is left and
+    /// nothing moves). Under the flash, with the street about to be built again around the car, the rig goes back by
+    /// whole slots, so the new street lies where the old one would have; the cameras follow it at once.
+    /// </summary>
+    private void BringRigHome()
+    {
+        var rig = player.Transform.Parent;
+        var slot = (double)_selectedRoadGenerator.parkingSize.Y;
+        if (rig is null || slot <= 0 || rig.Position.Z < FarAlongStreet)
+        {
+            return;
+        }
+
+        var at = rig.Position;
+        var back = Math.Floor(at.Z / slot) * slot;
+        rig.Position = at with { Z = (float)(at.Z - back) };
+    }
+
+    /// <summary>How far along the street (about 70 minutes of driving) a set-up brings the rig back to the start.</summary>
+    internal const float FarAlongStreet = 50_000f;
 
     /// <summary>Lets the run begin; the tutorial hint opens on the first run ever played.</summary>
     internal void StarMove()

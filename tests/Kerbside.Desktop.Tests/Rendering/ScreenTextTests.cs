@@ -115,11 +115,18 @@ public sealed partial class ScreenTextTests : IDisposable
     };
 
     private static readonly string[] SwitchTitles =
-        ["settings.sound", "settings.music", "settings.vibration", "settings.tap-mode", "settings.reduce-motion", "settings.large-text"];
+        ["settings.music", "settings.vibration", "settings.tap-mode", "settings.reduce-motion", "settings.large-text"];
 
-    /// <summary>A switch's caption as it reads on and off; the language row's with every language's name.</summary>
+    /// <summary>A switch's caption as it reads on and off (the sound row's also as it reads with no sound device); the
+    /// language row's with every language's name.</summary>
     private static IEnumerable<string> Captions(string caption, TextCatalogue texts)
     {
+        string[] sound = [texts.Switch("settings.sound", true), texts.Switch("settings.sound", false), texts.Text(GameScreens.NoSoundDeviceKey)];
+        if (sound.Contains(caption))
+        {
+            return sound;
+        }
+
         foreach (var title in SwitchTitles)
         {
             if (caption == texts.Switch(title, true) || caption == texts.Switch(title, false))
@@ -149,6 +156,9 @@ public sealed partial class ScreenTextTests : IDisposable
         }
     }
 
+    /// <summary>With large text as the window draws it: it only ever enlarges, so no text is drawn smaller with it, and
+    /// the pause notice's line, which has room to the sides, grows (but in the smallest band, where every text is at its
+    /// least size already).</summary>
     [Theory]
     [MemberData(nameof(WindowsAndTextSizes))]
     public void Every_screen_text_fits_its_box_inside_the_band_in_every_language(int width, int height, bool largeText)
@@ -166,13 +176,15 @@ public sealed partial class ScreenTextTests : IDisposable
         var labels = runtime.Scenes.OpenScenes.SelectMany(s => s.FindComponents<TextLabel>(includeInactive: true)).ToList();
         Assert.True(labels.Count > 30, $"only {labels.Count} texts found");
         var problems = new List<string>();
+        var hintGrew = false;
         var english = new Dictionary<(TextLabel, int), (float Size, int Lines)>();
         foreach (var texts in EveryLanguage(runtime))
         {
             foreach (var label in labels)
             {
                 var rect = label.RectTransform.ScreenRect;
-                var scale = label.SceneObject.GetComponentInParent<Canvas>()!.ScaleFactor * (largeText ? PlayerOptions.LargeTextScale : 1f);
+                var scale = label.SceneObject.GetComponentInParent<Canvas>()!.ScaleFactor;
+                var textScale = largeText ? PlayerOptions.LargeTextScale : 1f;
                 var masked = label.SceneObject.GetComponentInParent<RectMask>() is not null;
                 if (texts.Code == "en" && !masked
                     && (rect.X < band.X - 0.5f || rect.XMax > band.XMax + 0.5f || rect.Y < band.Y - 0.5f || rect.YMax > band.YMax + 0.5f))
@@ -190,14 +202,25 @@ public sealed partial class ScreenTextTests : IDisposable
                         problems.Add($"{texts.Code}: '{label.SceneObject.Name}' shows the key '{text}': no file has its text");
                     }
 
-                    var fitted = CanvasRenderer.Fit(label, rect, scale, Measure);
+                    var fitted = CanvasRenderer.Fit(label, rect, scale, Measure, textScale);
                     if (fitted.Width > rect.Width + 0.01f || fitted.Height > rect.Height + 0.01f)
                     {
                         problems.Add($"{texts.Code}: '{text}' in '{label.SceneObject.Name}' needs {fitted.Width:0.#}x{fitted.Height:0.#} of {rect.Width:0.#}x{rect.Height:0.#}");
                     }
 
+                    if (largeText)
+                    {
+                        var normal = CanvasRenderer.Fit(label, rect, scale, Measure);
+                        if (fitted.Size < normal.Size)
+                        {
+                            problems.Add($"{texts.Code}: '{text}' in '{label.SceneObject.Name}' drops from {normal.Size:0.#} to {fitted.Size:0.#} px in large text");
+                        }
+
+                        hintGrew |= texts.Code == "en" && text == texts.Text("paused.hint") && fitted.Size > normal.Size * 1.05f;
+                    }
+
                     // The daily's and the record's texts were laid out to fit: they keep most of their size, large text too.
-                    var authoredSize = CanvasRenderer.AuthoredSize(label, scale);
+                    var authoredSize = CanvasRenderer.AuthoredSize(label, scale * textScale);
                     if (texts.Code == "en" && band.Height >= 960 && DailyAndRecordLabels.Contains(label.SceneObject.Name)
                         && fitted.Size < DailyReadableShare * authoredSize)
                     {
@@ -233,6 +256,7 @@ public sealed partial class ScreenTextTests : IDisposable
         }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.True(hintGrew || !largeText || width == WindowSize.Smallest, "the pause notice's line did not grow in large text");
     }
 
     /// <summary>What a key of the texts looks like ("settings.title"): a label showing one has no text for it.</summary>

@@ -91,7 +91,7 @@ public sealed class InterstitialAdControllerTests
     {
         var (f, _, controller) = Make();
         RunTo(f, 12f);
-        controller._timerShowAds = f.Runtime.Time.Time;
+        controller._timerShowAds = f.Runtime.Time.TimeAsDouble;
         controller.ShowAd();
         Assert.Equal(0, Shown(f));
         Assert.Empty(f.Log.Messages(LogLevel.Error));
