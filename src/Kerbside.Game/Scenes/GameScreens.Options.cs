@@ -95,5 +95,6 @@ public sealed partial class GameScreens
         LoseGauge.Retell();
         Ui.uiLose.Retell();
         Ui.uiWin.Retell();
+        ApplyDailyLanguage();
     }
 }

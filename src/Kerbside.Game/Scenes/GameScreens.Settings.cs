@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Engine.Audio;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Storage;
@@ -56,7 +57,10 @@ public sealed partial class GameScreens
         Image(card, "Back", Centre, Vector2.Zero, new Vector2(SettingsCardWidth, SettingsCardHeight), Sprites.Panel, Paper);
         Label(card, "Title", Top, new Vector2(0, -90), new Vector2(700, 110), Key("settings.title"), 76, Ink);
         var runtime = ui.Scene.Runtime;
+        // Done goes back to where the cog was pressed: a street the card paused goes on, a paused one stays paused.
+        var cardPaused = false;
         GroupTitle(card, "SoundGroup", 190f, "settings.group-sound");
+        // Without a sound device the game plays silent whatever the switch says: the row says why instead.
         SoundToggle = SwitchRow(card, "Sound", 270f, "settings.sound", Sprites.Sound, Sprites.SoundOff,
             () => AudioManager.instance is not { soundEnabled: false }, () =>
             {
@@ -65,7 +69,7 @@ public sealed partial class GameScreens
                     audio.soundEnabled = !audio.soundEnabled;
                     audio.Services.Settings.SetInt(SoundKey, audio.soundEnabled ? 1 : 0);
                 }
-            });
+            }, () => NoSoundDevice(runtime) ? NoSoundDeviceKey : null);
         MusicToggle = SwitchRow(card, "Music", 270f + SwitchRowSpacing, "settings.music", Sprites.Music, Sprites.MusicOff,
             () => MusicOn(runtime.Services.Settings), () =>
             {
@@ -80,10 +84,12 @@ public sealed partial class GameScreens
         SettingsDone = UiKit.Button(card, "Done", Bottom, new Vector2(0, 80), new Vector2(360, 110), Key("settings.done"), Good, () =>
         {
             settings.SetActive(false);
-            if (GameManager.GamePause)
+            if (cardPaused && GameManager.GamePause)
             {
                 GameManager.instant?.Pause();
             }
+
+            cardPaused = false;
         }, 56);
         settings.SetActive(false);
         GearBack = Image(ui, "GearBack", TopRight, new Vector2(-80, -235), new Vector2(116, 116), Sprites.Circle, Ink.WithAlpha(0.72f)).SceneObject;
@@ -92,7 +98,8 @@ public sealed partial class GameScreens
             if (!settings.ActiveSelf)
             {
                 // The settings card pauses the street behind it.
-                if (!GameManager.GamePause)
+                cardPaused = !GameManager.GamePause;
+                if (cardPaused)
                 {
                     GameManager.instant?.Pause();
                 }
@@ -110,6 +117,12 @@ public sealed partial class GameScreens
         Label(PausedOverlay, "Hint", Centre, new Vector2(0, -65), new Vector2(720, 60), Key("paused.hint"), 40, Paper);
         PausedOverlay.SetActive(false);
     }
+
+    /// <summary>The text key of what the sound row says when the game found no sound device to play on.</summary>
+    public const string NoSoundDeviceKey = "settings.no-sound-device";
+
+    private static bool NoSoundDevice(GameRuntime runtime) =>
+        runtime.Services.Audio is { IsAvailable: false } and not SilentAudioOutput { Muted: true };
 
     private static bool MusicOn(ISettingsStore store) => store.GetInt(StreetAudio.MusicKey, 1) == 1;
 }

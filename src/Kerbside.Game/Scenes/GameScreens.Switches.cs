@@ -13,7 +13,6 @@ public sealed partial class GameScreens
     private const float SettingsCardHeight = 1320f;
     private const float SwitchRowSpacing = 128f;
     private static readonly Vector2 SwitchRowSize = new(780, 112);
-    private static readonly Color RowBack = Color.FromHex("#EEF0F5");
 
     /// <summary>The height on the settings card, from its middle, of a point this far below its top.</summary>
     private static float BelowCardTop(float offset) => SettingsCardHeight / 2f - offset;
@@ -27,26 +26,42 @@ public sealed partial class GameScreens
     /// off, the state's word beside it) follow the state each time it changes or the card opens.
     /// </summary>
     private Button SwitchRow(SceneObject card, string name, float offset, string titleKey, string iconOn, string iconOff,
-        Func<bool> isOn, Action toggle)
+        Func<bool> isOn, Action toggle, Func<string?>? unavailable = null)
     {
         SwitchView? view = null;
-        var button = UiKit.Button(card, name, Centre, new Vector2(0, BelowCardTop(offset)), SwitchRowSize, "", RowBack, () =>
+        var runtime = card.Scene.Runtime;
+        void Show() => view!.Show(isOn(), GameLanguage.Now(runtime), unavailable?.Invoke());
+        var button = UiKit.Button(card, name, Centre, new Vector2(0, BelowCardTop(offset)), SwitchRowSize, "", SwitchView.Back, () =>
         {
             toggle();
-            view!.Show(isOn(), GameLanguage.Now(card.Scene.Runtime));
+            Show();
         }, sprite: Sprites.Panel);
         var row = button.SceneObject;
         var icon = Image(row, "Icon", new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(76, 76), iconOn, Ink);
-        // The caption comes first among the row's texts: it is the row's name.
-        Label(row, "Caption", new Vector2(0, 0.5f), new Vector2(325, 0), new Vector2(410, 90), Key(titleKey), 50, Ink,
+        // The caption comes first among the row's texts: it is the row's name, written as the row shows its state.
+        var caption = Label(row, "Caption", new Vector2(0, 0.5f), new Vector2(325, 0), new Vector2(410, 90), "", 50, Ink,
             TextAlignment.Left);
+        var note = Label(row, "Note", new Vector2(0, 0.5f), new Vector2(430, 0), new Vector2(620, 90), "", 46, Ink, TextAlignment.Left);
         var track = Image(row, "Toggle", new Vector2(1, 0.5f), new Vector2(-112, 0), new Vector2(176, 76), Sprites.Bar, SwitchView.OnTrack);
         var state = Label(track.SceneObject, "State", Centre, Vector2.Zero, new Vector2(96, 60), "", 34, Paper);
         state.Outline = true;
         var knob = Image(track.SceneObject, "Knob", Centre, Vector2.Zero, new Vector2(66, 66), Sprites.Circle, Paper);
-        view = row.AddComponent(new SwitchView { icon = icon, iconOn = iconOn, iconOff = iconOff, track = track, knob = knob, state = state });
-        _optionCaptions.Add(() => view.Show(isOn(), GameLanguage.Now(card.Scene.Runtime)));
-        view.Show(isOn(), GameLanguage.Now(card.Scene.Runtime));
+        view = row.AddComponent(new SwitchView
+        {
+            button = button,
+            back = row.GetComponent<Image>()!,
+            caption = caption,
+            note = note,
+            titleKey = titleKey,
+            icon = icon,
+            iconOn = iconOn,
+            iconOff = iconOff,
+            track = track,
+            knob = knob,
+            state = state,
+        });
+        _optionCaptions.Add(Show);
+        Show();
         return button;
     }
 
@@ -54,7 +69,7 @@ public sealed partial class GameScreens
     private Button LanguageRow(SceneObject card, float offset, Func<string> caption, Action next)
     {
         TextLabel? label = null;
-        var button = UiKit.Button(card, "Language", Centre, new Vector2(0, BelowCardTop(offset)), SwitchRowSize, "", RowBack, () =>
+        var button = UiKit.Button(card, "Language", Centre, new Vector2(0, BelowCardTop(offset)), SwitchRowSize, "", SwitchView.Back, () =>
         {
             next();
             label!.Text = caption();

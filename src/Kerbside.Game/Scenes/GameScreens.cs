@@ -62,6 +62,7 @@ public sealed partial class GameScreens
         Ui.tutorial = BuildTutorial(uiObject);
         Ui.animation123Go = BuildCountdown(uiObject);
         BuildSettings(uiObject);
+        BuildDailyAndRecord(uiObject);
         Ui.particleParent = BuildParticles(uiObject);
         Ui.uiWin.GetComponent<WinCelebration>()!.particles = Ui.particleParent;
         Ui._animationBlackFlashT = BuildFlash(uiObject);
@@ -199,8 +200,9 @@ public sealed partial class GameScreens
         return lose;
     }
 
-    private const float TutorialCardHeight = 1080f;
-    private const float TutorialCardY = 100f;
+    // The card's foot, with its button, lies where a thumb rests on the street: a first tap there closes it.
+    private const float TutorialCardHeight = 1020f;
+    private const float TutorialCardY = 150f;
 
     private UiTutorial BuildTutorial(SceneObject ui)
     {
@@ -209,14 +211,14 @@ public sealed partial class GameScreens
         layerObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
         var card = Rect(layerObject, "Card", Centre, new Vector2(0, TutorialCardY), new Vector2(940, TutorialCardHeight));
         Image(card, "Back", Centre, Vector2.Zero, new Vector2(940, TutorialCardHeight), Sprites.Panel, Paper);
-        Label(card, "Title", Top, new Vector2(0, -100), new Vector2(860, 120), Key("tutorial.title"), 84, Ink);
-        BuildManoeuvre(Rect(card, "Picture", Top, new Vector2(0, -330), new Vector2(760, 330)));
+        Label(card, "Title", Top, new Vector2(0, -80), new Vector2(860, 110), Key("tutorial.title"), 84, Ink);
+        BuildManoeuvre(Rect(card, "Picture", Top, new Vector2(0, -300), new Vector2(760, 330)));
         // The gauge as the street shows it, the needle where a perfect release comes.
-        BuildGauge(card, Top, new Vector2(0, -600), GaugeMode.Example, out _);
+        BuildGauge(card, Top, new Vector2(0, -565), GaugeMode.Example, out _);
         string[] lines = ["tutorial.hold", "tutorial.release", "tutorial.sideways"];
         for (var i = 0; i < lines.Length; i++)
         {
-            Label(card, $"Line{i}", Top, new Vector2(0, -730 - i * 62), new Vector2(880, 60), Key(lines[i]), 46, Ink);
+            Label(card, $"Line{i}", Top, new Vector2(0, -690 - i * 58), new Vector2(880, 56), Key(lines[i]), 46, Ink);
         }
 
         CloseTutorial = UiKit.Button(card, "Close", Bottom, new Vector2(0, 95), new Vector2(480, 150), Key("tutorial.close"), Accent, () => layer.CloseUi(), 70);

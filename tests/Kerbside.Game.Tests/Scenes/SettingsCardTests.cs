@@ -14,6 +14,8 @@ public sealed class SettingsCardTests
         store.SetInt("level", 2);
         store.SetInt("tutorial", 1);
         var game = new RealGame(autoplay: false, store: store);
+        // A sound device, so that the sound row is a switch.
+        game.Runtime.Services.Audio = new Engine.Audio.RecordingAudioOutput();
         var finger = new ScriptedFinger(game);
         finger.WaitForGameScene();
         finger.Click(finger.Screens.SettingsButton);
