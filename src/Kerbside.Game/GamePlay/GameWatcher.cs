@@ -70,6 +70,7 @@ public sealed class GameWatcher : Component
             if (!drifting)
             {
                 stats.Attempts++;
+                stats.AtLevel(GameManager.Level).Attempts++;
             }
         }
 
@@ -88,9 +89,12 @@ public sealed class GameWatcher : Component
             var gained = car.lastPaid;
             var perfect = car.lastPerfect;
             stats.Parkings += car.coutParking - _parkings;
+            var level = stats.AtLevel(GameManager.Level);
+            level.Parkings += car.coutParking - _parkings;
             if (perfect)
             {
                 stats.PerfectParkings++;
+                level.PerfectParkings++;
             }
 
             var run = _record.Parked(perfect);
