@@ -13,10 +13,10 @@ namespace Kerbside.Game;
 public sealed class Confetti : Component
 {
     /// <summary>Seconds a burst lasts.</summary>
-    public const float Duration = 2.2f;
+    public const float Duration = 2.4f;
 
-    private const float Gravity = 2300f;
-    private const float FadeFrom = 1.6f;
+    private const float Gravity = 1900f;
+    private const float FadeFrom = 1.8f;
 
     /// <summary>The pieces, hidden between bursts.</summary>
     public Image[] pieces = [];
@@ -73,8 +73,8 @@ public sealed class Confetti : Component
         // Fixed fractions spread the pieces evenly over angle and speed.
         var a = Fraction(i * 0.618034f);
         var b = Fraction(i * 0.414214f + 0.3f);
-        var angle = MathF.PI / 2f + (a - 0.5f) * 2.6f;
-        var speed = 900f + 900f * b;
+        var angle = MathF.PI / 2f + (a - 0.5f) * 2.7f;
+        var speed = 650f + 700f * b;
         var velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed;
         var p = origin + velocity * time + new Vector2(0f, -0.5f * Gravity * time * time);
         var rect = piece.RectTransform;
