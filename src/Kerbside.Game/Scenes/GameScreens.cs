@@ -280,7 +280,8 @@ public sealed partial class GameScreens
 
     private const float RowHeight = 84f;
     private const float RowSpacing = 8f;
-    private const float RowPadding = 10f;
+    // Padding as wide as the spacing, so that a view scrolled by whole rows begins and ends between two rows.
+    private const float RowPadding = RowSpacing;
     private const int BoardRows = 9;
     private const float BoardHeight = 2 * RowPadding + BoardRows * RowHeight + (BoardRows - 1) * RowSpacing;
 

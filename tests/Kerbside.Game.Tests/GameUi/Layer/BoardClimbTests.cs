@@ -89,13 +89,25 @@ public sealed class BoardClimbTests
         var bumps = 0;
         var celebration = ui.uiWin.GetComponent<WinCelebration>()!;
         var bump = ui.particleParent!.goldTarget!.SceneObject.GetComponent<Kerbside.Engine.Animation.ClipPlayer>()!;
+        var board = ui.uiClassementPlayers!;
+        var view = Kerbside.Engine.UI.RectTransform.Of(board.scroll.SceneObject);
         for (var i = 0; i < 60 * 3; i++)
         {
             game.Host.Step();
             flying = Math.Max(flying, celebration.Flying);
             bumps += bump.IsPlaying ? 1 : 0;
             Assert.Equal(0f, play.Alpha);
+            // Through the build, the scroll to the player and the climb, the board shows only whole rows.
+            foreach (var row in board.playersClassment!)
+            {
+                var rect = Kerbside.Engine.UI.RectTransform.Of(row.SceneObject).Rect;
+                var inside = rect.Y >= view.Rect.Y - 0.5f && rect.YMax <= view.Rect.YMax + 0.5f;
+                var outside = rect.YMax <= view.Rect.Y + 0.5f || rect.Y >= view.Rect.YMax - 0.5f;
+                Assert.True(inside || outside, $"frame {i}: row {row._classment.Text} is cut: {rect.Y}..{rect.YMax} in {view.Rect.Y}..{view.Rect.YMax}");
+            }
         }
+
+        Assert.True(ui.uiWin.SceneObject.GetComponentInChildren<Confetti>()!.pieces.Length > 0);
 
         Assert.True(flying >= 3, $"{flying} coins in the air at once");
         Assert.True(bumps > 0, "the gold counter never bumped");
