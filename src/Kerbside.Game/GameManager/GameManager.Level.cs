@@ -91,9 +91,14 @@ public sealed partial class GameManager
         StartRoutine(ShowWin());
     }
 
+    /// <summary>True from a win to its screen: the run is over, the result not shown yet.</summary>
+    internal bool IsWinComing { get; private set; }
+
     private IEnumerator ShowWin()
     {
+        IsWinComing = true;
         yield return _waitBeforeWinScreen;
+        IsWinComing = false;
         AudioManager.play = "Win";
         CameraManager.instance.WinCamera();
         // A win always pays at least 1 gold.

@@ -177,7 +177,7 @@ public sealed class GameWatcher : Component
         // The button pauses only a run. On the result screens and in the flash between levels, where a pause would
         // freeze the flash, it has nothing to do and goes; at the start prompt it stays in its place.
         var ended = ui.uiWin.SceneObject.ActiveSelf || ui.uiLose.SceneObject.ActiveSelf || ui._update
-            || ui.uiDaily is { SceneObject.ActiveSelf: true };
+            || ui.uiDaily is { SceneObject.ActiveSelf: true } || GameManager.instant is { IsWinComing: true };
         var canPause = GameManager.GameStart || GameManager.GamePause || !ended;
         if (screens.PauseButton.SceneObject.ActiveSelf != canPause)
         {

@@ -261,6 +261,11 @@ public sealed class ScriptedPlayTests
         {
             LevelManager.instance._coutParking = 1;
             finger.ParkInNextPlace(179f);
+            // In the second before the win screen the run is over: the button goes, and its place pauses nothing.
+            game.Host.Step();
+            Assert.False(screens.PauseButton.SceneObject.ActiveSelf);
+            TapPauseButtonPlace();
+            Assert.False(GameManager.GamePause);
         }
         else
         {
