@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Numerics;
+using Kerbside.Game;
 
 namespace Kerbside.Desktop;
 
@@ -207,6 +208,21 @@ internal static class HostCommandLine
         };
         replay.Validators.Add(result => CheckFilePath(result, "--replay"));
 
+        var look = new Option<string>("--look")
+        {
+            Description = $"Draw the street in one look of the city for this run ({StreetLooks.Names}), unlocked or not; "
+                + "the look chosen on the settings card stays stored as it is.",
+            HelpName = "NAME",
+        };
+        look.Validators.Add(result =>
+        {
+            var name = Text(result);
+            if (StreetLooks.ByName(name) is null)
+            {
+                result.AddError($"--look '{name}' is not a look of the city: give {StreetLooks.Names}.");
+            }
+        });
+
         var root = new RootCommand("Kerbside: an arcade street-parking game. Hold to drift, let go to brake, park in reverse.\n"
             + $"Exit status: {ExitCodes.Ok} all went well, {ExitCodes.Usage} a bad option, {ExitCodes.NoDisplay} no display, "
             + $"{ExitCodes.GameErrors} the game logged errors in a counted run, {ExitCodes.HostFailure} the window, renderer or "
@@ -214,6 +230,7 @@ internal static class HostCommandLine
             + $"{ExitCodes.NotAReplay} to {ExitCodes.ReplayDiverged} a replay could not be played as recorded.")
         {
             frames, screenshot, headless, seed, dataDir, size, fullscreen, worldHeight, autoplay, mute, noAds, record, replay, moments,
+            look,
         };
 
         root.Validators.Add(command =>
@@ -310,6 +327,7 @@ internal static class HostCommandLine
                 MomentsDir = parsed.GetValue(moments),
                 RecordPath = parsed.GetValue(record),
                 ReplayPath = parsed.GetValue(replay),
+                Look = parsed.GetValue(look) is { } name ? StreetLooks.ByName(name) : null,
             };
             return start(options);
         });

@@ -1,3 +1,5 @@
+using Kerbside.Game;
+
 namespace Kerbside.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -60,4 +62,7 @@ internal sealed record HostOptions
 
     /// <summary>Play this replay instead of a new run.</summary>
     public string? ReplayPath { get; init; }
+
+    /// <summary>The look of the city for this run, in place of the stored choice; null wears the stored one.</summary>
+    public StreetLook? Look { get; init; }
 }

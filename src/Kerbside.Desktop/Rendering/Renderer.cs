@@ -158,7 +158,7 @@ internal sealed unsafe class Renderer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (renderer.Mesh is not { } mesh || renderer.Material is not { } material || mesh.Vertices.Length == 0)
+            if (renderer.Mesh is not { } mesh || renderer.Material is not { Visible: true } material || mesh.Vertices.Length == 0)
             {
                 continue;
             }

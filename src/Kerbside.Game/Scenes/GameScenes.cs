@@ -16,6 +16,10 @@ public sealed record GameSceneOptions
 
     /// <summary>The novice's timing error: the standard deviation, in seconds, of its presses and releases.</summary>
     public float NoviceTimingError { get; init; } = 0.08f;
+
+    /// <summary>A look to draw the street in for this run, unlocked or not, in place of the stored choice; null wears
+    /// the stored one. Nothing is stored.</summary>
+    public StreetLook? Look { get; init; }
 }
 
 /// <summary>The game's scenes by build index: the loading screen, then the street.</summary>

@@ -9,8 +9,8 @@ namespace Kerbside.Game;
 /// <summary>The settings card's rows for the ways to play, and the texts that follow the control mode.</summary>
 public sealed partial class GameScreens
 {
-    /// <summary>Rows on the settings card: sound, music, vibration and the ways to play.</summary>
-    private const int SettingsRows = 6;
+    /// <summary>Rows on the settings card: sound, music, vibration, the ways to play and the street's look.</summary>
+    private const int SettingsRows = 7;
 
     private const float SettingsRowSpacing = 150f;
 

@@ -77,6 +77,7 @@ public sealed partial class GameScreens
         }, 56);
         vibrationCaption = VibrationToggle.SceneObject.GetComponentInChildren<TextLabel>();
         BuildOptionRows(card, firstRow: 3);
+        BuildLookRow(card, row: 6);
         SettingsDone = UiKit.Button(card, "Done", Bottom, new Vector2(0, 80), new Vector2(360, 110), "Done", Good, () =>
         {
             settings.SetActive(false);
@@ -102,6 +103,7 @@ public sealed partial class GameScreens
                 musicCaption!.Text = MusicCaption(Ui.Services.Settings);
                 vibrationCaption!.Text = VibrationCaption();
                 RefreshOptionCaptions();
+                RefreshLookCaption();
                 settings.SetActive(true);
             }
         }, sprite: Sprites.Gear);
