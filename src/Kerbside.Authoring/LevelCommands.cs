@@ -33,7 +33,7 @@ public static class LevelCommands
         string original;
         try
         {
-            table = LeveslAndVehicle.Load(path);
+            table = LeveslAndVehicle.Load(path, playable: false);
             original = RegularFile.ReadAllText(path, ContentException.MaxBytes);
         }
         catch (ContentException e)
@@ -45,6 +45,15 @@ public static class LevelCommands
         {
             error.WriteLine($"error: {path}: cannot read the level table ({e.Message})");
             return 1;
+        }
+
+        if (checkOnly)
+        {
+            // What the game would refuse, said as the game says it; validation mends it.
+            foreach (var (line, reason) in table.Problems(original))
+            {
+                output.WriteLine(line is { } l ? $"{path}:{l}: {reason}" : $"{path}: {reason}");
+            }
         }
 
         var changes = table.Validate();

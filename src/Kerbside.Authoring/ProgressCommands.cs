@@ -30,13 +30,37 @@ public static class ProgressCommands
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
+        if (File.Exists(folder))
+        {
+            error.WriteLine($"progress clear: {folder} is a file, not a folder: nothing was cleared.");
+            return 1;
+        }
+
+        // A folder with no settings file holds no progress: nothing is made, and nothing is said to be cleared.
+        var file = Path.Combine(folder, FileSettingsStore.FileName);
+        if (!File.Exists(file) && !Directory.Exists(file))
+        {
+            output.WriteLine($"{folder}: there is no stored progress to clear.");
+            return 0;
+        }
+
         var log = new MemoryLog();
         string? notCleared;
-        using (var store = new FileSettingsStore(folder, log))
+        bool hadProgress;
+        try
         {
+            // A game playing on the folder would save its progress back over the cleared file.
+            using var held = DataFolderLock.Take(folder);
+            using var store = new FileSettingsStore(folder, log);
+            hadProgress = store.Snapshot().Count > 0;
             GameManager.ClearProgress(store);
             store.Flush();
             notCleared = store.NotSaved;
+        }
+        catch (DataFolderInUseException e)
+        {
+            error.WriteLine($"progress clear: {e.Message}; close the game first. Nothing was cleared.");
+            return 1;
         }
 
         foreach (var entry in log.Entries)
@@ -50,7 +74,7 @@ public static class ProgressCommands
             return 1;
         }
 
-        output.WriteLine($"{folder}: cleared the stored progress.");
+        output.WriteLine(hadProgress ? $"{folder}: cleared the stored progress." : $"{folder}: there is no stored progress to clear.");
         return 0;
     }
 }

@@ -50,6 +50,15 @@ public static class RivalCommands
             return 1;
         }
 
+        // One rival per line that has a name: a final line feed, a blank line or a Windows line end makes no
+        // rival of its own and leaves no invisible character in a name.
+        names = string.Join('\n', names.Split('\n').Select(line => line.TrimEnd('\r')).Where(line => line.Trim().Length > 0));
+        if (names.Length == 0)
+        {
+            error.WriteLine($"rivals generate: {namesPath}: the names text has no names.");
+            return 1;
+        }
+
         if (min >= max)
         {
             // --max itself is never drawn, so equal bounds leave no score to give.
@@ -123,22 +132,25 @@ public static class RivalCommands
 
     private static bool TryWriteAtomically(string path, string text, string command, TextWriter error)
     {
-        var full = Path.GetFullPath(path);
-        var temp = full + ".tmp";
-        if (RegularFile.IsSpecial(full) || RegularFile.IsSpecial(temp))
+        if (string.IsNullOrWhiteSpace(path))
         {
-            // The rename would put the table in place of a device or a pipe.
-            error.WriteLine($"{command}: will not write the rival table to '{path}': it is {RegularFile.NotRegular}.");
+            error.WriteLine($"{command}: '{path}' is not a file name.");
             return false;
         }
 
         try
         {
-            File.WriteAllText(temp, text);
-            File.Move(temp, full, overwrite: true);
+            if (RegularFile.IsSpecial(path))
+            {
+                // The rename would put the table in place of a device or a pipe.
+                error.WriteLine($"{command}: will not write the rival table to '{path}': it is {RegularFile.NotRegular}.");
+                return false;
+            }
+
+            AtomicFile.Write(path, Encoding.UTF8.GetBytes(text));
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error.WriteLine($"{command}: cannot write the rival table '{path}': {e.Message}");
             return false;

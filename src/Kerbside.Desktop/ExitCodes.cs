@@ -5,7 +5,7 @@ internal static class ExitCodes
 {
     public const int Ok = 0;
 
-    /// <summary>An unknown option or a bad value.</summary>
+    /// <summary>An unknown option or a bad value, a file --record may not write, or a data folder in use by another game.</summary>
     public const int Usage = 1;
 
     /// <summary>No display to open the window on.</summary>

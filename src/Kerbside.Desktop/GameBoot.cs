@@ -33,8 +33,14 @@ internal static class GameBoot
             Audio = options.Mute || audio is null ? new SilentAudioOutput() : audio,
         };
         var runtime = new GameRuntime(services);
-        var game = GameScenes.Start(runtime, new GameSceneOptions { Autoplay = options.Autoplay, Novice = options.Novice, Look = options.Look },
-            adverts: !options.NoAds);
+        var game = GameScenes.Start(runtime, new GameSceneOptions
+        {
+            Autoplay = options.Autoplay,
+            Novice = options.Novice,
+            Language = options.Language,
+            SystemLocale = options.SystemLocale,
+            Look = options.Look,
+        }, adverts: !options.NoAds);
         return (runtime, seed, game.Stats);
     }
 

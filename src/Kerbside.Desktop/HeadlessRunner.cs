@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Desktop.Replay;
 using Kerbside.Engine;
 using Kerbside.Engine.Services;
+using Kerbside.Engine.Storage;
 
 namespace Kerbside.Desktop;
 
@@ -11,8 +12,11 @@ internal static class HeadlessRunner
     public static int Run(HostOptions options, TextWriter output, ILog log, TextWriter? error = null)
     {
         error ??= Console.Error;
+        // Before anything is opened: a second game on this folder would erase what this one saves.
+        using var held = DataFolderLock.Take(GameBoot.DataFolder(options));
         Stream? record = null;
-        if (options.RecordPath is { } recordPath && (record = ReplayRecorder.Create(recordPath, out var why)) is null)
+        if (options.RecordPath is { } recordPath
+            && (record = ReplayRecorder.Create(recordPath, GameBoot.DataFolder(options), out var why)) is null)
         {
             error.WriteLine(why);
             return ExitCodes.Usage;

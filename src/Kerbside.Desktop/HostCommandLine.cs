@@ -59,14 +59,14 @@ internal static class HostCommandLine
 
     private static string Text(OptionResult result) => result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
 
-    private static void CheckFilePath(OptionResult result, string option)
+    private static void CheckFilePath(OptionResult result, string option, bool folderRefused = true)
     {
         var path = Text(result);
         if (string.IsNullOrWhiteSpace(path) || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
         {
             result.AddError($"{option} '{path}' is not a valid file path.");
         }
-        else if (Directory.Exists(path))
+        else if (folderRefused && Directory.Exists(path))
         {
             result.AddError($"{option} '{path}' is a folder; give a file.");
         }
@@ -206,7 +206,23 @@ internal static class HostCommandLine
             Description = "Play the replay in FILE again (headless as fast as it can, or in a window at 60 frames a second).",
             HelpName = "FILE",
         };
-        replay.Validators.Add(result => CheckFilePath(result, "--replay"));
+        // A folder is not a replay, which the replay's own status says.
+        replay.Validators.Add(result => CheckFilePath(result, "--replay", folderRefused: false));
+
+        var language = new Option<string>("--language")
+        {
+            Description = $"Play this run in a language ({string.Join(", ", GameTexts.Codes)}) without storing it; "
+                + "otherwise the one chosen on the settings card, or the system's.",
+            HelpName = "CODE",
+        };
+        language.Validators.Add(result =>
+        {
+            var code = Text(result);
+            if (GameTexts.IndexOf(code) < 0)
+            {
+                result.AddError($"--language '{code}' is not a language of the game: give one of {string.Join(", ", GameTexts.Codes)}.");
+            }
+        });
 
         var look = new Option<string>("--look")
         {
@@ -230,6 +246,7 @@ internal static class HostCommandLine
             + $"{ExitCodes.NotAReplay} to {ExitCodes.ReplayDiverged} a replay could not be played as recorded.")
         {
             frames, screenshot, headless, seed, dataDir, size, fullscreen, worldHeight, autoplay, mute, noAds, record, replay, moments,
+            language,
             look,
         };
 
@@ -327,6 +344,7 @@ internal static class HostCommandLine
                 MomentsDir = parsed.GetValue(moments),
                 RecordPath = parsed.GetValue(record),
                 ReplayPath = parsed.GetValue(replay),
+                Language = GameTexts.Canonical(parsed.GetValue(language)),
                 Look = parsed.GetValue(look) is { } name ? StreetLooks.ByName(name) : null,
             };
             return start(options);

@@ -63,6 +63,13 @@ internal sealed record HostOptions
     /// <summary>Play this replay instead of a new run.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>The language of this run only (a code of <see cref="Kerbside.Game.GameTexts.Codes"/>); null speaks the
+    /// chosen one, or the system's.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>The system's locale as the host read it ("de_DE.UTF-8"); null is English.</summary>
+    public string? SystemLocale { get; init; }
+
     /// <summary>The look of the city for this run, in place of the stored choice; null wears the stored one.</summary>
     public StreetLook? Look { get; init; }
 }

@@ -17,11 +17,21 @@ internal static class MomentShots
     public static int Run(HostOptions options, string folder, TextWriter output, TextWriter error, ILog log,
         IReadOnlyList<WindowSize> sizes)
     {
-        Directory.CreateDirectory(folder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            error.WriteLine($"Kerbside cannot write the moments to '{folder}': {e.Message}");
+            return ExitCodes.HostFailure;
+        }
+
         foreach (var size in sizes)
         {
-            // Every pass starts from a fresh store, so that it meets the tutorial's card and the first level.
-            var data = options.DataDir ?? Path.Combine(Path.GetTempPath(), "kerbside-moments-" + Guid.NewGuid().ToString("N"));
+            // Every pass starts from a fresh store of its own, so that it meets the tutorial's card and the first
+            // level; the player's progress (and --data-dir's) is neither used nor moved on.
+            var data = Path.Combine(Path.GetTempPath(), "kerbside-moments-" + Guid.NewGuid().ToString("N"));
             var pass = options with
             {
                 Width = size.Width,
@@ -41,7 +51,7 @@ internal static class MomentShots
             }
             finally
             {
-                if (options.DataDir is null && Directory.Exists(data))
+                if (Directory.Exists(data))
                 {
                     Directory.Delete(data, recursive: true);
                 }

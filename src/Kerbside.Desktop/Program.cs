@@ -1,4 +1,5 @@
 using Kerbside.Engine.Services;
+using Kerbside.Engine.Storage;
 using Kerbside.Game;
 
 namespace Kerbside.Desktop;
@@ -11,6 +12,7 @@ public static class Program
 
     private static int Start(HostOptions options)
     {
+        options = options with { SystemLocale = SystemLocale.Read() };
         var log = new ConsoleLog();
         int exit;
         if (options.ReplayPath is not null)
@@ -34,6 +36,12 @@ public static class Program
         try
         {
             return run();
+        }
+        catch (DataFolderInUseException e)
+        {
+            // Two games on one folder would each save over the other's progress.
+            error.WriteLine($"Kerbside cannot start: {e.Message}; close it first, or give another --data-dir.");
+            return ExitCodes.Usage;
         }
         catch (ContentException e)
         {

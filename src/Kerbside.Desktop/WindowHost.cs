@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kerbside.Desktop.Replay;
 using Kerbside.Engine.Services;
+using Kerbside.Engine.Storage;
 using Raylib_cs;
 
 namespace Kerbside.Desktop;
@@ -31,8 +32,11 @@ internal static class WindowHost
             return MomentShots.Run(options, folder, output, error, log, sizes);
         }
 
+        // Before the window and the --record file: a second game on this folder would erase what this one saves.
+        using var held = DataFolderLock.Take(GameBoot.DataFolder(options));
         Stream? record = null;
-        if (options.RecordPath is { } recordPath && (record = ReplayRecorder.Create(recordPath, out var why)) is null)
+        if (options.RecordPath is { } recordPath
+            && (record = ReplayRecorder.Create(recordPath, GameBoot.DataFolder(options), out var why)) is null)
         {
             error.WriteLine(why);
             return ExitCodes.Usage;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kerbside.Desktop.Rendering;
+using Kerbside.Engine.Storage;
 using Kerbside.Engine.UI;
+using Kerbside.Game;
 using Raylib_cs;
 
 namespace Kerbside.Desktop;
@@ -26,12 +28,12 @@ internal sealed partial class WindowSession
 
         if (GameBoot.NotSaved(Runtime) is not null)
         {
-            SaveNotice.Draw(Band, _font);
+            SaveNotice.Draw(Band, _font, GameLanguage.Now(Runtime).Text(SaveNotice.TextKey));
         }
 
         if (GameBoot.Adverts(Runtime)?.Showing is { } card)
         {
-            AdvertCardView.Draw(card, Band, _font);
+            AdvertCardView.Draw(card, Band, _font, GameLanguage.Now(Runtime));
         }
 
         if (ShowDebug)
@@ -94,26 +96,51 @@ internal sealed partial class WindowSession
                 Directory.CreateDirectory(folder);
             }
 
-            var image = Raylib.LoadImageFromScreen();
-            try
+            if (EncodeScreen() is not { } png)
             {
-                if (!Raylib.ExportImage(image, full))
-                {
-                    _error.WriteLine($"Kerbside could not write the screenshot to '{full}'.");
-                    return false;
-                }
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
+                _error.WriteLine($"Kerbside could not make the screenshot for '{full}'.");
+                return false;
             }
 
+            // Through a temporary file renamed into place: a full disk fails the write, and never leaves a cut picture.
+            AtomicFile.Write(full, png);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             _error.WriteLine($"Kerbside could not write the screenshot to '{path}': {e.Message}");
             return false;
+        }
+    }
+
+    /// <summary>The back buffer as PNG bytes, or null when they could not be made.</summary>
+    private static unsafe byte[]? EncodeScreen()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var size = 0;
+            fixed (byte* kind = ".png\0"u8)
+            {
+                var data = Raylib.ExportImageToMemory(image, (sbyte*)kind, &size);
+                if (data is null)
+                {
+                    return null;
+                }
+
+                try
+                {
+                    return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+                }
+                finally
+                {
+                    Raylib.MemFree(data);
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 }

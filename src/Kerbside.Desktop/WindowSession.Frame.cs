@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Desktop.Input;
 using Kerbside.Desktop.Rendering;
+using Kerbside.Desktop.Replay;
 using Kerbside.Engine;
 using Kerbside.Engine.Audio;
 using Kerbside.Game;
@@ -117,7 +118,7 @@ internal sealed partial class WindowSession
             return null;
         }
 
-        var folder = Path.Combine(GameBoot.DataFolder(_options), "replays");
+        var folder = Path.Combine(GameBoot.DataFolder(_options), ReplayRecorder.ReplaysFolder);
         var name = $"kerbside-{DateTime.Now:yyyyMMdd-HHmmss}-{FramesDone}.replay";
         var path = Path.Combine(folder, name);
         try
@@ -125,14 +126,14 @@ internal sealed partial class WindowSession
             var watchFrom = Math.Max(0, _runStartedAt - 120);
             recorder.SaveTo(path, watchFrom, FramesDone, SummaryJson());
             _output.WriteLine($"Kerbside: the last level is saved as a replay in {path} (play it with --replay).");
-            Notice($"Replay saved: {path}");
+            Notice(GameLanguage.Now(Runtime).Text("notice.replay-saved", path));
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
                                        or InvalidOperationException)
         {
             _error.WriteLine($"Kerbside could not save the replay to {path}: {e.Message}");
-            Notice($"Could not save the replay: {e.Message}");
+            Notice(GameLanguage.Now(Runtime).Text("notice.replay-failed", e.Message));
             return null;
         }
     }

@@ -13,17 +13,18 @@ internal readonly record struct WindowSize(int Width, int Height)
     {
         size = default;
         var parts = text.Trim().Split('x', 'X');
-        if (parts.Length != 2
-            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
-            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height))
+        if (parts.Length != 2 || !IsDigits(parts[0]) || !IsDigits(parts[1]))
         {
             error = $"--size '{text}' is not of the form WxH, e.g. 540x960.";
             return false;
         }
 
-        if (width is < Smallest or > Largest || height is < Smallest or > Largest)
+        // Digits too many for a number are a size out of range like any other.
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            || width is < Smallest or > Largest || height is < Smallest or > Largest)
         {
-            error = $"--size {width}x{height} is out of range: each side must be {Smallest} to {Largest} pixels.";
+            error = $"--size {parts[0]}x{parts[1]} is out of range: each side must be {Smallest} to {Largest} pixels.";
             return false;
         }
 
@@ -31,6 +32,8 @@ internal readonly record struct WindowSize(int Width, int Height)
         error = "";
         return true;
     }
+
+    private static bool IsDigits(string part) => part.Length > 0 && part.All(char.IsAsciiDigit);
 
     public override string ToString() => $"{Width}x{Height}";
 }

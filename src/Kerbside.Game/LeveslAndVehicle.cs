@@ -12,6 +12,10 @@ public sealed class LeveslAndVehicle
 {
     public const string FileName = "levels.json";
 
+    /// <summary>The most parkings a level may ask for: every one is built ahead when the street loads, and a level of
+    /// more would take a player hours. The shipped table asks for 8 at most.</summary>
+    public const int MaxCountParking = 100;
+
     public LevelParking[] levelParking = [];
 
     public LevelVehicleObtain[] levelVehicleObtain = [];
@@ -50,7 +54,7 @@ public sealed class LeveslAndVehicle
             var from = i == 0 ? 0 : Next(levelParking[i - 1].toLevel);
             Fix(changes, $"levelParking[{i}].fromLevel", ref entry.fromLevel, from);
             Fix(changes, $"levelParking[{i}].toLevel", ref entry.toLevel, Math.Max(entry.toLevel, from));
-            Fix(changes, $"levelParking[{i}].countParking", ref entry.countParking, Math.Max(entry.countParking, 1));
+            Fix(changes, $"levelParking[{i}].countParking", ref entry.countParking, Math.Clamp(entry.countParking, 1, MaxCountParking));
         }
 
         for (var i = 0; i < levelVehicleObtain.Length; i++)
@@ -63,8 +67,10 @@ public sealed class LeveslAndVehicle
         return changes;
     }
 
-    /// <summary>Reads a level table; a missing or malformed file throws a <see cref="ContentException"/>.</summary>
-    public static LeveslAndVehicle Load(string path)
+    /// <summary>Reads a level table; a missing or malformed file, or one the game cannot play (see
+    /// <see cref="Problems"/>), throws a <see cref="ContentException"/>. <paramref name="playable"/> false lets the
+    /// authoring tool read a table that validation is to mend.</summary>
+    public static LeveslAndVehicle Load(string path, bool playable = true)
     {
         string text;
         try
@@ -76,11 +82,11 @@ public sealed class LeveslAndVehicle
             throw new ContentException(path, null, $"cannot read the level table ({e.Message})", e);
         }
 
-        return Parse(text, path);
+        return Parse(text, path, playable);
     }
 
     /// <summary>Reads a level table from JSON text; <paramref name="file"/> names it in errors.</summary>
-    public static LeveslAndVehicle Parse(string json, string file)
+    public static LeveslAndVehicle Parse(string json, string file, bool playable = true)
     {
         LeveslAndVehicle? table;
         try
@@ -100,18 +106,73 @@ public sealed class LeveslAndVehicle
         // An absent or null list is an empty table, which asks for one parking everywhere.
         table.levelParking ??= [];
         table.levelVehicleObtain ??= [];
+        if (playable && table.Problems(json) is [var first, ..])
+        {
+            throw new ContentException(file, first.Line, first.Reason);
+        }
+
         return table;
+    }
+
+    /// <summary>
+    /// What the game cannot play, each with its line in <paramref name="json"/> (the text the table was read from):
+    /// a parking count out of 1 to <see cref="MaxCountParking"/>, a level below 0, a range that ends before it
+    /// starts, and levels that no range covers.
+    /// </summary>
+    public IReadOnlyList<(long? Line, string Reason)> Problems(string json)
+    {
+        IReadOnlyDictionary<string, long>? lines = null;
+        var problems = new List<(long? Line, string Reason)>();
+        void Add(string path, string reason)
+        {
+            // Lines are looked for only once something is wrong: a good table is read as fast as before.
+            lines ??= JsonLines.Of(json);
+            problems.Add((lines.TryGetValue(path, out var line) ? line : null, $"{path} {reason}"));
+        }
+
+        for (var i = 0; i < levelParking.Length; i++)
+        {
+            var (from, to, count) = (levelParking[i].fromLevel, levelParking[i].toLevel, levelParking[i].countParking);
+            var name = $"levelParking[{i}]";
+            if (count is < 1 or > MaxCountParking)
+            {
+                Add($"{name}.countParking", $"is {count}: a level asks for 1 to {MaxCountParking} parkings");
+            }
+
+            if (from < 0)
+            {
+                Add($"{name}.fromLevel", $"is {from}: levels are 0 or more");
+            }
+
+            if (to < from)
+            {
+                Add($"{name}.toLevel", $"is {to}, below its fromLevel {from}");
+            }
+
+            // Levels start at 1; each range goes on from the end of the one before it.
+            var covered = i == 0 ? 0L : levelParking[i - 1].toLevel;
+            if (from > covered + 1)
+            {
+                Add($"{name}.fromLevel", $"is {from}: levels {covered + 1} to {from - 1} have no parking range");
+            }
+        }
+
+        for (var i = 0; i < levelVehicleObtain.Length; i++)
+        {
+            if (levelVehicleObtain[i].level < 0)
+            {
+                Add($"levelVehicleObtain[{i}].level", $"is {levelVehicleObtain[i].level}: levels are 0 or more");
+            }
+        }
+
+        return problems;
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, LevelTableJson.Default.LeveslAndVehicle) + "\n";
 
-    /// <summary>Writes the table; a crash half-way leaves the old file in place.</summary>
-    public void Save(string path)
-    {
-        var temporary = path + ".tmp";
-        File.WriteAllText(temporary, ToJson());
-        File.Move(temporary, path, overwrite: true);
-    }
+    /// <summary>Writes the table; a crash half-way leaves the old file in place, and a linked table is written through
+    /// its link.</summary>
+    public void Save(string path) => AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(ToJson()));
 
     private static int Next(int level) => level == int.MaxValue ? level : level + 1;
 

@@ -166,7 +166,7 @@ public sealed partial class NameAndScore
     {
         if (!reader.Read())
         {
-            throw new ContentException(file, LineAt(json, json.Length), "the file ends too early");
+            throw new ContentException(file, JsonFault.LineAt(json, json.Length), "the file ends too early");
         }
 
         return reader.TokenType;
@@ -181,13 +181,7 @@ public sealed partial class NameAndScore
     }
 
     private static ContentException Fault(string file, ReadOnlySpan<byte> json, in Utf8JsonReader at, string message) =>
-        new(file, LineAt(json, at.TokenStartIndex), message);
-
-    private static long LineAt(ReadOnlySpan<byte> json, long offset)
-    {
-        var upTo = json[..(int)Math.Min(offset, json.Length)];
-        return upTo.Count((byte)'\n') + 1;
-    }
+        new(file, JsonFault.LineAt(json, at.TokenStartIndex), message);
 
     private static long? LineOfRecord(ReadOnlySpan<byte> json, int index)
     {
@@ -207,7 +201,7 @@ public sealed partial class NameAndScore
                     depth++;
                     if (inRecords && depth == 2 && ++seen == index)
                     {
-                        return LineAt(json, reader.TokenStartIndex);
+                        return JsonFault.LineAt(json, reader.TokenStartIndex);
                     }
 
                     break;

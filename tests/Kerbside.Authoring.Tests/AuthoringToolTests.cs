@@ -62,9 +62,9 @@ public sealed class AuthoringToolTests : IDisposable
         Assert.Equal(0, Run("rivals", "sort", table).Code);
 
         var loaded = Kerbside.Game.NameAndScore.Load(table);
-        // The text ends with a line feed: the last rival has an empty name.
-        Assert.Equal(lines + 1, loaded.playerScore.Length);
-        Assert.Single(loaded.GetNames(), n => n.Length == 0);
+        // The text ends with a line feed, which makes no rival of its own.
+        Assert.Equal(lines, loaded.playerScore.Length);
+        Assert.DoesNotContain(loaded.GetNames(), n => n.Length == 0);
         Assert.All(loaded.playerScore, r => Assert.InRange(r.score, 0, 999));
     }
 
@@ -126,8 +126,10 @@ public sealed class AuthoringToolTests : IDisposable
     public void Clearing_progress_where_nothing_can_be_cleared_says_why_and_fails()
     {
         var blocker = Write("a-file", "");
+        var unreadable = Path.Combine(_dir, "unreadable");
+        Directory.CreateDirectory(Path.Combine(unreadable, "settings.json"));
 
-        foreach (var folder in new[] { blocker, Path.Combine(blocker, "Kerbside") })
+        foreach (var folder in new[] { blocker, unreadable })
         {
             var (code, output, error) = Run("progress", "clear", "--data-dir", folder);
 
@@ -135,6 +137,124 @@ public sealed class AuthoringToolTests : IDisposable
             Assert.Contains("nothing was cleared", error, StringComparison.Ordinal);
             Assert.DoesNotContain("cleared the stored progress", output, StringComparison.Ordinal);
         }
+    }
+
+    [Theory]
+    [InlineData("an empty folder")]
+    [InlineData("a missing folder")]
+    [InlineData("a folder under a file")]
+    [InlineData("an empty settings file")]
+    public void Clearing_progress_where_there_is_none_says_so_and_makes_nothing(string where)
+    {
+        var folder = Path.Combine(_dir, "Kerbside");
+        switch (where)
+        {
+            case "an empty folder":
+                Directory.CreateDirectory(folder);
+                break;
+            case "a folder under a file":
+                folder = Path.Combine(Write("a-file", ""), "Kerbside");
+                break;
+            case "an empty settings file":
+                Directory.CreateDirectory(folder);
+                File.WriteAllText(Path.Combine(folder, "settings.json"), "{}\n");
+                break;
+        }
+
+        // The lock file a game would take too is no progress, and may be left.
+        string[]? Entries() => Directory.Exists(folder)
+            ? [.. Directory.GetFileSystemEntries(folder).Where(e => Path.GetFileName(e) != Kerbside.Engine.Storage.DataFolderLock.FileName)]
+            : null;
+        var before = Entries();
+
+        var (code, output, error) = Run("progress", "clear", "--data-dir", folder);
+
+        Assert.Equal(0, code);
+        Assert.Contains("there is no stored progress to clear", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("cleared the stored progress", output, StringComparison.Ordinal);
+        Assert.Empty(error);
+        Assert.Equal(before, Entries());
+        Assert.Equal(where == "an empty settings file" ? "{}\n" : null,
+            File.Exists(Path.Combine(folder, "settings.json")) ? File.ReadAllText(Path.Combine(folder, "settings.json")) : null);
+    }
+
+    [Fact]
+    public void Clearing_progress_of_a_folder_a_game_is_playing_on_is_refused()
+    {
+        var progress = Write("settings.json", "{ \"level\": 9 }");
+        using (Kerbside.Engine.Storage.DataFolderLock.Take(_dir))
+        {
+            var (code, output, error) = Run("progress", "clear", "--data-dir", _dir);
+
+            Assert.Equal(1, code);
+            Assert.Contains("is in use by another Kerbside", error, StringComparison.Ordinal);
+            Assert.Empty(output);
+        }
+
+        Assert.Equal("{ \"level\": 9 }", File.ReadAllText(progress));
+    }
+
+    [Theory]
+    [InlineData("Ada\nBo\n")]
+    [InlineData("Ada\r\nBo\r\n")]
+    [InlineData("Ada\n\n  \nBo")]
+    [InlineData("\r\nAda\r\nBo")]
+    public void Line_ends_and_blank_lines_make_no_rival_and_leave_nothing_in_a_name(string text)
+    {
+        var names = Write("names.txt", text);
+        var table = Path.Combine(_dir, "rivals.json");
+
+        Assert.Equal(0, Run("rivals", "generate", "--names", names, "--min", "0", "--max", "10", "--out", table).Code);
+
+        Assert.Equal(["Ada", "Bo"], Kerbside.Game.NameAndScore.Load(table, requireSorted: false).GetNames());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(" ")]
+    public void An_empty_table_name_is_refused_without_a_trace(string output)
+    {
+        var names = Write("names.txt", "Ada\nBo");
+
+        var (code, _, error) = Run("rivals", "generate", "--names", names, "--min", "0", "--max", "10", "--out", output);
+
+        Assert.Equal(1, code);
+        Assert.Contains("is not a file name", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("levels", "validate")]
+    [InlineData("rivals", "sort")]
+    public void A_linked_table_is_rewritten_through_its_link(string group, string command)
+    {
+        var target = group == "levels"
+            ? Write("real.json", "{\"levelParking\":[{\"fromLevel\":0,\"toLevel\":3,\"countParking\":2}],\"levelVehicleObtain\":[]}")
+            : Write("real.json", "{\"playerScore\":[{\"name\":\"Bo\",\"score\":1},{\"name\":\"Ada\",\"score\":9}]}");
+        var link = Path.Combine(_dir, "table.json");
+        File.CreateSymbolicLink(link, target);
+
+        Assert.Equal(0, Run(group, command, link).Code);
+
+        Assert.Equal(target, new FileInfo(link).LinkTarget);
+        Assert.Contains("\n  ", File.ReadAllText(target), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{\n  \"levelParking\": [\n    { \"fromLevel\": 0, \"toLevel\": 3,\n      \"countParking\": 2000000000 }\n  ]\n}", ":4: levelParking[0].countParking is 2000000000")]
+    [InlineData("{\n  \"levelParking\": [\n    { \"fromLevel\": 0, \"toLevel\": 3, \"countParking\": -1 }\n  ]\n}", ":3: levelParking[0].countParking is -1")]
+    [InlineData("{\n  \"levelParking\": [\n    { \"fromLevel\": 0, \"toLevel\": 3, \"countParking\": 2 },\n    { \"fromLevel\": 6, \"toLevel\": 9, \"countParking\": 3 }\n  ]\n}", ":4: levelParking[1].fromLevel is 6: levels 4 to 5 have no parking range")]
+    public void Checking_a_table_the_game_would_refuse_names_the_line_and_fails(string text, string problem)
+    {
+        var file = Write("levels.json", text);
+
+        var (code, output, _) = Run("levels", "validate", "--check", file);
+
+        Assert.Equal(1, code);
+        Assert.Contains(file + problem, output, StringComparison.Ordinal);
+        Assert.Equal(text, File.ReadAllText(file));
+        Assert.Equal(0, Run("levels", "validate", file).Code);
+        Assert.Empty(Kerbside.Game.LeveslAndVehicle.Load(file).Problems(File.ReadAllText(file)));
     }
 
     [Fact]

@@ -19,6 +19,8 @@ public sealed class HostCommandLineTests
     [InlineData("--size 540x", "--size '540x' is not of the form WxH")]
     [InlineData("--size -540x960", "--size '-540x960' is not of the form WxH")]
     [InlineData("--size 540x99999", "--size 540x99999 is out of range")]
+    [InlineData("--size 540x99999999999", "--size 540x99999999999 is out of range")]
+    [InlineData("--size 99999999999999999999x960", "--size 99999999999999999999x960 is out of range")]
     [InlineData("--world-height -1", "--world-height must be at least 0, not -1.")]
     [InlineData("--world-height tall", "--world-height 'tall' is not a whole number.")]
     [InlineData("--screenshot shot.png", "--screenshot needs --frames N")]
@@ -29,6 +31,9 @@ public sealed class HostCommandLineTests
     [InlineData("--replay run.replay --autoplay", "it cannot be combined with --autoplay.")]
     [InlineData("--replay run.replay --record again.replay", "it cannot be combined with --record.")]
     [InlineData("--record .", "--record '.' is a folder; give a file.")]
+    [InlineData("--language xx", "--language 'xx' is not a language of the game: give one of en, es, de, fr, pt-BR, it.")]
+    [InlineData("--language pt-PT", "--language 'pt-PT' is not a language of the game")]
+    [InlineData("--language", "--language")]
     public void Bad_input_prints_a_clear_message_and_exits_with_the_usage_code(string args, string expected)
     {
         var (exit, started, _, error) = Parse(args);
@@ -140,6 +145,22 @@ public sealed class HostCommandLineTests
         Assert.Equal((autoplay, novice), (started!.Autoplay, started.Novice));
     }
 
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--language de", "de")]
+    [InlineData("--language pt-br", "pt-BR")]
+    [InlineData("--language PT_BR --headless", "pt-BR")]
+    [InlineData("--language EN", "en")]
+    public void A_language_for_the_run_reaches_the_host_as_the_game_writes_it(string args, string? language)
+    {
+        var (exit, started, _, error) = Parse(args);
+
+        Assert.True(exit == 0, error);
+        Assert.Equal(language, started!.Language);
+        // The system's locale is read by the program itself, never by the parser.
+        Assert.Null(started.SystemLocale);
+    }
+
     [Fact]
     public void The_moments_folder_reaches_the_host_and_needs_a_window()
     {
@@ -161,6 +182,23 @@ public sealed class HostCommandLineTests
         Assert.Equal("runs/a.replay", Parse("--headless --autoplay --record runs/a.replay").Started!.RecordPath);
         var replay = Parse("--replay runs/a.replay --headless --frames 60 --data-dir scratch").Started!;
         Assert.Equal(("runs/a.replay", 60, "scratch"), (replay.ReplayPath, replay.Frames, replay.DataDir));
+    }
+
+    [Fact]
+    public void A_replay_named_by_a_folder_reaches_the_replay_which_refuses_it_with_its_own_status()
+    {
+        var folder = Directory.CreateTempSubdirectory("kerbside-replay-folder-").FullName;
+        try
+        {
+            var (exit, started, _, _) = Parse($"--headless --replay {folder}");
+
+            Assert.Equal(0, exit);
+            Assert.Equal(folder, started!.ReplayPath);
+        }
+        finally
+        {
+            Directory.Delete(folder);
+        }
     }
 
     [Fact]

@@ -13,10 +13,10 @@ internal static class HostStreet
     public static readonly Vector2 Screen = new(540, 960);
 
     /// <summary>The game on its start prompt, or, with <paramref name="run"/>, driving after a tap.</summary>
-    public static GameRuntime Start(string data, bool run, ILog? log = null, IVibration? vibration = null)
+    public static GameRuntime Start(string data, bool run, ILog? log = null, IVibration? vibration = null, HostOptions? options = null)
     {
-        var (runtime, _, _) = GameBoot.Start(new HostOptions { Seed = 1, DataDir = data, NoAds = true }, log ?? new MemoryLog(),
-            vibration: vibration);
+        options = (options ?? new HostOptions()) with { Seed = 1, DataDir = data, NoAds = true };
+        var (runtime, _, _) = GameBoot.Start(options, log ?? new MemoryLog(), vibration: vibration);
         runtime.Pointer.ScreenSize = Screen;
         Step(runtime, 600, () => GameBoot.Manager(runtime) is { IsActiveAndEnabled: true });
         Assert.NotNull(GameBoot.Manager(runtime));
@@ -38,6 +38,16 @@ internal static class HostStreet
             Assert.True(GameManager.GameStart);
         }
 
+        return runtime;
+    }
+
+    /// <summary>The game on its street, with the settings card open.</summary>
+    public static GameRuntime OpenSettings(string data, HostOptions? options = null)
+    {
+        var runtime = Start(data, run: false, options: options);
+        WaitForStreet(runtime);
+        Button(runtime, "Gear").Click();
+        runtime.Frame(1f / 60f);
         return runtime;
     }
 

@@ -17,14 +17,7 @@ public sealed class PlayerOptionsTests : IDisposable
         }
     }
 
-    private GameRuntime OpenSettings()
-    {
-        var runtime = HostStreet.Start(_data, run: false);
-        HostStreet.WaitForStreet(runtime);
-        HostStreet.Button(runtime, "Gear").Click();
-        runtime.Frame(1f / 60f);
-        return runtime;
-    }
+    private GameRuntime OpenSettings() => HostStreet.OpenSettings(_data);
 
     private static string HintTitle(GameRuntime runtime) =>
         HostStreet.Button(runtime, "Gear").SceneObject.Transform.Parent!.Find("HoldTuto")!.Find("Title")!
@@ -86,11 +79,4 @@ public sealed class PlayerOptionsTests : IDisposable
         Assert.Equal(blue, darkest.B, 2);
         GameBoot.Shutdown(runtime);
     }
-
-    [Theory]
-    [InlineData("Hold to drift!", "Tap to drift!")]
-    [InlineData("Let go when the car has turned round", "Tap again when the car has turned round")]
-    [InlineData("Release to brake, holding on drifts", "Tap again to brake, tapping on drifts")]
-    [InlineData("Sideways means a crash,", "Sideways means a crash,")]
-    public void A_hold_text_reads_as_a_tap_text(string hold, string tap) => Assert.Equal(tap, GameScreens.ForTapMode(hold));
 }

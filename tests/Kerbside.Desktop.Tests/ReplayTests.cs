@@ -69,7 +69,7 @@ public sealed class ReplayTests : IDisposable
 
         var (runtime, seed, stats) = GameBoot.Start(options, log);
         var recorder = new ReplayRecorder(ReplayHeader.For(options, seed, GameBoot.StoreValues(runtime.Services.Settings)),
-            ReplayRecorder.Create(path, out _), path, keepInMemory: true, log);
+            ReplayRecorder.Create(path, options.DataDir, out _), path, keepInMemory: true, log);
         var inputs = new HostInputs(runtime, recorder);
         runtime.Render = inputs.MatchCamera;
         var finger = new FingerInput(inputs.FingerSent);
@@ -209,11 +209,21 @@ public sealed class ReplayTests : IDisposable
     [InlineData("unknown player", ExitCodes.NotAReplay, "the built-in player 'wild'")]
     [InlineData("newer format", ExitCodes.ReplayNewerFormat, "is a replay of format 2; this game reads format 1")]
     [InlineData("other version", ExitCodes.ReplayOtherVersion, "was recorded by Kerbside 0.9.0")]
-    [InlineData("cut short", ExitCodes.ReplayCutShort, "stops early: line 4 is cut short; played the 120 frames it holds")]
+    [InlineData("cut short", ExitCodes.ReplayCutShort, "stops early: line 5 is cut short; played the 120 frames it holds")]
     [InlineData("damaged line", ExitCodes.ReplayCutShort, "stops early: line 3 is damaged: its field 'finger'")]
     [InlineData("out of order", ExitCodes.ReplayCutShort, "line 3 is out of order: frame 10 after frame 50")]
     [InlineData("huge window", ExitCodes.ReplayCutShort, "line 2 is damaged: its field 'size'")]
     [InlineData("no end", ExitCodes.ReplayCutShort, "it has no end record after line 2")]
+    [InlineData("seed in quotes", ExitCodes.NotAReplay, "its header has no whole number 'seed'")]
+    [InlineData("format in quotes", ExitCodes.NotAReplay, "its header has no whole number 'format'")]
+    [InlineData("step in words", ExitCodes.NotAReplay, "its frame step is missing or out of range")]
+    [InlineData("stored value in quotes", ExitCodes.NotAReplay, "its stored value 'level' is not a whole number")]
+    [InlineData("frame in quotes", ExitCodes.ReplayCutShort, "line 2 is damaged: it has no frame number")]
+    [InlineData("time in quotes", ExitCodes.ReplayCutShort, "line 2 is damaged: its field 'dt'")]
+    [InlineData("end in quotes", ExitCodes.ReplayCutShort, "line 2 is damaged: its frame count is not a whole number")]
+    [InlineData("end far past the checks", ExitCodes.ReplayCutShort, "line 3 is damaged: its end at frame 2147483647 comes after no state check for frame 2147483640")]
+    [InlineData("input far past the checks", ExitCodes.ReplayCutShort, "line 3 is damaged: its frame 2147483647 comes after no state check for frame 2147483640")]
+    [InlineData("byte-order mark", ExitCodes.Ok, "replayed all 30 frames")]
     [InlineData("other state", ExitCodes.ReplayDiverged, "went another way than recorded: at frame 60 the state is")]
     [InlineData("other summary", ExitCodes.ReplayDiverged, "ended otherwise than recorded")]
     [InlineData("other build", ExitCodes.Ok, "was recorded by build 1.0.0+another; this is build")]
@@ -229,11 +239,22 @@ public sealed class ReplayTests : IDisposable
             "unknown player" => header.Replace("\"exact\"", "\"wild\"", StringComparison.Ordinal),
             "newer format" => header.Replace("\"format\":1", "\"format\":2", StringComparison.Ordinal),
             "other version" => header.Replace($"\"game\":\"{ReplayHeader.GameVersion}\"", "\"game\":\"0.9.0\"", StringComparison.Ordinal),
-            "cut short" => header + "{\"f\":1,\"size\":[540,960]}\n{\"f\":120,\"check\":\"" + StateAfter(120, 4) + "\"}\n{\"f\":180,\"che",
+            "cut short" => header + "{\"f\":1,\"size\":[540,960]}\n{\"f\":60,\"check\":\"" + StateAfter(60, 4) + "\"}\n{\"f\":120,\"check\":\""
+                           + StateAfter(120, 4) + "\"}\n{\"f\":180,\"che",
             "damaged line" => header + "{\"f\":1,\"size\":[540,960]}\n{\"f\":30,\"finger\":\"sideways\",\"x\":1,\"y\":2}\n{\"end\":60}\n",
             "out of order" => header + "{\"f\":50,\"key\":\"pause\"}\n{\"f\":10,\"key\":\"pause\"}\n{\"end\":60}\n",
             "huge window" => header + "{\"f\":5,\"size\":[1e30,960]}\n{\"end\":60}\n",
-            "no end" => header + "{\"f\":90,\"size\":[540,960]}\n",
+            "no end" => header + "{\"f\":50,\"size\":[540,960]}\n",
+            "seed in quotes" => header.Replace("\"seed\":4", "\"seed\":\"4\"", StringComparison.Ordinal),
+            "format in quotes" => header.Replace("\"format\":1", "\"format\":\"1\"", StringComparison.Ordinal),
+            "step in words" => System.Text.RegularExpressions.Regex.Replace(header, "\"step\":[^,]*", "\"step\":\"fast\""),
+            "stored value in quotes" => header.Replace("\"store\":{}", "\"store\":{\"level\":\"3\"}", StringComparison.Ordinal),
+            "frame in quotes" => header + "{\"f\":\"5\",\"dt\":0.01}\n{\"end\":30}\n",
+            "time in quotes" => header + "{\"f\":5,\"dt\":\"0.01\"}\n{\"end\":30}\n",
+            "end in quotes" => header + "{\"end\":\"3600\"}\n",
+            "end far past the checks" => header + "{\"f\":60,\"check\":\"" + StateAfter(60, 4) + "\"}\n{\"end\":2147483647}\n",
+            "input far past the checks" => header + "{\"f\":60,\"check\":\"" + StateAfter(60, 4) + "\"}\n{\"f\":2147483647,\"key\":\"pause\"}\n{\"end\":2147483647}\n",
+            "byte-order mark" => "\uFEFF" + header + "{\"end\":30}\n",
             "other state" => header + "{\"f\":60,\"check\":\"0000000000000000\"}\n{\"end\":60}\n",
             "other summary" => header + "{\"end\":30,\"summary\":{\"frames\":30,\"gold\":999999}}\n",
             "other build" => header.Replace($"\"build\":\"{ReplayHeader.BuildVersion}\"", "\"build\":\"1.0.0+another\"", StringComparison.Ordinal)
@@ -248,6 +269,11 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(exit, replay.Exit);
         Assert.Contains(message, replay.Error, StringComparison.Ordinal);
         Assert.Contains(path, replay.Error, StringComparison.Ordinal);
+        if (exit == ExitCodes.ReplayCutShort)
+        {
+            // What was whole was played, and said so on the summary line.
+            Assert.StartsWith("{\"frames\":", replay.Summary, StringComparison.Ordinal);
+        }
     }
 
     [Theory]
@@ -331,7 +357,7 @@ public sealed class ReplayTests : IDisposable
         var path = Path.Combine(_folder, "floats.replay");
         float[] times = [1f / 60f, 0.1f, 0.016683077f, 1e-7f, 0.33333334f, 0.04228770f];
         var recorder = new ReplayRecorder(ReplayHeader.For(new HostOptions(), 1, new Dictionary<string, int>()),
-            ReplayRecorder.Create(path, out _), path, keepInMemory: false, new MemoryLog());
+            ReplayRecorder.Create(path, Path.Combine(_folder, "data"), out _), path, keepInMemory: false, new MemoryLog());
         for (var i = 0; i < times.Length; i++)
         {
             recorder.Time(i + 1, times[i]);

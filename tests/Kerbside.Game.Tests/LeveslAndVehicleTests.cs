@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Kerbside.Engine.Tests.Storage;
 namespace Kerbside.Game.Tests;
 
@@ -82,6 +83,52 @@ public sealed class LeveslAndVehicleTests
         Assert.StartsWith($"Content/levels.json:{line}: ", error.Message);
         Assert.DoesNotContain("LineNumber", error.Message);
         Assert.DoesNotContain("Kerbside.Game", error.Message);
+    }
+
+    [Theory]
+    [InlineData("2000000000", 4, "levelParking[0].countParking is 2000000000: a level asks for 1 to 100 parkings")]
+    [InlineData("100000", 4, "levelParking[0].countParking is 100000")]
+    [InlineData("101", 4, "levelParking[0].countParking is 101")]
+    [InlineData("0", 4, "levelParking[0].countParking is 0")]
+    [InlineData("-1", 4, "levelParking[0].countParking is -1")]
+    public void A_parking_count_a_level_cannot_hold_is_refused_with_its_line(string count, int line, string reason)
+    {
+        var json = "{\n  \"levelParking\": [\n    { \"fromLevel\": 0, \"toLevel\": 3,\n      \"countParking\": " + count + " }\n  ]\n}";
+
+        var error = Assert.Throws<ContentException>(() => LeveslAndVehicle.Parse(json, "Content/levels.json"));
+
+        Assert.StartsWith($"Content/levels.json:{line}: {reason}", error.Message, StringComparison.Ordinal);
+        Assert.Equal(line, error.Line);
+    }
+
+    [Theory]
+    [InlineData("[[0, 3, 2], [6, 9, 3]]", 4, "levelParking[1].fromLevel is 6: levels 4 to 5 have no parking range")]
+    [InlineData("[[4, 9, 3]]", 3, "levelParking[0].fromLevel is 4: levels 1 to 3 have no parking range")]
+    [InlineData("[[-2, 9, 3]]", 3, "levelParking[0].fromLevel is -2: levels are 0 or more")]
+    [InlineData("[[0, 3, 2], [4, 2, 3]]", 4, "levelParking[1].toLevel is 2, below its fromLevel 4")]
+    public void A_gap_or_a_backward_range_is_refused_with_its_line(string ranges, int line, string reason)
+    {
+        var entries = JsonSerializer.Deserialize<int[][]>(ranges)!
+            .Select(r => $"    {{ \"fromLevel\": {r[0]}, \"toLevel\": {r[1]}, \"countParking\": {r[2]} }}");
+        var json = "{\n  \"levelParking\": [\n" + string.Join(",\n", entries) + "\n  ]\n}";
+
+        var error = Assert.Throws<ContentException>(() => LeveslAndVehicle.Parse(json, "levels.json"));
+
+        Assert.Equal($"levels.json:{line}: {reason}", error.Message);
+        // The authoring tool reads it to mend it, and validation leaves nothing the game would refuse.
+        var table = LeveslAndVehicle.Parse(json, "levels.json", playable: false);
+        table.Validate();
+        Assert.Empty(table.Problems(table.ToJson()));
+    }
+
+    [Fact]
+    public void Overlapping_ranges_and_a_table_from_level_1_are_played_as_they_stand()
+    {
+        var table = LeveslAndVehicle.Parse(
+            "{ \"levelParking\": [ { \"fromLevel\": 1, \"toLevel\": 5, \"countParking\": 2 }, { \"fromLevel\": 3, \"toLevel\": 9, \"countParking\": 4 } ] }",
+            "levels.json");
+
+        Assert.Equal(4, table.CountParking(4));
     }
 
     [Theory]

@@ -37,6 +37,12 @@ internal sealed unsafe class FontMetrics
                 metrics._advance[glyphs[i].Value] = glyphs[i].AdvanceX;
             }
 
+            // As the window's font has it (GameFont): the no-break space is as wide as a space.
+            if (metrics._advance.ContainsKey(GameFont.NoBreakSpace) && metrics._advance.TryGetValue(' ', out var space))
+            {
+                metrics._advance[GameFont.NoBreakSpace] = space;
+            }
+
             return metrics;
         }
         finally

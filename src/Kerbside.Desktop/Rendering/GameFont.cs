@@ -1,4 +1,5 @@
 using Kerbside.Engine.Services;
+using Kerbside.Game;
 using Raylib_cs;
 
 namespace Kerbside.Desktop.Rendering;
@@ -27,7 +28,8 @@ internal sealed class GameFont : IDisposable
     /// <summary>False when the shipped font could not be read and the built-in one stands in.</summary>
     public bool IsShipped => _owned;
 
-    /// <summary>The glyphs the atlas holds: printable ASCII, Latin-1 letters and a few signs the texts use.</summary>
+    /// <summary>The glyphs the atlas holds: printable ASCII, Latin-1 and Latin Extended-A letters, a few signs, and
+    /// every other letter the game's texts use in any of its languages.</summary>
     public static int[] Codepoints()
     {
         var list = new List<int>();
@@ -42,6 +44,17 @@ internal sealed class GameFont : IDisposable
         }
 
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x00D7]);
+        foreach (var language in GameTexts.Shipped.Languages)
+        {
+            foreach (var key in language.Keys)
+            {
+                foreach (var rune in language.Text(key).EnumerateRunes())
+                {
+                    list.Add(rune.Value);
+                }
+            }
+        }
+
         return [.. list.Distinct()];
     }
 
@@ -54,6 +67,7 @@ internal sealed class GameFont : IDisposable
             var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font))
             {
+                WidenNoBreakSpace(font);
                 Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 return new GameFont(font, owned: true);
@@ -63,6 +77,20 @@ internal sealed class GameFont : IDisposable
         log.Warning($"Font: '{path}' could not be loaded; the built-in font stands in.");
         return new GameFont(Raylib.GetFontDefault(), owned: false);
     }
+
+    /// <summary>The no-break space (which keeps "Niveau 12" or "garé !" on one line) loads with no width of its
+    /// own, its picture being empty: it takes the width of a space.</summary>
+    private static unsafe void WidenNoBreakSpace(Font font)
+    {
+        var space = Raylib.GetGlyphIndex(font, ' ');
+        var noBreak = Raylib.GetGlyphIndex(font, NoBreakSpace);
+        if (font.Glyphs[noBreak].Value == NoBreakSpace)
+        {
+            font.Glyphs[noBreak].AdvanceX = font.Glyphs[space].AdvanceX;
+        }
+    }
+
+    public const int NoBreakSpace = 0xA0;
 
     public void Dispose()
     {

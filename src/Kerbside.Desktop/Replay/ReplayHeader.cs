@@ -107,9 +107,7 @@ internal sealed record ReplayHeader
     /// <summary>Reads a header line; throws <see cref="ReplayException"/> with the reason when it is not one.</summary>
     public static ReplayHeader Parse(JsonElement root, string file)
     {
-        if (root.ValueKind != JsonValueKind.Object
-            || !root.TryGetProperty("kerbside", out var marker) || marker.ValueKind != JsonValueKind.String
-            || marker.GetString() != Marker)
+        if (!IsMarked(root))
         {
             throw NotAReplay(file, "its first line is not a Kerbside replay header");
         }
@@ -160,12 +158,12 @@ internal sealed record ReplayHeader
 
         foreach (var entry in s.EnumerateObject())
         {
-            store[entry.Name] = entry.Value.TryGetInt32(out var value)
+            store[entry.Name] = ReplayRecord.Whole(entry.Value, out var value)
                 ? value
                 : throw NotAReplay(file, $"its stored value '{entry.Name}' is not a whole number");
         }
 
-        var step = root.TryGetProperty("step", out var st) && st.TryGetSingle(out var stepValue) && stepValue is > 0f and <= 1f
+        var step = root.TryGetProperty("step", out var st) && ReplayRecord.Real(st, out var stepValue) && stepValue is > 0f and <= 1f
             ? stepValue
             : throw NotAReplay(file, "its frame step is missing or out of range");
         return new ReplayHeader
@@ -178,12 +176,18 @@ internal sealed record ReplayHeader
             Autoplay = autoplay,
             Adverts = adverts,
             Store = store,
-            WatchFrom = root.TryGetProperty("watchFrom", out var w) && w.TryGetInt32(out var from) ? Math.Max(0, from) : 0,
+            WatchFrom = root.TryGetProperty("watchFrom", out var w) && ReplayRecord.Whole(w, out var from) ? Math.Max(0, from) : 0,
         };
     }
 
+    /// <summary>True when a JSON value carries the replay marker: an object whose "kerbside" is "replay".</summary>
+    public static bool IsMarked(JsonElement root) =>
+        root.ValueKind == JsonValueKind.Object
+        && root.TryGetProperty("kerbside", out var marker) && marker.ValueKind == JsonValueKind.String
+        && marker.GetString() == Marker;
+
     private static int Int(JsonElement root, string name, string file) =>
-        root.TryGetProperty(name, out var v) && v.TryGetInt32(out var value)
+        root.TryGetProperty(name, out var v) && ReplayRecord.Whole(v, out var value)
             ? value
             : throw NotAReplay(file, $"its header has no whole number '{name}'");
 

@@ -21,6 +21,7 @@ internal sealed class ReplayReader : IDisposable
     private bool _eof;
     private int _line;
     private int _lastFrame;
+    private int _lastCheck;
 
     private ReplayReader(Stream stream, string name)
     {
@@ -133,6 +134,20 @@ internal sealed class ReplayReader : IDisposable
             return StopAt($"is out of order: frame {read.Frame} after frame {_lastFrame}");
         }
 
+        // A recording checks its state after every 60th frame, so a record past a check that never came is damage,
+        // not hours of frames to play with no input.
+        var due = CheckDue(read);
+        if (due > _lastCheck)
+        {
+            return StopAt($"is damaged: {(read.Kind == ReplayRecordKind.End ? $"its end at frame {read.Frame}" : $"its frame {read.Frame}")} "
+                          + $"comes after no state check for frame {due}");
+        }
+
+        if (read.Kind == ReplayRecordKind.Check)
+        {
+            _lastCheck = read.Frame;
+        }
+
         if (read.Kind == ReplayRecordKind.End)
         {
             Done = true;
@@ -149,6 +164,14 @@ internal sealed class ReplayReader : IDisposable
     }
 
     public void Dispose() => _stream.Dispose();
+
+    /// <summary>The last frame whose state check must have been read before this record.</summary>
+    private static int CheckDue(in ReplayRecord record)
+    {
+        // Inputs and checks of frame f come after frame f - 1 ran; the end comes after its last frame ran.
+        var ran = record.Kind == ReplayRecordKind.End ? record.Frame : record.Frame - 1;
+        return ran / ReplayRecorder.CheckEvery * ReplayRecorder.CheckEvery;
+    }
 
     private bool StopAt(string what)
     {
@@ -169,7 +192,9 @@ internal sealed class ReplayReader : IDisposable
 
         try
         {
-            using var json = JsonDocument.Parse(text);
+            // An editor's byte-order mark says nothing about what follows; the settings file is read past one too.
+            var mark = text.Length - RegularFile.WithoutByteOrderMark(text.Span).Length;
+            using var json = JsonDocument.Parse(text[mark..]);
             Header = ReplayHeader.Parse(json.RootElement, Name);
         }
         catch (JsonException)

@@ -122,7 +122,7 @@ internal readonly record struct ReplayRecord(
 
         if (root.TryGetProperty("end", out var end))
         {
-            if (!end.TryGetInt32(out var frames) || frames < 0)
+            if (!Whole(end, out var frames) || frames < 0)
             {
                 why = "its frame count is not a whole number";
                 return null;
@@ -132,7 +132,7 @@ internal readonly record struct ReplayRecord(
             return new ReplayRecord(ReplayRecordKind.End, frames, Text: summary);
         }
 
-        if (!root.TryGetProperty("f", out var f) || !f.TryGetInt32(out var frame) || frame < 1)
+        if (!root.TryGetProperty("f", out var f) || !Whole(f, out var frame) || frame < 1)
         {
             why = "it has no frame number";
             return null;
@@ -145,10 +145,10 @@ internal readonly record struct ReplayRecord(
             {
                 case "f":
                     continue;
-                case "dt" when value.TryGetSingle(out var dt) && float.IsFinite(dt) && dt >= 0f:
+                case "dt" when Real(value, out var dt) && dt >= 0f:
                     return new ReplayRecord(ReplayRecordKind.Time, frame, Seconds: dt);
                 case "size" when value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 2
-                                 && value[0].TryGetSingle(out var w) && value[1].TryGetSingle(out var h)
+                                 && Real(value[0], out var w) && Real(value[1], out var h)
                                  && w is >= 0f and <= MaxWindowSide && h is >= 0f and <= MaxWindowSide:
                     return new ReplayRecord(ReplayRecordKind.Size, frame, Point: new Vector2(w, h));
                 case "finger" when value.ValueKind == JsonValueKind.String && PointOf(root) is { } at:
@@ -186,8 +186,22 @@ internal readonly record struct ReplayRecord(
     }
 
     private static Vector2? PointOf(JsonElement root) =>
-        root.TryGetProperty("x", out var x) && x.TryGetSingle(out var px) && float.IsFinite(px)
-        && root.TryGetProperty("y", out var y) && y.TryGetSingle(out var py) && float.IsFinite(py)
+        root.TryGetProperty("x", out var x) && Real(x, out var px)
+        && root.TryGetProperty("y", out var y) && Real(y, out var py)
             ? new Vector2(px, py)
             : null;
+
+    /// <summary>A JSON number that is a 32-bit whole number; a text such as "5" is not one.</summary>
+    public static bool Whole(JsonElement value, out int number)
+    {
+        number = 0;
+        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out number);
+    }
+
+    /// <summary>A JSON number that is a finite single-precision value; a text such as "0.01" is not one.</summary>
+    public static bool Real(JsonElement value, out float number)
+    {
+        number = 0f;
+        return value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out number) && float.IsFinite(number);
+    }
 }

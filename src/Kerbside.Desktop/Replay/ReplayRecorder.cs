@@ -61,32 +61,82 @@ internal sealed class ReplayRecorder : IDisposable
     /// <summary>True when the run outgrew what is kept in memory, which was then let go.</summary>
     public bool OutgrewMemory { get; private set; }
 
-    /// <summary>Opens a replay file for writing, or says why it cannot be.</summary>
-    public static Stream? Create(string path, out string? why)
+    /// <summary>
+    /// Opens a replay file for writing, or says why it cannot be. The folder must exist; an existing file is replaced
+    /// only when it is a replay (or empty), and nothing in the data folder but its replays folder is written.
+    /// </summary>
+    /// <param name="path">The file the player named.</param>
+    /// <param name="dataFolder">The folder the run keeps its progress in.</param>
+    /// <param name="why">The one line to print when the file is refused.</param>
+    public static Stream? Create(string path, string dataFolder, out string? why)
     {
+        string Refuse(string reason) => $"Kerbside will not write the replay to '{path}': {reason}.";
         try
         {
             var full = Path.GetFullPath(path);
-            if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
+            if (Path.GetDirectoryName(full) is { Length: > 0 } folder && !Directory.Exists(folder))
             {
-                Directory.CreateDirectory(folder);
+                why = Refuse($"the folder {folder} does not exist");
+                return null;
+            }
+
+            if (ResolvedPath.IsWithin(full, dataFolder) && !ResolvedPath.IsWithin(full, Path.Combine(dataFolder, ReplaysFolder)))
+            {
+                why = Refuse($"it is in the data folder {dataFolder}, which keeps the progress; give a file in its {ReplaysFolder} folder or elsewhere");
+                return null;
             }
 
             // A pipe would hold the game at its open until something reads it.
             if (RegularFile.IsPipeOrFolder(full))
             {
-                why = $"Kerbside cannot write the replay to '{path}': it is a pipe or a folder, not a file.";
+                why = Refuse("it is a pipe or a folder, not a file");
                 return null;
             }
 
             why = null;
-            // Unbuffered: each record goes out whole as it is written, and a failed write leaves nothing behind.
-            return new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0, FileOptions.None);
+            if (!File.Exists(full) || RegularFile.IsSpecial(full))
+            {
+                // Unbuffered: each record goes out whole as it is written, and a failed write leaves nothing behind.
+                return new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, bufferSize: 0, FileOptions.None);
+            }
+
+            // Read before anything is cut: only a replay (or nothing at all) may be written over.
+            var file = new FileStream(full, FileMode.Open, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0, FileOptions.None);
+            if (file.Length > 0 && !StartsAsReplay(file))
+            {
+                file.Dispose();
+                why = Refuse("it exists and is not a Kerbside replay, so it is left as it is; give a new file name");
+                return null;
+            }
+
+            file.SetLength(0);
+            return file;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             why = $"Kerbside cannot write the replay to '{path}': {e.Message}";
             return null;
+        }
+    }
+
+    /// <summary>The folder of the data folder that takes replays (F9's, and --record's if the player wishes).</summary>
+    public const string ReplaysFolder = "replays";
+
+    /// <summary>True when the file's first line is a replay header (its marker, whatever its version).</summary>
+    private static bool StartsAsReplay(FileStream file)
+    {
+        var head = new byte[Math.Min(file.Length, ReplayReader.MaxLineBytes)];
+        file.ReadExactly(head);
+        var line = RegularFile.WithoutByteOrderMark(head);
+        var end = line.IndexOf((byte)'\n');
+        try
+        {
+            using var json = JsonDocument.Parse(line[..(end < 0 ? line.Length : end)].ToArray());
+            return ReplayHeader.IsMarked(json.RootElement);
+        }
+        catch (JsonException)
+        {
+            return false;
         }
     }
 

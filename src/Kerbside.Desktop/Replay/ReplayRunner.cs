@@ -36,17 +36,21 @@ internal static class ReplayRunner
             }
 
             var scratch = options.DataDir is null;
-            var folder = scratch
-                ? Directory.CreateTempSubdirectory("kerbside-replay-").FullName
-                : GameBoot.DataFolder(options);
-            if (!scratch && SameFolder(folder, GameBoot.DefaultDataFolder()))
+            if (!scratch && ResolvedPath.Same(GameBoot.DataFolder(options), GameBoot.DefaultDataFolder()))
             {
+                // Links followed: a link to the folder, or to one above it, is the same folder.
                 error.WriteLine($"--data-dir '{options.DataDir}' holds the player's own progress; a replay would overwrite it. Give another folder.");
                 return ExitCodes.Usage;
             }
 
+            // Signals are heard before the scratch folder exists, so that none can leave it behind.
+            using var stop = new StopSignals();
+            var folder = scratch
+                ? Directory.CreateTempSubdirectory("kerbside-replay-").FullName
+                : GameBoot.DataFolder(options);
             try
             {
+                using var held = DataFolderLock.Take(folder);
                 if (!WriteStore(folder, reader.Header.Store, log))
                 {
                     error.WriteLine($"Kerbside cannot write the replay's starting store to {folder}.");
@@ -54,9 +58,16 @@ internal static class ReplayRunner
                 }
 
                 var play = reader.Header.Apply(options with { DataDir = folder });
-                return options.Headless
-                    ? Headless(reader, play, output, error, log)
-                    : Window(reader, play, output, error, log);
+                var exit = options.Headless
+                    ? Headless(reader, play, output, error, log, stop)
+                    : Window(reader, play, output, error, log, stop);
+                if (stop.Requested)
+                {
+                    error.WriteLine($"Kerbside: the replay of {reader.Name} was stopped by a signal.");
+                    return stop.ExitCode;
+                }
+
+                return exit;
             }
             finally
             {
@@ -68,7 +79,8 @@ internal static class ReplayRunner
         }
     }
 
-    private static int Headless(ReplayReader reader, HostOptions options, TextWriter output, TextWriter error, ILog log)
+    private static int Headless(ReplayReader reader, HostOptions options, TextWriter output, TextWriter error, ILog log,
+        StopSignals stop)
     {
         var (runtime, seed, stats) = GameBoot.Start(options, log);
         var inputs = new HostInputs(runtime, recorder: null);
@@ -80,7 +92,7 @@ internal static class ReplayRunner
         RunSummary summary;
         try
         {
-            while (player.HasFrame(options.Frames) && !runtime.HasQuit)
+            while (player.HasFrame(options.Frames) && !runtime.HasQuit && !stop.Requested)
             {
                 player.PlayFrame(seconds => host.Step(seconds));
             }
@@ -91,11 +103,17 @@ internal static class ReplayRunner
             GameBoot.Shutdown(runtime);
         }
 
+        if (stop.Requested)
+        {
+            return stop.ExitCode;
+        }
+
         output.WriteLine(summary.ToJson());
         return Verdict(reader, player, summary, options.Frames, error, runtime.ExceptionCount);
     }
 
-    private static int Window(ReplayReader reader, HostOptions options, TextWriter output, TextWriter error, ILog log)
+    private static int Window(ReplayReader reader, HostOptions options, TextWriter output, TextWriter error, ILog log,
+        StopSignals stop)
     {
         if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem)
         {
@@ -128,7 +146,7 @@ internal static class ReplayRunner
             Raylib.SetTargetFPS(watchFrom > 1 ? 0 : 60);
             try
             {
-                while (player.HasFrame(options.Frames) && !session.Runtime.HasQuit)
+                while (player.HasFrame(options.Frames) && !session.Runtime.HasQuit && !stop.Requested)
                 {
                     if (Raylib.WindowShouldClose())
                     {
@@ -162,9 +180,9 @@ internal static class ReplayRunner
             }
         }
 
-        if (closed)
+        if (closed || stop.Requested)
         {
-            return ExitCodes.Ok;
+            return stop.Requested ? stop.ExitCode : ExitCodes.Ok;
         }
 
         if (options.ScreenshotPath is { } shot && !session.ScreenshotFailed)
@@ -251,10 +269,6 @@ internal static class ReplayRunner
         store.Flush();
         return true;
     }
-
-    private static bool SameFolder(string a, string b) =>
-        string.Equals(Path.TrimEndingDirectorySeparator(Path.GetFullPath(a)), Path.TrimEndingDirectorySeparator(Path.GetFullPath(b)),
-            OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
 
     private static void TryDelete(string folder)
     {

@@ -8,16 +8,9 @@ namespace Kerbside.Engine.Services;
 /// </summary>
 public sealed class LocalAdvertising : IAdvertising, IFrameSystem
 {
-    /// <summary>Tips the house cards show, one after another.</summary>
-    public static readonly IReadOnlyList<string> Tips =
-    [
-        "Hold to drift toward the next free place, let go to brake.",
-        "Brake when the car is reversed to park it.",
-        "Let go while the car is still straight to swerve back into the lane.",
-        "A sideways brake is a crash, and a crash calls the police.",
-        "Park in the free place, not beside it: a wrong place calls the police too.",
-        "Every good parking pays gold; the last one of a level wins it.",
-    ];
+    /// <summary>What the house cards show, one after another: the game's tips, or the keys of its texts where the
+    /// window puts them into the player's language as it draws the card. None: the cards show no tip.</summary>
+    public IReadOnlyList<string> Tips { get; set; } = [];
 
     private readonly List<(double At, Action Action)> _pending = [];
     private readonly List<Action> _due = [];
@@ -219,7 +212,13 @@ public sealed class LocalAdvertising : IAdvertising, IFrameSystem
 
     private string NextTip()
     {
-        var tip = Tips[_nextTip % Tips.Count];
+        var tips = Tips;
+        if (tips.Count == 0)
+        {
+            return "";
+        }
+
+        var tip = tips[_nextTip % tips.Count];
         _nextTip++;
         return tip;
     }

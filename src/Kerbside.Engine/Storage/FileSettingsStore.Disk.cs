@@ -5,8 +5,6 @@ public sealed partial class FileSettingsStore
 {
     private const int MaxKeptBadFiles = 100;
 
-    private string TempPath => FilePath + ".tmp";
-
     private bool PrepareFolder()
     {
         try
@@ -59,7 +57,18 @@ public sealed partial class FileSettingsStore
             return KeepAside($"{length} bytes, far bigger than settings ever are");
         }
 
-        return SettingsFile.TryParse(content, _values, out var problem) || KeepAside(problem);
+        var skipped = new List<string>();
+        if (!SettingsFile.TryParse(content, _values, skipped, out var problem))
+        {
+            return KeepAside(problem);
+        }
+
+        foreach (var why in skipped)
+        {
+            _log.Warning($"Settings: {FilePath}: {why}; it takes its default, and the other values are kept.");
+        }
+
+        return true;
     }
 
     /// <summary>Moves a broken file aside under a free suffix, so that the next commit does not destroy it.</summary>
@@ -161,7 +170,7 @@ public sealed partial class FileSettingsStore
         }
     }
 
-    /// <summary>Writes a temporary file beside the real one, flushes it, renames it over, flushes the folder.</summary>
+    /// <summary>Writes the file whole through a temporary file of its own and flushes the folder.</summary>
     /// <returns>Null on success, otherwise what went wrong.</returns>
     private string? Commit(KeyValuePair<string, int>[] snapshot)
     {
@@ -170,33 +179,13 @@ public sealed partial class FileSettingsStore
             var content = SettingsFile.Write(snapshot);
             // The folder may have been removed while playing; putting it back is better than losing the progress.
             Directory.CreateDirectory(Folder);
-            using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(content);
-                file.Flush(flushToDisk: true);
-            }
-
-            File.Move(TempPath, FilePath, overwrite: true);
-            DirectorySync.Flush(Folder);
+            AtomicFile.Write(FilePath, content);
             return null;
         }
         catch (Exception e)
         {
             // Never let the writer thread die: an unhandled exception there would end the game.
-            TryDelete(TempPath);
             return e.Message;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (IsDiskTrouble(e))
-        {
-            // Left over; the next commit overwrites it.
         }
     }
 

@@ -207,6 +207,8 @@ public sealed partial class FileSettingsStore : ISettingsStore, IDisposable
                 if (!Monitor.Wait(_gate, FlushTimeout))
                 {
                     _log.Warning($"Settings: the disk did not take {FilePath} in time; the latest progress may not be saved.");
+                    // Until a commit lands, what the player did is not on the disk, and nothing may say it is.
+                    _notSaved = $"the disk did not take {FilePath} in time";
                     return;
                 }
             }

@@ -13,6 +13,14 @@ public static class JsonFault
         return e.LineNumber is { } zeroBased ? zeroBased + 1 : null;
     }
 
+    /// <summary>The line, counted from 1, of a byte offset into a JSON text: where a token a reader stopped at
+    /// starts.</summary>
+    public static long LineAt(ReadOnlySpan<byte> json, long offset)
+    {
+        var upTo = json[..(int)Math.Clamp(offset, 0, json.Length)];
+        return upTo.Count((byte)'\n') + 1;
+    }
+
     /// <summary>The parser's reason without " Path: ..." and " LineNumber: 9 | BytePositionInLine: 1.", which count
     /// from 0 and would contradict the line given beside it.</summary>
     public static string Reason(JsonException e)

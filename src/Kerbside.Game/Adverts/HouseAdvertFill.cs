@@ -8,6 +8,11 @@ namespace Kerbside.Game;
 /// </summary>
 public static class HouseAdvertFill
 {
+    /// <summary>The tips of the house cards, as keys of the game's texts: the window shows them in the player's
+    /// language.</summary>
+    public static readonly IReadOnlyList<string> Tips =
+        ["advert.tip1", "advert.tip2", "advert.tip3", "advert.tip4", "advert.tip5", "advert.tip6"];
+
     /// <summary>A won level shows in the store as a level past the first, or a crowd (one per win) above 0.</summary>
     public static bool HasWonALevel(ISettingsStore store)
     {

@@ -150,6 +150,10 @@ public sealed class GameWatcher : Component
         var paused = GameManager.GamePause && Time.TimeScale == 0f && !screens.SettingsPanel.ActiveSelf;
         if (screens.PausedOverlay.ActiveSelf != paused)
         {
+            // Over the street the notice sits in the middle; the "How to park" card fills the middle, so then it
+            // goes below the card, where it covers none of its text.
+            Engine.UI.RectTransform.Of(screens.PausedOverlay).AnchoredPosition =
+                ui.tutorial?.SceneObject.ActiveSelf == true ? GameScreens.PausedBelowCard : Vector2.Zero;
             screens.PausedOverlay.SetActive(paused);
             // The same button goes on: it shows what a tap on it does.
             if (screens.PauseButton.SceneObject.GetComponent<Engine.UI.Image>() is { } icon)

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Kerbside.Game;
 
 /// <summary>The counters: each write stores the value and rewrites the texts that show it.</summary>
@@ -20,7 +18,8 @@ public partial class GameUi
             _level = value;
             uiPlay.txt_currentLevelTMP.SetNumber(value);
             uiPlay.txt_nextLevelTMP.SetNumber(value + 1);
-            uiHead.txt_level.SetNumber(value, "00", "Level ");
+            var texts = GameLanguage.Now(Runtime);
+            uiHead.txt_level.SetNumber(value, texts.LevelFormat, texts.LevelPrefix);
         }
     }
 
@@ -76,26 +75,8 @@ public partial class GameUi
             }
             else
             {
-                label.SetNumber(value, OrdinalFormat(value));
+                label.SetNumber(value, GameLanguage.Now(Runtime).OrdinalFormat(value));
             }
         }
-    }
-
-    /// <summary>The number format that writes a place as its English ordinal ("0'st'" for 1, 21, 101...).</summary>
-    internal static string OrdinalFormat(int place)
-    {
-        var abs = Math.Abs((long)place);
-        if (abs % 100 is >= 11 and <= 13)
-        {
-            return "0'th'";
-        }
-
-        return (abs % 10) switch
-        {
-            1 => "0'st'",
-            2 => "0'nd'",
-            3 => "0'rd'",
-            _ => "0'th'",
-        };
     }
 }

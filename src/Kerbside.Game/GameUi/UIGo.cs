@@ -19,6 +19,6 @@ public class UIGo : Component
     public void NextGo()
     {
         courent--;
-        txt_currentLevelTMP.Text = courent <= 0 ? "Go" : courent.ToString(CultureInfo.InvariantCulture);
+        txt_currentLevelTMP.Text = courent <= 0 ? GameLanguage.Now(Runtime).Text("countdown.go") : courent.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -33,9 +33,6 @@ public class UiClassmentPanel : Component
         crown = score;
     }
 
-    /// <summary>The player's name as a row shows it.</summary>
-    internal const string ShownYou = " You";
-
     /// <summary>Shows a new score, leaving rank and name as they are.</summary>
     public void ShowScore(int newScore)
     {

@@ -99,7 +99,7 @@ public static class GameScene
             maxScore = new Score(50, Color.FromHex("#FFC93C")),
             minScore = new Score(30, Color.FromHex("#FFFFFF")),
             // The grade of a parking pops on the screen; the street's texts at the car speak of what it paid.
-            feedBacks = ["Crash!", "Wrong place!", "Not on a crossroad!", "Bonus!"],
+            feedBacks = [.. GameScreens.StreetKeys.Select(GameLanguage.Now(scene.Runtime).Text)],
             _roadGenerator = generator,
             _roadGeneratorTuto = tutorial,
         });

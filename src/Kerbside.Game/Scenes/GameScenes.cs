@@ -17,6 +17,12 @@ public sealed record GameSceneOptions
     /// <summary>The novice's timing error: the standard deviation, in seconds, of its presses and releases.</summary>
     public float NoviceTimingError { get; init; } = 0.08f;
 
+    /// <summary>The language of this run (en, es, de, fr, pt-BR or it), over the one the player chose; null for none.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>The system's locale ("de_DE.UTF-8"), spoken while the player has chosen no language; null for English.</summary>
+    public string? SystemLocale { get; init; }
+
     /// <summary>A look to draw the street in for this run, unlocked or not, in place of the stored choice; null wears
     /// the stored one. Nothing is stored.</summary>
     public StreetLook? Look { get; init; }
@@ -34,17 +40,20 @@ public static class GameScenes
     private static int _warmedUp;
 
     /// <summary>
-    /// Makes a runtime ready for its first frame: the tweening and house-advert facilities installed, both scenes
-    /// registered and the loading screen loaded. The window, the headless runs, the tests and the benchmarks all start
+    /// Makes a runtime ready for its first frame: the game's texts read and checked, the language chosen, the tweening
+    /// and house-advert facilities installed, both scenes registered and the loading screen loaded. The window, the headless runs, the tests and the benchmarks all start
     /// the game here, so that they play the same game.
     /// </summary>
     /// <returns>The started game, whose statistics the game scene fills.</returns>
     public static StartedGame Start(GameRuntime runtime, GameSceneOptions options, bool adverts = true)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
         WarmUp();
+        GameLanguage.Install(runtime, GameTexts.Shipped, options.Language, GameTexts.CodeOfLocale(options.SystemLocale));
         TweenSystem.Install(runtime);
         var ads = LocalAdvertising.Install(runtime, enabled: adverts);
+        ads.Tips = HouseAdvertFill.Tips;
         // No card before the first won level: the facility answers unfilled, as a network with nothing to offer would.
         ads.HasFill = () => HouseAdvertFill.HasWonALevel(runtime.Services.Settings);
         var game = new StartedGame();

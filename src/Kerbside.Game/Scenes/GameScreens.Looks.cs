@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
@@ -26,19 +27,23 @@ public sealed partial class GameScreens
 
     public UiLookUnlocked LookUnlocked { get; private set; } = null!;
 
-    /// <summary>The row's caption for a look at a level: "Street: Dusk", or "Night: from level 25" while locked.</summary>
-    public static string LookCaption(StreetLook look, int level)
+    /// <summary>The row's caption for a look: "Street: Dusk", or "Night: from level 25" while it is locked.</summary>
+    public static string LookCaption(TextCatalogue texts, StreetLook look, bool unlocked)
     {
+        ArgumentNullException.ThrowIfNull(texts);
         ArgumentNullException.ThrowIfNull(look);
-        return StreetLooks.IsUnlocked(look, level) ? $"Street: {look.Title}" : $"{look.Title}: from level {look.UnlockLevel}";
+        return unlocked
+            ? texts.Text("settings.look", texts.Text(look.TitleKey))
+            : texts.Text(look.LockedKey, look.UnlockLevel.ToString(CultureInfo.InvariantCulture));
     }
 
     private static int LevelReached => GameManager.instant is null ? 1 : GameManager.Level;
 
     private void BuildLookRow(SceneObject card, int row)
     {
+        var texts = GameLanguage.Now(card.Scene.Runtime);
         LookToggle = UiKit.Button(card, "Look", Centre, new Vector2(0, SettingsRowY(row)), new Vector2(600, 130),
-            LookCaption(StreetLooks.Day, 1), Accent, () =>
+            LookCaption(texts, StreetLooks.Day, unlocked: true), Accent, () =>
             {
                 var all = StreetLooks.All;
                 _lookShown = all[(StreetLooks.IndexOf(_lookShown) + 1) % all.Count];
@@ -50,6 +55,8 @@ public sealed partial class GameScreens
                 ShowLookCaption();
             }, 56);
         _lookCaption = LookToggle.SceneObject.GetComponentInChildren<TextLabel>()!;
+        // A change of language writes the row again.
+        _optionCaptions.Add(ShowLookCaption);
     }
 
     /// <summary>The row names the look the street wears, as the card opens.</summary>
@@ -62,9 +69,9 @@ public sealed partial class GameScreens
     private void ShowLookCaption()
     {
         // The look worn is named as worn, also one given for a single run before it is unlocked.
-        var level = ReferenceEquals(_lookShown, Dressing?.current) ? int.MaxValue : LevelReached;
-        _lookCaption.Text = LookCaption(_lookShown, level);
-        LookToggle.GetComponent<Image>()!.Color = StreetLooks.IsUnlocked(_lookShown, level) ? Accent : Locked;
+        var unlocked = ReferenceEquals(_lookShown, Dressing?.current) || StreetLooks.IsUnlocked(_lookShown, LevelReached);
+        _lookCaption.Text = LookCaption(GameLanguage.Now(Canvas.Scene.Runtime), _lookShown, unlocked);
+        LookToggle.GetComponent<Image>()!.Color = unlocked ? Accent : Locked;
     }
 
     /// <summary>
@@ -76,11 +83,11 @@ public sealed partial class GameScreens
         var cardObject = Rect(ui, "UiLookUnlocked", Centre, new Vector2(0, 300), new Vector2(860, 760));
         var layer = cardObject.AddComponent<UiLookUnlocked>();
         Image(cardObject, "Back", Centre, Vector2.Zero, new Vector2(860, 760), Sprites.Panel, Paper);
-        Label(cardObject, "Title", Top, new Vector2(0, -65), new Vector2(780, 90), "New street unlocked!", 62, Ink);
+        Label(cardObject, "Title", Top, new Vector2(0, -65), new Vector2(820, 90), Key("unlock.title"), 56, Ink);
         layer.picture = Image(cardObject, "Picture", Top, new Vector2(0, -255), new Vector2(560, 280), Sprites.Look(StreetLooks.Dusk), Color.White);
-        layer.lookName = Label(cardObject, "Name", Top, new Vector2(0, -440), new Vector2(700, 84), StreetLooks.Dusk.Title, 72, Accent);
-        layer.blurb = Label(cardObject, "Blurb", Top, new Vector2(0, -505), new Vector2(780, 56), StreetLooks.Dusk.Blurb, 42, Ink);
-        layer.tryIt = UiKit.Button(cardObject, "TryIt", Bottom, new Vector2(0, 95), new Vector2(440, 120), "Try it now", Good, () =>
+        layer.lookName = Label(cardObject, "LookName", Top, new Vector2(0, -440), new Vector2(700, 84), Key(StreetLooks.Dusk.TitleKey), 72, Accent);
+        layer.blurb = Label(cardObject, "LookBlurb", Top, new Vector2(0, -505), new Vector2(820, 56), Key(StreetLooks.Dusk.BlurbKey), 40, Ink);
+        layer.tryIt = UiKit.Button(cardObject, "TryIt", Bottom, new Vector2(0, 95), new Vector2(520, 120), Key("unlock.try"), Good, () =>
         {
             if (layer.look is { } look)
             {

@@ -9,21 +9,13 @@ namespace Kerbside.Game;
 /// <summary>The settings card's rows for the ways to play, and the texts that follow the control mode.</summary>
 public sealed partial class GameScreens
 {
-    /// <summary>Rows on the settings card: sound, music, vibration, the ways to play and the street's look.</summary>
-    private const int SettingsRows = 7;
+    /// <summary>Rows on the settings card: sound, music, vibration, the ways to play, the language and the street's look.</summary>
+    private const int SettingsRows = 8;
 
     private const float SettingsRowSpacing = 150f;
 
     private const float SettingsCardHeight = 340f + SettingsRows * SettingsRowSpacing;
 
-    /// <summary>Words of the hold that a tap says otherwise, longest first.</summary>
-    private static readonly (string Hold, string Tap)[] TapWords =
-    [
-        ("Holding", "Tapping"), ("holding", "tapping"), ("Hold", "Tap"), ("hold", "tap"),
-        ("Let go", "Tap again"), ("let go", "tap again"), ("Release", "Tap again"), ("release", "tap again"),
-    ];
-
-    private readonly List<(TextLabel Label, string Hold)> _controlTexts = [];
     private readonly List<Action> _optionCaptions = [];
 
     public Button TapModeToggle { get; private set; } = null!;
@@ -32,17 +24,13 @@ public sealed partial class GameScreens
 
     public Button LargeTextToggle { get; private set; } = null!;
 
-    /// <summary>The tap mode's version of a hold text: "Hold to drift!" reads "Tap to drift!".</summary>
-    public static string ForTapMode(string holdText)
-    {
-        ArgumentNullException.ThrowIfNull(holdText);
-        foreach (var (hold, tap) in TapWords)
-        {
-            holdText = holdText.Replace(hold, tap, StringComparison.Ordinal);
-        }
+    public Button LanguageToggle { get; private set; } = null!;
 
-        return holdText;
-    }
+    /// <summary>The feedback words of a parking, from the worst grade to the best.</summary>
+    private static readonly string[] FeedbackKeys = ["play.okay", "play.good", "play.great", "play.perfect"];
+
+    /// <summary>The street's words at the car: a crash, a wrong place, a crossroad, a bonus.</summary>
+    public static readonly string[] StreetKeys = ["street.crash", "street.wrong-place", "street.crossroad", "street.bonus"];
 
     /// <summary>The centre height of a row of the settings card, counted from the top.</summary>
     private static float SettingsRowY(int row) => SettingsCardHeight / 2f - 240f - row * SettingsRowSpacing;
@@ -53,25 +41,37 @@ public sealed partial class GameScreens
     private void BuildOptionRows(SceneObject card, int firstRow)
     {
         var settings = card.Scene.Runtime.Services.Settings;
-        TapModeToggle = OptionRow(card, firstRow, "TapMode", "Tap mode", PlayerOptions.TapModeKey, FollowControlMode);
-        ReduceMotionToggle = OptionRow(card, firstRow + 1, "ReduceMotion", "Reduce motion", PlayerOptions.ReduceMotionKey, null);
-        LargeTextToggle = OptionRow(card, firstRow + 2, "LargeText", "Large text", PlayerOptions.LargeTextKey, null);
+        TapModeToggle = OptionRow(card, firstRow, "TapMode", "settings.tap-mode", PlayerOptions.TapModeKey, FollowControlMode);
+        ReduceMotionToggle = OptionRow(card, firstRow + 1, "ReduceMotion", "settings.reduce-motion", PlayerOptions.ReduceMotionKey, null);
+        LargeTextToggle = OptionRow(card, firstRow + 2, "LargeText", "settings.large-text", PlayerOptions.LargeTextKey, null);
+        var language = GameLanguage.Of(card.Scene.Runtime);
+        LanguageToggle = SwitchRow(card, "Language", firstRow + 3,
+            () => language.Current.Text("settings.language", language.Current.Text("language.name")), () =>
+            {
+                language.ChooseNext();
+                ApplyLanguage();
+            });
 
-        Button OptionRow(SceneObject parent, int row, string name, string title, string key, Action? changed)
-        {
-            TextLabel? caption = null;
-            var button = UiKit.Button(parent, name, Centre, new Vector2(0, SettingsRowY(row)), new Vector2(600, 130), Caption(), Accent, () =>
+        Button OptionRow(SceneObject parent, int row, string name, string titleKey, string key, Action? changed) =>
+            SwitchRow(parent, name, row, () => GameLanguage.Now(parent.Scene.Runtime).Switch(titleKey, PlayerOptions.IsOn(settings, key)), () =>
             {
                 PlayerOptions.Toggle(settings, key);
-                caption!.Text = Caption();
                 changed?.Invoke();
-            }, 56);
-            caption = button.SceneObject.GetComponentInChildren<TextLabel>()!;
-            _optionCaptions.Add(() => caption.Text = Caption());
-            return button;
+            });
+    }
 
-            string Caption() => title + (PlayerOptions.IsOn(settings, key) ? ": on" : ": off");
-        }
+    /// <summary>A row of the settings card whose caption tells its state; a tap acts, then the caption follows.</summary>
+    private Button SwitchRow(SceneObject card, string name, int row, Func<string> caption, Action act)
+    {
+        TextLabel? label = null;
+        var button = UiKit.Button(card, name, Centre, new Vector2(0, SettingsRowY(row)), new Vector2(600, 130), caption(), Accent, () =>
+        {
+            act();
+            label!.Text = caption();
+        }, 56);
+        label = button.SceneObject.GetComponentInChildren<TextLabel>()!;
+        _optionCaptions.Add(() => label.Text = caption());
+        return button;
     }
 
     private void RefreshOptionCaptions()
@@ -82,27 +82,35 @@ public sealed partial class GameScreens
         }
     }
 
-    /// <summary>The hold hint and the tutorial card say hold or tap, as the stored control mode is.</summary>
+    /// <summary>The screens' texts say hold or tap, as the stored control mode is.</summary>
     private void FollowControlMode()
     {
-        if (_controlTexts.Count == 0)
+        var runtime = Canvas.Scene.Runtime;
+        var texts = GameLanguage.Now(runtime);
+        var tap = PlayerOptions.TapMode(runtime.Services.Settings);
+        var translated = new List<TranslatedText>();
+        Canvas.GetComponentsInChildren(translated, includeInactive: true);
+        foreach (var text in translated)
         {
-            var labels = new List<TextLabel>();
-            foreach (var name in new[] { "HoldTuto", "UiTutorial" })
-            {
-                Ui.SceneObject.Transform.Find(name)?.SceneObject.GetComponentsInChildren(labels, includeInactive: true);
-            }
+            text.Apply(texts, tap);
+        }
+    }
 
-            foreach (var label in labels)
-            {
-                _controlTexts.Add((label, label.Text));
-            }
+    /// <summary>Every text the screens and the street show, again in the language spoken now.</summary>
+    public void ApplyLanguage()
+    {
+        var runtime = Canvas.Scene.Runtime;
+        var texts = GameLanguage.Now(runtime);
+        FollowControlMode();
+        RefreshOptionCaptions();
+        Ui.uiPlay.feedbacksTexts = [.. FeedbackKeys.Select(texts.Text)];
+        if (LevelManager.instance is { } levels)
+        {
+            levels.feedBacks = [.. StreetKeys.Select(texts.Text)];
         }
 
-        var tap = PlayerOptions.TapMode(Canvas.Scene.Runtime.Services.Settings);
-        foreach (var (label, hold) in _controlTexts)
-        {
-            label.Text = tap ? ForTapMode(hold) : hold;
-        }
+        // The counters write their words again: the level's and the place's.
+        Ui.level = Ui.level;
+        Ui.playerOrderPosition = Ui.playerOrderPosition;
     }
 }

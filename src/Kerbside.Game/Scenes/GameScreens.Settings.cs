@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Storage;
@@ -10,6 +11,10 @@ namespace Kerbside.Game;
 /// <summary>The pause button, the settings card with its switches, and the paused notice.</summary>
 public sealed partial class GameScreens
 {
+    /// <summary>Where the "Paused" notice goes while the "How to park" card is up: just below the card (whose foot is
+    /// 410 below the middle), clear of its text.</summary>
+    public static readonly Vector2 PausedBelowCard = new(0, -560);
+
     /// <summary>The settings key of the sound switch: 1 on, 0 off.</summary>
     public const string SoundKey = "sound";
 
@@ -49,36 +54,25 @@ public sealed partial class GameScreens
         // One row a switch, from under the title down; the card grows with the rows.
         var card = Rect(settings, "Card", Centre, Vector2.Zero, new Vector2(800, SettingsCardHeight));
         Image(card, "Back", Centre, Vector2.Zero, new Vector2(800, SettingsCardHeight), Sprites.Panel, Paper);
-        Label(card, "Title", Top, new Vector2(0, -90), new Vector2(700, 110), "Settings", 76, Ink);
-        TextLabel? soundCaption = null;
-        TextLabel? vibrationCaption = null;
-        TextLabel? musicCaption = null;
-        SoundToggle = UiKit.Button(card, "Sound", Centre, new Vector2(0, SettingsRowY(0)), new Vector2(600, 130), "Sound: on", Accent, () =>
+        Label(card, "Title", Top, new Vector2(0, -90), new Vector2(700, 110), Key("settings.title"), 76, Ink);
+        var runtime = ui.Scene.Runtime;
+        SoundToggle = SwitchRow(card, "Sound", 0, () => SoundCaption(runtime), () =>
         {
             if (AudioManager.instance is { } audio)
             {
                 audio.soundEnabled = !audio.soundEnabled;
                 audio.Services.Settings.SetInt(SoundKey, audio.soundEnabled ? 1 : 0);
-                soundCaption!.Text = SoundCaption();
             }
-        }, 56);
-        soundCaption = SoundToggle.SceneObject.GetComponentInChildren<TextLabel>();
-        MusicToggle = UiKit.Button(card, "Music", Centre, new Vector2(0, SettingsRowY(1)), new Vector2(600, 130), "Music: on", Accent, () =>
+        });
+        MusicToggle = SwitchRow(card, "Music", 1, () => MusicCaption(runtime), () =>
         {
             var settingsStore = Ui.Services.Settings;
             settingsStore.SetInt(StreetAudio.MusicKey, MusicOn(settingsStore) ? 0 : 1);
-            musicCaption!.Text = MusicCaption(settingsStore);
-        }, 56);
-        musicCaption = MusicToggle.SceneObject.GetComponentInChildren<TextLabel>();
-        VibrationToggle = UiKit.Button(card, "Vibration", Centre, new Vector2(0, SettingsRowY(2)), new Vector2(600, 130), "Vibration: on", Accent, () =>
-        {
-            Ui.Vibration();
-            vibrationCaption!.Text = VibrationCaption();
-        }, 56);
-        vibrationCaption = VibrationToggle.SceneObject.GetComponentInChildren<TextLabel>();
+        });
+        VibrationToggle = SwitchRow(card, "Vibration", 2, () => VibrationCaption(runtime), () => Ui.Vibration());
         BuildOptionRows(card, firstRow: 3);
-        BuildLookRow(card, row: 6);
-        SettingsDone = UiKit.Button(card, "Done", Bottom, new Vector2(0, 80), new Vector2(360, 110), "Done", Good, () =>
+        BuildLookRow(card, row: 7);
+        SettingsDone = UiKit.Button(card, "Done", Bottom, new Vector2(0, 80), new Vector2(360, 110), Key("settings.done"), Good, () =>
         {
             settings.SetActive(false);
             if (GameManager.GamePause)
@@ -99,9 +93,6 @@ public sealed partial class GameScreens
                 }
 
                 // The captions tell the state as it is now, stored or changed elsewhere.
-                soundCaption!.Text = SoundCaption();
-                musicCaption!.Text = MusicCaption(Ui.Services.Settings);
-                vibrationCaption!.Text = VibrationCaption();
                 RefreshOptionCaptions();
                 RefreshLookCaption();
                 settings.SetActive(true);
@@ -111,16 +102,20 @@ public sealed partial class GameScreens
 
         PausedOverlay = Rect(ui, "Paused", Centre, new Vector2(0, 0), new Vector2(800, 260));
         Image(PausedOverlay, "Back", Centre, Vector2.Zero, new Vector2(760, 250), Sprites.Panel, Dim);
-        Label(PausedOverlay, "Text", Centre, new Vector2(0, 35), new Vector2(700, 130), "Paused", 90, Paper);
-        Label(PausedOverlay, "Hint", Centre, new Vector2(0, -65), new Vector2(720, 60), "Tap play or press Esc to go on", 40, Paper);
+        Label(PausedOverlay, "Text", Centre, new Vector2(0, 35), new Vector2(700, 130), Key("paused.title"), 90, Paper);
+        Label(PausedOverlay, "Hint", Centre, new Vector2(0, -65), new Vector2(720, 60), Key("paused.hint"), 40, Paper);
         PausedOverlay.SetActive(false);
     }
 
-    private static string SoundCaption() => AudioManager.instance is { soundEnabled: false } ? "Sound: off" : "Sound: on";
+    private static string SoundCaption(GameRuntime runtime) =>
+        GameLanguage.Now(runtime).Switch("settings.sound", AudioManager.instance is not { soundEnabled: false });
 
     private static bool MusicOn(ISettingsStore store) => store.GetInt(StreetAudio.MusicKey, 1) == 1;
 
-    private static string MusicCaption(ISettingsStore store) => MusicOn(store) ? "Music: on" : "Music: off";
+    private static string MusicCaption(GameRuntime runtime) =>
+        GameLanguage.Now(runtime).Switch("settings.music", MusicOn(runtime.Services.Settings));
 
-    private static string VibrationCaption() => GameManager.IsVibration ? "Vibration: on" : "Vibration: off";
+    // Before the game manager is up the switch reads as it starts, on; the card reads it again as it opens.
+    private static string VibrationCaption(GameRuntime runtime) =>
+        GameLanguage.Now(runtime).Switch("settings.vibration", GameManager.instant is null || GameManager.IsVibration);
 }

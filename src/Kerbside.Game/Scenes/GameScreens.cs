@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Engine;
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
@@ -93,7 +94,7 @@ public sealed partial class GameScreens
         // The slide-to-play hint at the bottom, bobbing.
         var hint = Rect(playObject, "SlideToPlay", Bottom, new Vector2(0, 330), new Vector2(900, 260));
         Image(hint, "Back", Centre, Vector2.Zero, new Vector2(820, 150), Sprites.Panel, Dim);
-        Label(hint, "Text", Centre, new Vector2(0, 0), new Vector2(800, 120), "Tap to drive", 72, Paper);
+        Label(hint, "Text", Centre, new Vector2(0, 0), new Vector2(800, 120), Key("play.start"), 72, Paper);
         var arrow = Image(hint, "Arrow", Centre, new Vector2(0, 120), new Vector2(90, 90), Sprites.Arrow, Gold);
         var bob = hint.AddComponent<ClipPlayer>();
         bob.AddClip(new AnimationClip("Bob", 1f, t => arrow.RectTransform.AnchoredPosition = new Vector2(0, 120 + 18 * MathF.Sin(t * MathF.Tau))) { Loop = true });
@@ -112,7 +113,7 @@ public sealed partial class GameScreens
             play.feedbacksTMP.Color = play.feedbacksTMP.Color.WithAlpha(t > 0.9f ? Math.Max(0f, 1f - (t - 0.9f) / 0.3f) : 1f);
         }));
         play.feedbackAnimation = pop;
-        play.feedbacksTexts = ["Okay", "Good", "Great", "Perfect!"];
+        play.feedbacksTexts = [.. FeedbackKeys.Select(GameLanguage.Now(ui.Scene.Runtime).Text)];
         play.feedbacksColors = [Paper, Color.FromHex("#9BE37C"), Color.FromHex("#5FC8D8"), Gold];
         return play;
     }
@@ -150,8 +151,8 @@ public sealed partial class GameScreens
         // lies just ahead of the car, and nothing may cover it.
         var hint = Rect(ui, "HoldTuto", Top, new Vector2(0, -530), new Vector2(900, 420));
         Image(hint, "Back", Centre, Vector2.Zero, new Vector2(860, 300), Sprites.Panel, Dim);
-        Label(hint, "Title", Centre, new Vector2(0, 60), new Vector2(820, 110), "Hold to drift!", 86, Gold);
-        Label(hint, "Text", Centre, new Vector2(0, -50), new Vector2(820, 90), "Let go when the car faces back", 44, Paper);
+        Label(hint, "Title", Centre, new Vector2(0, 60), new Vector2(820, 110), Key("hint.title"), 86, Gold);
+        Label(hint, "Text", Centre, new Vector2(0, -50), new Vector2(820, 90), Key("hint.text"), 44, Paper);
         hint.SetActive(false);
     }
 
@@ -160,7 +161,7 @@ public sealed partial class GameScreens
         var winObject = Fill(ui, "UiWin");
         var win = winObject.AddComponent<UiWin>();
         winObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
-        Label(winObject, "Title", Top, new Vector2(0, -300), new Vector2(1000, 160), "Level complete!", 100, Gold).Outline = true;
+        Label(winObject, "Title", Top, new Vector2(0, -300), new Vector2(1000, 160), Key("win.title"), 100, Gold).Outline = true;
         var claim = Rect(winObject, "Claim", Top, new Vector2(0, -450), new Vector2(600, 130));
         var claimCoin = Image(claim, "Coin", new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(100, 100), Sprites.Coin, Gold);
         win.txt_claimScoreX1 = Label(claim, "Amount", Centre, new Vector2(60, 0), new Vector2(400, 120), "+ 1", 90, Paper);
@@ -169,7 +170,7 @@ public sealed partial class GameScreens
         var board = Rect(winObject, "Board", Centre, new Vector2(0, -60), new Vector2(900, 900));
         Ui.uiClassementPlayers = BuildBoard(board);
         winObject.AddComponent(new WinCelebration { claimCoin = claimCoin.RectTransform, board = Ui.uiClassementPlayers });
-        Next = UiKit.Button(winObject, "Next", Bottom, new Vector2(0, 230), new Vector2(560, 170), "Next", Good, () => Ui.NextGameLevel(), 80);
+        Next = UiKit.Button(winObject, "Next", Bottom, new Vector2(0, 230), new Vector2(560, 170), Key("win.next"), Good, () => Ui.NextGameLevel(), 80);
         return win;
     }
 
@@ -178,9 +179,9 @@ public sealed partial class GameScreens
         var loseObject = Fill(ui, "UiLose");
         var lose = loseObject.AddComponent<UiLose>();
         loseObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
-        Label(loseObject, "Title", Centre, new Vector2(0, 360), new Vector2(1000, 170), "Busted!", 130, Bad).Outline = true;
-        Label(loseObject, "Text", Centre, new Vector2(0, 200), new Vector2(1000, 100), "The police caught up with you", 50, Paper).Outline = true;
-        Replay = UiKit.Button(loseObject, "Replay", Bottom, new Vector2(0, 330), new Vector2(560, 170), "Replay", Accent, () => Ui.ReplayGame(), 80);
+        Label(loseObject, "Title", Centre, new Vector2(0, 360), new Vector2(1000, 170), Key("lose.title"), 130, Bad).Outline = true;
+        Label(loseObject, "Text", Centre, new Vector2(0, 200), new Vector2(1000, 100), Key("lose.text"), 50, Paper).Outline = true;
+        Replay = UiKit.Button(loseObject, "Replay", Bottom, new Vector2(0, 330), new Vector2(560, 170), Key("lose.replay"), Accent, () => Ui.ReplayGame(), 80);
         return lose;
     }
 
@@ -191,20 +192,15 @@ public sealed partial class GameScreens
         layerObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
         var card = Rect(layerObject, "Card", Centre, new Vector2(0, 80), new Vector2(940, 980));
         Image(card, "Back", Centre, Vector2.Zero, new Vector2(940, 980), Sprites.Panel, Paper);
-        Label(card, "Title", Top, new Vector2(0, -100), new Vector2(860, 120), "How to park", 84, Ink);
+        Label(card, "Title", Top, new Vector2(0, -100), new Vector2(860, 120), Key("tutorial.title"), 84, Ink);
         BuildManoeuvre(Rect(card, "Picture", Top, new Vector2(0, -360), new Vector2(760, 330)));
-        string[] lines =
-        [
-            "Hold: drift to the marked place",
-            "Let go facing back: parked!",
-            "Sideways: a crash, and the police",
-        ];
+        string[] lines = ["tutorial.hold", "tutorial.release", "tutorial.sideways"];
         for (var i = 0; i < lines.Length; i++)
         {
-            Label(card, $"Line{i}", Top, new Vector2(0, -590 - i * 66), new Vector2(880, 62), lines[i], 46, Ink);
+            Label(card, $"Line{i}", Top, new Vector2(0, -590 - i * 66), new Vector2(880, 62), Key(lines[i]), 46, Ink);
         }
 
-        CloseTutorial = UiKit.Button(card, "Close", Bottom, new Vector2(0, 110), new Vector2(480, 150), "Got it", Accent, () => layer.CloseUi(), 70);
+        CloseTutorial = UiKit.Button(card, "Close", Bottom, new Vector2(0, 110), new Vector2(480, 150), Key("tutorial.close"), Accent, () => layer.CloseUi(), 70);
         layerObject.SetActive(false);
         return layer;
     }

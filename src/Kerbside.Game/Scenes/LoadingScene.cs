@@ -19,7 +19,7 @@ public static class LoadingScene
         var back = Fill(root, "Back");
         back.AddComponent(new Image { Sprite = Sprites.Panel, Color = Color.FromHex("#1D2333"), RaycastTarget = true });
         Label(root, "Title", Centre, new Vector2(0, 260), new Vector2(1000, 200), "Kerbside", 150, Gold);
-        Label(root, "Subtitle", Centre, new Vector2(0, 110), new Vector2(1000, 90), "Drift. Brake. Park.", 60, Paper);
+        Label(root, "Subtitle", Centre, new Vector2(0, 110), new Vector2(1000, 90), Key("loading.subtitle"), 60, Paper);
         Image(root, "BarBack", Centre, new Vector2(0, -200), new Vector2(700, 50), Sprites.Panel, Paper.WithAlpha(0.2f));
         var bar = Image(root, "Bar", Centre, new Vector2(0, -200), new Vector2(700, 50), Sprites.Panel, Gold);
         bar.Type = ImageType.Filled;

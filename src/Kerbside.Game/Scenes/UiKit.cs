@@ -54,6 +54,30 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>A label showing one of the game's texts, in the language the game speaks.</summary>
+    public static TextLabel Label(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, TextKey text,
+        float fontSize, Color color, TextAlignment alignment = TextAlignment.Center)
+    {
+        var label = Label(parent, name, anchor, position, size, Shown(parent, text), fontSize, color, alignment);
+        label.SceneObject.AddComponent(new TranslatedText { key = text.Name });
+        return label;
+    }
+
+    /// <summary>A button whose caption is one of the game's texts, in the language the game speaks.</summary>
+    public static Button Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, TextKey caption,
+        Color color, Action onClick, float fontSize = 64f)
+    {
+        var button = Button(parent, name, anchor, position, size, Shown(parent, caption), color, onClick, fontSize);
+        button.SceneObject.GetComponentInChildren<TextLabel>()!.SceneObject.AddComponent(new TranslatedText { key = caption.Name });
+        return button;
+    }
+
+    /// <summary>The key of one of the game's texts (Content/texts.en.json and its translations).</summary>
+    public static TextKey Key(string name) => new(name);
+
+    private static string Shown(SceneObject parent, TextKey text) =>
+        GameLanguage.Now(parent.Scene.Runtime).Shown(text.Name, PlayerOptions.TapMode(parent.Scene.Runtime.Services.Settings));
+
     /// <summary>A rounded button with a caption that calls an action when clicked.</summary>
     public static Button Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption,
         Color color, Action onClick, float fontSize = 64f, string sprite = Sprites.Button)
@@ -82,6 +106,9 @@ public static class UiKit
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 TopRight = new(1f, 1f);
 }
+
+/// <summary>The key of one of the game's texts, as the screens name it.</summary>
+public readonly record struct TextKey(string Name);
 
 /// <summary>The sprite names the window knows how to draw; anything else draws as a rounded panel.</summary>
 public static class Sprites

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Kerbside.Desktop.Rendering;
 using Kerbside.Engine;
 using Kerbside.Engine.Services;
@@ -13,7 +15,7 @@ namespace Kerbside.Desktop.Tests.Rendering;
 /// the smallest band a window can have, stays inside its box and the picture, and stands out from what is behind it.
 /// </summary>
 [Collection(HostGameCollection.Name)]
-public sealed class ScreenTextTests : IDisposable
+public sealed partial class ScreenTextTests : IDisposable
 {
     private static readonly FontMetrics Metrics = FontMetrics.Load(Path.Combine(AppContext.BaseDirectory, GameFont.RelativePath));
 
@@ -51,26 +53,76 @@ public sealed class ScreenTextTests : IDisposable
 
     private static float Measure(string text, float size) => Metrics.Measure(text, size, TextFit.Spacing(size));
 
-    /// <summary>The longest texts the game writes into its labels as it plays, by label name.</summary>
-    private static IEnumerable<string> TextsOf(TextLabel label, GameUi ui, string[] rivals) => label.SceneObject.Name switch
+    /// <summary>The longest texts the game writes into its labels as it plays in a language, by label name.</summary>
+    private static IEnumerable<string> TextsOf(TextLabel label, GameUi ui, string[] rivals, TextCatalogue texts) => label.SceneObject.Name switch
     {
+        // The unlock card names whichever look was unlocked.
+        "LookName" => Unlockable.Select(look => texts.Text(look.TitleKey)),
+        "LookBlurb" => Unlockable.Select(look => texts.Text(look.BlurbKey)),
+        _ when label.SceneObject.GetComponent<TranslatedText>() is { } translated =>
+            [texts.Shown(translated.key, tapMode: false), texts.Shown(translated.key, tapMode: true)],
         "Feedback" => ui.uiPlay.feedbacksTexts,
-        "Place" => ["1st", "201st", "1234th"],
+        "Place" => new[] { 1, 2, 3, 201, 1234 }.Select(p => p.ToString(texts.OrdinalFormat(p), CultureInfo.InvariantCulture)),
         "CurrentLevel" or "NextLevel" => ["9", "123"],
-        "Level" => ["Level 01", "Level 123"],
+        "Level" => new[] { 1, 123 }.Select(l => texts.LevelPrefix + l.ToString(texts.LevelFormat, CultureInfo.InvariantCulture)),
         "Count" => ["000000", "1234567"],
         "Amount" => ["+ 1", "+ 1000", "50", "1000"],
-        "Name" => rivals.Select(n => " " + n),
+        "Name" => rivals.Select(n => " " + n).Append(texts.ShownYou),
         "Rank" => ["1", "201"],
         "Score" => ["0", "1234567"],
-        // Switch captions read "on" or "off".
-        "Caption" => [label.Text, label.Text.Replace(": on", ": off", StringComparison.Ordinal)],
+        "Countdown" => ["3", texts.Text("countdown.go")],
+        "Caption" => Captions(label.Text, texts),
         _ => [label.Text],
     };
 
+    private static readonly string[] SwitchTitles =
+        ["settings.sound", "settings.music", "settings.vibration", "settings.tap-mode", "settings.reduce-motion", "settings.large-text"];
+
+    /// <summary>A switch's caption as it reads on and off; the language row's with every language's name.</summary>
+    private static IEnumerable<string> Captions(string caption, TextCatalogue texts)
+    {
+        foreach (var title in SwitchTitles)
+        {
+            if (caption == texts.Switch(title, true) || caption == texts.Switch(title, false))
+            {
+                return [texts.Switch(title, true), texts.Switch(title, false)];
+            }
+        }
+
+        var names = GameTexts.Shipped.Languages.Select(l => texts.Text("settings.language", l.Text("language.name"))).ToList();
+        if (names.Contains(caption))
+        {
+            return names;
+        }
+
+        // The street row names every look, worn or still locked.
+        var looks = StreetLooks.All.Select(look => GameScreens.LookCaption(texts, look, unlocked: true))
+            .Concat(Unlockable.Select(look => GameScreens.LookCaption(texts, look, unlocked: false))).ToList();
+        return looks.Contains(caption) ? looks : [caption];
+    }
+
+    private static readonly StreetLook[] Unlockable = [.. StreetLooks.All.Where(look => look.UnlockLevel > 1)];
+
+    /// <summary>The game in each of its languages in turn, switched by the settings card's language row.</summary>
+    private static IEnumerable<TextCatalogue> EveryLanguage(GameRuntime runtime)
+    {
+        HostStreet.Button(runtime, "Gear").Click();
+        for (var i = 0; i < GameTexts.Codes.Count; i++)
+        {
+            if (i > 0)
+            {
+                HostStreet.Button(runtime, "Language").Click();
+            }
+
+            var texts = GameLanguage.Now(runtime);
+            Assert.Equal(GameTexts.Codes[i], texts.Code);
+            yield return texts;
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
-    public void Every_screen_text_fits_its_box_inside_the_band(int width, int height)
+    public void Every_screen_text_fits_its_box_inside_the_band_in_every_language(int width, int height)
     {
         var runtime = Game();
         var band = Letterbox.Fit(new Vector2(width, height));
@@ -82,45 +134,88 @@ public sealed class ScreenTextTests : IDisposable
         // The board's rows exist only while it shows: lay one out from its template.
         var board = ui.uiClassementPlayers!;
         scene.Instantiate(board._paneratorPanelClassment, board.scroll.Content!.Transform);
-        var labels = scene.FindComponents<TextLabel>(includeInactive: true);
+        var labels = runtime.Scenes.OpenScenes.SelectMany(s => s.FindComponents<TextLabel>(includeInactive: true)).ToList();
         Assert.True(labels.Count > 30, $"only {labels.Count} texts found");
         var problems = new List<string>();
-        foreach (var label in labels)
+        var english = new Dictionary<(TextLabel, int), (float Size, int Lines)>();
+        foreach (var texts in EveryLanguage(runtime))
         {
-            var rect = label.RectTransform.ScreenRect;
-            var scale = label.SceneObject.GetComponentInParent<Canvas>()!.ScaleFactor;
-            var masked = label.SceneObject.GetComponentInParent<RectMask>() is not null;
-            if (!masked && (rect.X < band.X - 0.5f || rect.XMax > band.XMax + 0.5f || rect.Y < band.Y - 0.5f || rect.YMax > band.YMax + 0.5f))
+            foreach (var label in labels)
             {
-                problems.Add($"'{label.SceneObject.Name}' box {rect} leaves the band {band}");
-            }
-
-            var authored = label.Text;
-            foreach (var text in TextsOf(label, ui, rivals))
-            {
-                label.Text = text;
-                var fitted = CanvasRenderer.Fit(label, rect, scale, Measure);
-                if (fitted.Width > rect.Width + 0.01f || fitted.Height > rect.Height + 0.01f)
+                var rect = label.RectTransform.ScreenRect;
+                var scale = label.SceneObject.GetComponentInParent<Canvas>()!.ScaleFactor;
+                var masked = label.SceneObject.GetComponentInParent<RectMask>() is not null;
+                if (texts.Code == "en" && !masked
+                    && (rect.X < band.X - 0.5f || rect.XMax > band.XMax + 0.5f || rect.Y < band.Y - 0.5f || rect.YMax > band.YMax + 0.5f))
                 {
-                    problems.Add($"'{text}' in '{label.SceneObject.Name}' needs {fitted.Width:0.#}x{fitted.Height:0.#} of {rect.Width:0.#}x{rect.Height:0.#}");
+                    problems.Add($"'{label.SceneObject.Name}' box {rect} leaves the band {band}");
                 }
-            }
 
-            label.Text = authored;
+                var authored = label.Text;
+                var variant = 0;
+                foreach (var text in TextsOf(label, ui, rivals, texts))
+                {
+                    label.Text = text;
+                    if (TextKeyShape().IsMatch(text))
+                    {
+                        problems.Add($"{texts.Code}: '{label.SceneObject.Name}' shows the key '{text}': no file has its text");
+                    }
+
+                    var fitted = CanvasRenderer.Fit(label, rect, scale, Measure);
+                    if (fitted.Width > rect.Width + 0.01f || fitted.Height > rect.Height + 0.01f)
+                    {
+                        problems.Add($"{texts.Code}: '{text}' in '{label.SceneObject.Name}' needs {fitted.Width:0.#}x{fitted.Height:0.#} of {rect.Width:0.#}x{rect.Height:0.#}");
+                    }
+
+                    // A translation may not shrink much below its English text, nor break into more lines: it would be
+                    // the hard one to read. In the smallest band every text is drawn at the least size there is, so
+                    // sizes tell nothing there.
+                    if (texts.Code == "en")
+                    {
+                        english[(label, variant)] = (fitted.Size, fitted.Lines.Count);
+                    }
+                    else if (width != WindowSize.Smallest && english.TryGetValue((label, variant), out var first))
+                    {
+                        if (fitted.Size < first.Size * ReadableShare)
+                        {
+                            problems.Add($"{texts.Code}: '{text}' in '{label.SceneObject.Name}' shrinks to {fitted.Size / first.Size:P0} of the English size");
+                        }
+
+                        if (fitted.Lines.Count > first.Lines)
+                        {
+                            problems.Add($"{texts.Code}: '{text}' in '{label.SceneObject.Name}' takes {fitted.Lines.Count} lines where English takes {first.Lines}");
+                        }
+                    }
+
+                    variant++;
+                }
+
+                label.Text = authored;
+            }
         }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>What a key of the texts looks like ("settings.title"): a label showing one has no text for it.</summary>
+    [GeneratedRegex("^[a-z]+(\\.[a-z0-9-]+)+$")]
+    private static partial Regex TextKeyShape();
+
+    /// <summary>The least share of its English text's size a translation is drawn at.</summary>
+    private const float ReadableShare = 0.8f;
+
     [Theory]
     [MemberData(nameof(Windows))]
-    public void Every_street_text_fits_the_band_across(int width, int height)
+    public void Every_street_text_fits_the_band_across_in_every_language(int width, int height)
     {
         var runtime = Game();
         var band = Letterbox.Fit(new Vector2(width, height));
         var levels = LevelManager.instance;
-        string[] texts = [.. levels.feedBacks, "+" + levels.maxScore.score, "+" + levels.minScore.score];
         var room = band.Width - 2 * Effects.BandMargin(band);
+        var texts = EveryLanguage(runtime).SelectMany(_ => levels.feedBacks).ToList();
+        texts.AddRange(["+" + levels.maxScore.score, "+" + levels.minScore.score]);
+        Assert.Contains("Crash!", texts);
+        Assert.Contains("¡Choque!", texts);
         foreach (var text in texts)
         {
             // Near and far: the win camera comes closest to the car.

@@ -17,6 +17,7 @@ public sealed class LocalAdvertisingTests
     public void A_house_interstitial_loads_after_the_delay_and_closes_only_after_two_seconds()
     {
         var (host, ads) = Started();
+        ads.Tips = ["first tip", "second tip"];
         InterstitialAd? loaded = null;
         var events = new List<string>();
         ads.LoadInterstitial("unit", new AdRequest(), (ad, _) => loaded = ad);
@@ -30,7 +31,7 @@ public sealed class LocalAdvertisingTests
         Assert.True(loaded.CanShowAd());
         loaded.Show();
         var card = ads.Showing!;
-        Assert.False(string.IsNullOrEmpty(card.Tip));
+        Assert.Equal("first tip", card.Tip);
         host.RunFrames(60);
         Assert.False(card.Close());
         host.RunFrames(61);

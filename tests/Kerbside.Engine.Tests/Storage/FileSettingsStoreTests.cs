@@ -131,10 +131,6 @@ public sealed class FileSettingsStoreTests : IDisposable
         { "truncated", "{\n  \"level\": 3,\n  \"sco"u8.ToArray(), 3 },
         { "garbage", [0x00, 0xFF, 0x13, 0x37, 0x9C], 1 },
         { "an array", "[1, 2, 3]"u8.ToArray(), 1 },
-        { "a text value", "{\n  \"level\": 3,\n  \"score\": \"lots\"\n}"u8.ToArray(), 3 },
-        { "a fraction", "{\n  \"level\": 1.5\n}"u8.ToArray(), 2 },
-        { "too big for an int", "{ \"score\": 3000000000 }"u8.ToArray(), 1 },
-        { "a nested object", "{\n\n  \"level\": { \"n\": 1 }\n}"u8.ToArray(), 3 },
         { "a second value after the object", "{ \"level\": 2 }\n{ \"level\": 3 }"u8.ToArray(), 2 },
         { "a comment", "{\n  // mine\n  \"level\": 2\n}"u8.ToArray(), 2 },
         { "another program's file", "<?xml version=\"1.0\"?>\n<settings/>"u8.ToArray(), 1 },
@@ -167,6 +163,99 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal(2, next.GetInt("level"));
         Assert.Single(_log.Entries);
         Assert.Equal(content, File.ReadAllBytes(path + ".bad"));
+    }
+
+    [Theory]
+    [InlineData("0.5")]
+    [InlineData("1.5")]
+    [InlineData("\"x\"")]
+    [InlineData("\"1\"")]
+    [InlineData("true")]
+    [InlineData("null")]
+    [InlineData("[1]")]
+    [InlineData("{ \"on\": [1, 2] }")]
+    [InlineData("3000000000")]
+    [InlineData("-1e300")]
+    public void One_bad_value_takes_its_default_with_one_warning_and_the_other_keys_are_kept(string music)
+    {
+        var path = _folder.File("settings.json");
+        File.WriteAllText(path, $"{{\n  \"level\": 7,\n  \"music\": {music},\n  \"score\": 700\n}}\n");
+
+        using (var store = Open())
+        {
+            Assert.True(store.IsSaving);
+            Assert.Equal(7, store.GetInt("level", 1));
+            Assert.Equal(700, store.GetInt("score"));
+            Assert.False(store.HasKey("music"));
+            var warning = Assert.Single(_log.Entries);
+            Assert.Equal(LogLevel.Warning, warning.Level);
+            Assert.Contains("line 3: the value of \"music\"", warning.Message, StringComparison.Ordinal);
+            Assert.False(File.Exists(path + ".bad"));
+            store.SetInt("crowd", 2);
+        }
+
+        using var next = Open();
+        Assert.Equal(7, next.GetInt("level"));
+        Assert.Equal(2, next.GetInt("crowd"));
+        Assert.Single(_log.Entries);
+    }
+
+    [Fact]
+    public void A_whole_number_written_another_way_is_read_as_that_number()
+    {
+        File.WriteAllText(_folder.File("settings.json"), "{ \"score\": 1e9, \"level\": 7.0, \"crowd\": -2E1 }");
+
+        using var store = Open();
+
+        Assert.Equal(1_000_000_000, store.GetInt("score"));
+        Assert.Equal(7, store.GetInt("level"));
+        Assert.Equal(-20, store.GetInt("crowd"));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void A_pipe_at_the_old_temporary_name_is_never_opened()
+    {
+        var pipe = _folder.File("settings.json.tmp");
+        if (!SpecialFiles.Make(pipe, "fifo"))
+        {
+            return;
+        }
+
+        var store = Open();
+        SpecialFiles.Within(() =>
+        {
+            store.SetInt("level", 6);
+            store.Flush();
+            store.Dispose();
+            return 0;
+        });
+
+        Assert.Null(store.NotSaved);
+        Assert.Equal(1, store.CommitCount);
+        Assert.Equal("{\n  \"level\": 6\n}\n", File.ReadAllText(_folder.File("settings.json")));
+        Assert.Equal(["settings.json", "settings.json.tmp"], Directory.GetFileSystemEntries(_folder.Path).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_linked_settings_file_is_saved_through_the_link()
+    {
+        var elsewhere = _folder.File("dotfiles");
+        Directory.CreateDirectory(elsewhere);
+        var target = Path.Combine(elsewhere, "kerbside.json");
+        File.WriteAllText(target, "{ \"level\": 3 }");
+        var folder = _folder.File("Kerbside");
+        Directory.CreateDirectory(folder);
+        File.CreateSymbolicLink(Path.Combine(folder, "settings.json"), target);
+
+        using (var store = Open(folder))
+        {
+            Assert.Equal(3, store.GetInt("level"));
+            store.SetInt("level", 4);
+        }
+
+        Assert.Equal(target, new FileInfo(Path.Combine(folder, "settings.json")).LinkTarget);
+        Assert.Contains("\"level\": 4", File.ReadAllText(target), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -195,6 +195,30 @@ public sealed class TargetAndHandOverTests
     private static NextParkingMarker Marker(RealGame game) =>
         game.Runtime.Scenes.OpenScenes.Select(s => s.FindComponent<NextParkingMarker>()).First(m => m is not null)!;
 
+    [Fact]
+    public void The_paused_notice_over_the_tutorial_card_covers_none_of_its_text()
+    {
+        var (game, finger, _) = AtLevel(1, crowd: 0, tutorialShown: false);
+        var screens = finger.Screens;
+        finger.StartRun();
+        finger.StepUntil(() => screens.Ui.tutorial.SceneObject.ActiveSelf, 120, "the tutorial card");
+
+        GameManager.instant.Pause();
+        finger.StepUntil(() => screens.PausedOverlay.ActiveSelf, 60, "the paused notice");
+
+        var notice = RectTransform.Of(screens.PausedOverlay).ScreenRect;
+        var texts = new List<TextLabel>();
+        screens.Ui.tutorial.SceneObject.GetComponentsInChildren(texts, includeInactive: false);
+        Assert.True(texts.Count >= 5, "the card's title, three lines and its button");
+        Assert.All(texts, text =>
+        {
+            var at = RectTransform.Of(text.SceneObject).ScreenRect;
+            var overlaps = at.X < notice.XMax && notice.X < at.XMax && at.Y < notice.YMax && notice.Y < at.YMax;
+            Assert.False(overlaps, $"the notice covers \"{text.Text}\"");
+        });
+        Assert.Equal(0, game.Runtime.ExceptionCount);
+    }
+
     private static (RealGame Game, ScriptedFinger Finger, ISettingsStore Store) AtLevel(int level, int crowd = 1,
         bool tutorialShown = true)
     {

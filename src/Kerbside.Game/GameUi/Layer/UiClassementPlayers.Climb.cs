@@ -84,7 +84,7 @@ public partial class UiClassementPlayers
         // A climb past the top of the window still ends at the place it earned.
         if (target < _first)
         {
-            rows[0].SetShownClassment(target + 1, UiClassmentPanel.ShownYou, newScore);
+            rows[0].SetShownClassment(target + 1, GameLanguage.Now(Runtime).ShownYou, newScore);
         }
 
         _playerClassment = target;

@@ -47,7 +47,7 @@ public partial class UiClassementPlayers : UiBaseLayer
             }
             else
             {
-                row.SetShownClassment(_playerClassment + 1, UiClassmentPanel.ShownYou, s);
+                row.SetShownClassment(_playerClassment + 1, GameLanguage.Now(Runtime).ShownYou, s);
                 row.SetAsYouPlayerPanl();
             }
 

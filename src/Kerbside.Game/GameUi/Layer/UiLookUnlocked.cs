@@ -21,10 +21,22 @@ public class UiLookUnlocked : UiBaseLayer
     {
         ArgumentNullException.ThrowIfNull(unlocked);
         look = unlocked;
-        lookName.Text = unlocked.Title;
-        blurb.Text = unlocked.Blurb;
+        var texts = GameLanguage.Now(Runtime);
+        Say(lookName, unlocked.TitleKey, texts);
+        Say(blurb, unlocked.BlurbKey, texts);
         picture.Sprite = Sprites.Look(unlocked);
         OpenUi();
+    }
+
+    /// <summary>A label shows a key's text now and again when the language changes.</summary>
+    private static void Say(TextLabel label, string key, TextCatalogue texts)
+    {
+        if (label.GetComponent<TranslatedText>() is { } translated)
+        {
+            translated.key = key;
+        }
+
+        label.Text = texts.Text(key);
     }
 
     public override void CloseUi()

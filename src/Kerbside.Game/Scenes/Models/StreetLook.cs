@@ -12,11 +12,14 @@ public sealed record StreetLook
     /// <summary>The look's name on the command line and in sprite names: "day", "dusk", "night", "snow".</summary>
     public required string Name { get; init; }
 
-    /// <summary>The look's name on the screens.</summary>
-    public required string Title { get; init; }
+    /// <summary>The key of the look's name on the screens ("look.dusk").</summary>
+    public string TitleKey => "look." + Name;
 
-    /// <summary>What is new in it, in a few words, for the card that says it is unlocked.</summary>
-    public string Blurb { get; init; } = "";
+    /// <summary>The key of what is new in it, in a few words, for the card that says it is unlocked.</summary>
+    public string BlurbKey => TitleKey + ".blurb";
+
+    /// <summary>The key of the settings row's text while it is locked: its name and the level that unlocks it.</summary>
+    public string LockedKey => TitleKey + ".locked";
 
     /// <summary>The level that unlocks it; 1 for the look every player starts with.</summary>
     public int UnlockLevel { get; init; } = 1;

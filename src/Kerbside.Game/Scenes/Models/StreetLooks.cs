@@ -17,8 +17,6 @@ public static class StreetLooks
     public static readonly StreetLook Day = new()
     {
         Name = "day",
-        Title = "Day",
-        Blurb = "Sunshine and blue sky",
         SunIntensity = 1.05f,
         SunAngles = new Vector3(55, -35, 0),
         Ambient = new Color(0.42f, 0.45f, 0.52f),
@@ -31,8 +29,6 @@ public static class StreetLooks
     public static readonly StreetLook Dusk = new()
     {
         Name = "dusk",
-        Title = "Dusk",
-        Blurb = "Lit windows and long shadows",
         UnlockLevel = 10,
         Sun = new Color(1f, 0.62f, 0.34f),
         SunIntensity = 1.1f,
@@ -49,8 +45,6 @@ public static class StreetLooks
     public static readonly StreetLook Night = new()
     {
         Name = "night",
-        Title = "Night",
-        Blurb = "Street lamps and a glowing bay",
         UnlockLevel = 25,
         Sun = new Color(0.6f, 0.7f, 1f),
         SunIntensity = 0.35f,
@@ -67,8 +61,6 @@ public static class StreetLooks
     public static readonly StreetLook Snow = new()
     {
         Name = "snow",
-        Title = "Snow",
-        Blurb = "White roofs and pavements",
         UnlockLevel = 50,
         Sun = new Color(1f, 0.97f, 0.93f),
         SunIntensity = 0.8f,
