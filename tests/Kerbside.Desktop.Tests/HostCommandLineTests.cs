@@ -1,3 +1,5 @@
+using Kerbside.Game;
+
 namespace Kerbside.Desktop.Tests;
 
 public sealed class HostCommandLineTests
@@ -34,6 +36,8 @@ public sealed class HostCommandLineTests
     [InlineData("--language xx", "--language 'xx' is not a language of the game: give one of en, es, de, fr, pt-BR, it.")]
     [InlineData("--language pt-PT", "--language 'pt-PT' is not a language of the game")]
     [InlineData("--language", "--language")]
+    [InlineData("--look noon", "--look 'noon' is not a look of the city: give day, dusk, night or snow.")]
+    [InlineData("--look", "--look")]
     public void Bad_input_prints_a_clear_message_and_exits_with_the_usage_code(string args, string expected)
     {
         var (exit, started, _, error) = Parse(args);
@@ -99,7 +103,7 @@ public sealed class HostCommandLineTests
     public void Every_option_reaches_the_host()
     {
         var (exit, started, _, _) = Parse(
-            "--frames 120 --screenshot out/last.png --seed -7 --data-dir saves --size 720X1280 --fullscreen --world-height 1080 --autoplay --mute --no-ads");
+            "--frames 120 --screenshot out/last.png --seed -7 --data-dir saves --size 720X1280 --fullscreen --world-height 1080 --autoplay --mute --no-ads --look Night");
 
         Assert.Equal(0, exit);
         Assert.Equal(new HostOptions
@@ -115,6 +119,7 @@ public sealed class HostCommandLineTests
             Autoplay = true,
             Mute = true,
             NoAds = true,
+            Look = StreetLooks.Night,
         }, started);
     }
 
