@@ -43,6 +43,10 @@ internal static class LookSwatch
         }
 
         painter.Car();
+        if (look.Snow)
+        {
+            painter.Flakes();
+        }
     }
 
     /// <summary>One swatch's drawing: the rectangle, the look's light worked out once, and depth as 0 near to 1 far.</summary>
@@ -170,15 +174,28 @@ internal static class LookSwatch
         {
             if (look.Lamps)
             {
-                Quad(P(0.05f, -0.05f), P(0.3f, -0.09f), P(0.3f, 0.09f), P(0.05f, 0.05f), Gpu(DecorationMeshes.WarmLight, 0.4f));
+                Quad(P(0.12f, -0.05f), P(0.36f, -0.09f), P(0.36f, 0.09f), P(0.12f, 0.05f), Gpu(DecorationMeshes.WarmLight, 0.4f));
             }
 
-            var body = Lit(Palette.CarBodies[8], 0.6f, 0.02f);
-            Quad(P(-0.02f, -0.07f), P(0.06f, -0.06f), P(0.06f, 0.06f), P(-0.02f, 0.07f), body);
-            Quad(P(0.01f, -0.05f), P(0.04f, -0.045f), P(0.04f, 0.045f), P(0.01f, 0.05f), Lit(Palette.Glass, 0.6f, 0.02f));
+            var body = Lit(Palette.CarBodies[8], 0.6f, 0.05f);
+            Quad(P(0.02f, -0.07f), P(0.12f, -0.065f), P(0.12f, 0.065f), P(0.02f, 0.07f), body);
+            Quad(P(0.05f, -0.052f), P(0.09f, -0.05f), P(0.09f, 0.05f), P(0.05f, 0.052f), Lit(Palette.Glass, 0.6f, 0.05f));
             if (look.Snow)
             {
-                Quad(P(0.015f, -0.04f), P(0.035f, -0.037f), P(0.035f, 0.037f), P(0.015f, 0.04f), Gpu(DecorationMeshes.SnowWhite));
+                Quad(P(0.055f, -0.04f), P(0.085f, -0.039f), P(0.085f, 0.039f), P(0.055f, 0.04f), Gpu(DecorationMeshes.SnowWhite));
+            }
+        }
+
+        /// <summary>A scatter of snowflakes over the picture, at fixed places.</summary>
+        public void Flakes()
+        {
+            var radius = MathF.Max(1.5f, r.Height * 0.012f);
+            for (var i = 0; i < 40; i++)
+            {
+                var x = (i * 0.618034f) % 1f;
+                var y = (i * 0.381966f + i % 3 * 0.13f) % 1f;
+                Raylib.DrawCircleV(new Vector2(r.X + x * r.Width, r.Y + y * r.Height), radius * (1 + i % 3 * 0.5f),
+                    Gpu(EngineColor.White, 0.85f));
             }
         }
 

@@ -21,7 +21,16 @@ public sealed class KeyMoments
     public const string Police = "police";
     public const string Lose = "lose";
     public const string Settings = "settings";
-    public const string Unlock = "unlock";
+
+    /// <summary>The looks a player unlocks, whose cards the moments show.</summary>
+    private static readonly StreetLook[] Unlockable = [.. StreetLooks.All.Where(look => look.UnlockLevel > 1)];
+
+    /// <summary>The card of a newly unlocked look: "unlock-dusk" and so on.</summary>
+    public static string Unlocked(StreetLook look)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        return "unlock-" + look.Name;
+    }
 
     /// <summary>The street in a look of the city: "look-dusk" and so on.</summary>
     public static string Look(StreetLook look)
@@ -32,7 +41,10 @@ public sealed class KeyMoments
 
     /// <summary>The moments in the order a run meets them.</summary>
     public static readonly IReadOnlyList<string> All =
-        [Start, HowToPark, Drift, Tally, Win, Perfect, Crash, Police, Lose, Settings, Unlock, .. StreetLooks.All.Select(Look)];
+        [
+            Start, HowToPark, Drift, Tally, Win, Perfect, Crash, Police, Lose, Settings,
+            .. Unlockable.Select(Unlocked), .. StreetLooks.All.Select(Look),
+        ];
 
     /// <summary>Seconds of driving before the street is held still for the pictures of the looks.</summary>
     private const float DriveBeforeLooks = 1.5f;
@@ -158,18 +170,10 @@ public sealed class KeyMoments
 
                 ready = Timer(0.4f, dt);
                 break;
-            case Unlock:
-                if (player.screens.SettingsPanel.ActiveSelf)
-                {
-                    player.screens.SettingsDone.Click();
-                    player.screens.LookUnlocked.Show(StreetLooks.Dusk);
-                }
-
-                ready = Hold(player.screens.LookUnlocked.SceneObject.ActiveSelf, 0.5f, dt);
-                player.Enabled = ready;
-                break;
             default:
-                ready = LookMoment(player, name, dt);
+                ready = Unlockable.FirstOrDefault(look => Unlocked(look) == name) is { } unlocked
+                    ? UnlockMoment(player, unlocked, dt)
+                    : LookMoment(player, name, dt);
                 break;
         }
 
@@ -181,6 +185,26 @@ public sealed class KeyMoments
         _stage++;
         _since = -1f;
         return name;
+    }
+
+    /// <summary>The unlock card of each look in turn over the start prompt; after the last, the player drives on.</summary>
+    private bool UnlockMoment(AutoPlayer player, StreetLook look, float dt)
+    {
+        var screens = player.screens;
+        if (screens.SettingsPanel.ActiveSelf)
+        {
+            screens.SettingsDone.Click();
+        }
+
+        if (!ReferenceEquals(screens.LookUnlocked.look, look))
+        {
+            screens.LookUnlocked.Show(look);
+            _since = -1f;
+        }
+
+        var ready = Hold(screens.LookUnlocked.SceneObject.ActiveSelf, 0.4f, dt);
+        player.Enabled = ready && ReferenceEquals(look, Unlockable[^1]);
+        return ready;
     }
 
     /// <summary>
@@ -199,7 +223,9 @@ public sealed class KeyMoments
         if (ReferenceEquals(look, StreetLooks.All[0]))
         {
             var marker = _runtime.Scenes.ActiveScene?.FindComponent<NextParkingMarker>();
-            var driving = GameManager.GameStart && player.car.canMove && !player.car.isDrifting && marker?.markedSlot is not null;
+            // The marked place a little way ahead, where the picture shows it and its glow.
+            var ahead = marker?.markedSlot is null ? -1f : marker.visual.Transform.Position.Z - player.car.Transform.Position.Z;
+            var driving = GameManager.GameStart && player.car.canMove && !player.car.isDrifting && ahead is > 12f and < 40f;
             if (!Hold(driving, DriveBeforeLooks, dt))
             {
                 return false;

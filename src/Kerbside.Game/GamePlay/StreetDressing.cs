@@ -31,6 +31,7 @@ public sealed class StreetDressing : Component
         sun.FogDensity = look.FogDensity;
         sun.Transform.LocalEulerAngles = look.SunAngles;
         camera.Background = look.Sky;
+        camera.Snowfall = look.Snow ? 1f : 0f;
         decorations.Show(look);
     }
 

@@ -103,15 +103,21 @@ public static class DecorationMeshes
                 ParkingMarkerMeshes.Bright.WithAlpha(0.6f), ParkingMarkerMeshes.Bright.WithAlpha(0f), 16)
             .Build("MarkerGlow");
 
-    /// <summary>Snow on both pavements of a road tile, in the tile's own units (it is stretched across and along).</summary>
+    /// <summary>Snow on both pavements of a road tile and a bank of it along each kerb, in the tile's own units (it is
+    /// stretched across and along).</summary>
     public static Mesh PavementSnow()
     {
         const float half = StreetLayout.TileWidth / 2f;
         var walk = StreetLayout.SidewalkWidth / StreetLayout.Stretch;
-        return new MeshBuilder()
-            .AddQuadUp(new Vector3(half + walk / 2, 0.15f, 0.5f), new Vector2(walk, 1f), SnowWhite)
-            .AddQuadUp(new Vector3(-half - walk / 2, 0.15f, 0.5f), new Vector2(walk, 1f), SnowWhite)
-            .Build("PavementSnow");
+        var bank = 0.9f / StreetLayout.Stretch;
+        var b = new MeshBuilder();
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            b.AddQuadUp(new Vector3(side * (half + walk / 2), 0.15f, 0.5f), new Vector2(walk, 1f), SnowWhite);
+            b.AddQuadUp(new Vector3(side * (half - bank / 2), 0.012f, 0.5f), new Vector2(bank, 1f), SnowWhite);
+        }
+
+        return b.Build("PavementSnow");
     }
 
     /// <summary>Street lamps at the kerb of each pavement, a quarter and three quarters along a road tile: the posts
