@@ -29,7 +29,9 @@ internal sealed class AwayPause
     public void Return(GameRuntime runtime)
     {
         runtime.SetApplicationPaused(false);
-        if (_pausedWhenLeft && GameBoot.Manager(runtime) is { } manager && !GameManager.GamePause)
+        // A run that started as the player left was stopped by the game.
+        var stopped = _pausedWhenLeft || GameManager.GameStart && runtime.Time.TimeScale == 0f;
+        if (stopped && GameBoot.Manager(runtime) is { } manager && !GameManager.GamePause)
         {
             // The system's notice clears the pause flag but leaves the clock stopped; pause again so that the street,
             // the notice and the button agree.

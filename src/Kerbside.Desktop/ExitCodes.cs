@@ -11,7 +11,8 @@ internal static class ExitCodes
     /// <summary>No display to open the window on.</summary>
     public const int NoDisplay = 2;
 
-    /// <summary>A counted run (--frames) finished, but hooks or routines threw on the way.</summary>
+    /// <summary>A counted run (--frames) finished, but the game's code threw on the way: an exception was caught in a
+    /// hook or a routine and the game played on (the log file has each one). Logged errors alone do not count.</summary>
     public const int GameErrors = 3;
 
     /// <summary>The window, the renderer, the screenshot or the --record file failed.</summary>

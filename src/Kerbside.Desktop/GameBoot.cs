@@ -23,14 +23,16 @@ internal static class GameBoot
     public static (GameRuntime Runtime, int Seed, PlayStats Stats) Start(HostOptions options, ILog log,
         IAudioOutput? audio = null, IVibration? vibration = null)
     {
-        var seed = options.Seed ?? Random.Shared.Next();
+        var today = Today(options);
+        // A daily run plays on the day's seed, so that the same day plays the same in every process.
+        var seed = options.Seed ?? (options.Daily ? DailyStreet.Seed(today) : Random.Shared.Next());
         var services = new GameServices
         {
             Log = log,
             Random = new SeededRandom(seed),
             Settings = CreateSettingsStore(DataFolder(options), log),
             Vibration = vibration ?? new DesktopVibration(log),
-            Audio = options.Mute || audio is null ? new SilentAudioOutput() : audio,
+            Audio = options.Mute ? new SilentAudioOutput { Muted = true } : audio ?? new SilentAudioOutput(),
         };
         var runtime = new GameRuntime(services);
         var game = GameScenes.Start(runtime, new GameSceneOptions
@@ -39,10 +41,20 @@ internal static class GameBoot
             Novice = options.Novice,
             Language = options.Language,
             SystemLocale = options.SystemLocale,
+            Today = today,
+            Daily = options.Daily,
             Look = options.Look,
         }, adverts: !options.NoAds);
         return (runtime, seed, game.Stats);
     }
+
+    /// <summary>The day the daily street is played for: the one given, or the host's clock's date in UTC, the same
+    /// date for every player wherever they are.</summary>
+    public static DateOnly Today(HostOptions options) => options.Date ?? DateOnly.FromDateTime(DateTime.UtcNow);
+
+    /// <summary>The daily street of a running game, if its street is loaded.</summary>
+    public static DailyRun? Daily(GameRuntime runtime) =>
+        DailyRun.instance is { } daily && !daily.SceneObject.IsDestroyed && daily.Runtime == runtime ? daily : null;
 
     /// <summary>The one place that makes the settings store.</summary>
     public static ISettingsStore CreateSettingsStore(string folder, ILog log) => new FileSettingsStore(folder, log);

@@ -24,10 +24,12 @@ internal static class HeadlessRunner
 
         var frames = options.Frames ?? HostOptions.DefaultHeadlessFrames;
         var (runtime, seed, stats) = GameBoot.Start(options, log);
-        using var recorder = record is null
+        // A daily run keeps its recording, so that the day's best run can be saved as a replay.
+        using var recorder = record is null && !options.Daily
             ? null
             : new ReplayRecorder(ReplayHeader.For(options, seed, GameBoot.StoreValues(runtime.Services.Settings)),
-                record, options.RecordPath, keepInMemory: false, log);
+                record, options.RecordPath, keepInMemory: options.Daily, log);
+        var dailyReplays = new DailyReplays(recorder, GameBoot.DataFolder(options));
         var inputs = new HostInputs(runtime, recorder);
         runtime.Render = inputs.MatchCamera;
         inputs.Resize(new Vector2(options.Width, options.Height));
@@ -42,6 +44,7 @@ internal static class HeadlessRunner
                 inputs.BeforeFrame();
                 host.Step();
                 inputs.FrameDone();
+                dailyReplays.AfterFrame(runtime, ran + 1, () => RunSummary.Of(runtime, stats, ran + 1, seed).ToJson(), TextWriter.Null, error);
                 if (++ran == 1)
                 {
                     StartupReport.FirstFrame();

@@ -209,6 +209,28 @@ internal static class HostCommandLine
         // A folder is not a replay, which the replay's own status says.
         replay.Validators.Add(result => CheckFilePath(result, "--replay", folderRefused: false));
 
+        var daily = new Option<bool>("--daily")
+        {
+            Description = "Open on the daily street: one street a day, the same for every player, played until the first crash.",
+        };
+
+        var date = new Option<DateOnly?>("--date")
+        {
+            Description = "Play the daily street of this date instead of today's (in UTC), so that a day can be played again.",
+            HelpName = "YYYY-MM-DD",
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+                if (Kerbside.Game.DailyStreet.TryRead(text, out var day))
+                {
+                    return day;
+                }
+
+                result.AddError($"--date '{text}' is not a date: give it as YYYY-MM-DD, for example 2027-01-04.");
+                return null;
+            },
+        };
+
         var language = new Option<string>("--language")
         {
             Description = $"Play this run in a language ({string.Join(", ", GameTexts.Codes)}) without storing it; "
@@ -241,12 +263,12 @@ internal static class HostCommandLine
 
         var root = new RootCommand("Kerbside: an arcade street-parking game. Hold to drift, let go to brake, park in reverse.\n"
             + $"Exit status: {ExitCodes.Ok} all went well, {ExitCodes.Usage} a bad option, {ExitCodes.NoDisplay} no display, "
-            + $"{ExitCodes.GameErrors} the game logged errors in a counted run, {ExitCodes.HostFailure} the window, renderer or "
+            + $"{ExitCodes.GameErrors} a counted run caught an exception in the game's code (see {HostLog.FileName}), {ExitCodes.HostFailure} the window, renderer or "
             + $"screenshot failed, {ExitCodes.BadContent} a data file of the game is broken, "
             + $"{ExitCodes.NotAReplay} to {ExitCodes.ReplayDiverged} a replay could not be played as recorded.")
         {
             frames, screenshot, headless, seed, dataDir, size, fullscreen, worldHeight, autoplay, mute, noAds, record, replay, moments,
-            language,
+            daily, date, language,
             look,
         };
 
@@ -292,7 +314,7 @@ internal static class HostCommandLine
             foreach (var (given, name) in new (Option Option, string Name)[]
                      {
                          (seed, "--seed"), (autoplay, "--autoplay"), (noAds, "--no-ads"), (size, "--size"),
-                         (fullscreen, "--fullscreen"), (record, "--record"),
+                         (fullscreen, "--fullscreen"), (record, "--record"), (daily, "--daily"), (date, "--date"),
                      })
             {
                 if (command.GetResult(given) is not null)
@@ -344,6 +366,8 @@ internal static class HostCommandLine
                 MomentsDir = parsed.GetValue(moments),
                 RecordPath = parsed.GetValue(record),
                 ReplayPath = parsed.GetValue(replay),
+                Daily = parsed.GetValue(daily),
+                Date = parsed.GetValue(date),
                 Language = GameTexts.Canonical(parsed.GetValue(language)),
                 Look = parsed.GetValue(look) is { } name ? StreetLooks.ByName(name) : null,
             };

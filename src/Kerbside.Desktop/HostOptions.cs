@@ -63,6 +63,12 @@ internal sealed record HostOptions
     /// <summary>Play this replay instead of a new run.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>Open on the daily street instead of the stored level.</summary>
+    public bool Daily { get; init; }
+
+    /// <summary>The date the daily street is played for; null for the host's clock (in UTC).</summary>
+    public DateOnly? Date { get; init; }
+
     /// <summary>The language of this run only (a code of <see cref="Kerbside.Game.GameTexts.Codes"/>); null speaks the
     /// chosen one, or the system's.</summary>
     public string? Language { get; init; }

@@ -40,6 +40,8 @@ internal static class MomentShots
                 NoAds = true,
                 Seed = options.Seed ?? 1,
                 DataDir = data,
+                // The pictures are of the sizes asked for, whatever the screen's density.
+                RestoreWindow = false,
             };
             try
             {

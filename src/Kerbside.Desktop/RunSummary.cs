@@ -42,6 +42,10 @@ internal sealed record RunSummary
     /// <summary>False when progress could not be written to disk (a full disk, a read-only folder).</summary>
     public bool ProgressSaved { get; init; } = true;
 
+    /// <summary>The daily street's figures, in a run that played it; left out of the line otherwise.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public DailySummary? Daily { get; init; }
+
     /// <summary>The summary with what the store says after its last flush at shutdown.</summary>
     public RunSummary AfterShutdown(GameRuntime runtime) => this with { ProgressSaved = GameBoot.NotSaved(runtime) is null };
 
@@ -65,10 +69,35 @@ internal sealed record RunSummary
             GameSeconds = Math.Round(runtime.Time.TimeAsDouble, 3),
             ProgressSaved = GameBoot.NotSaved(runtime) is null,
             StateHash = Replay.HostInputs.StateHash(runtime),
+            Daily = GameBoot.Daily(runtime) is { Played: true } daily ? DailySummary.Of(daily, runtime.Services.Settings) : null,
         };
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, RunSummaryJson.Default.RunSummary);
+}
+
+/// <summary>The daily street in a run's summary: the day, its level, the current (or last) run, and what the store keeps.</summary>
+internal sealed record DailySummary(
+    string Date,
+    int Level,
+    int Score,
+    int Perfects,
+    int RunsEnded,
+    int BestOfDay,
+    int BestEver,
+    int DaysInARow,
+    int Gold)
+{
+    public static DailySummary Of(DailyRun daily, Kerbside.Engine.Storage.ISettingsStore store) => new(
+        DailyStreet.Write(daily.today),
+        daily.Level,
+        daily.Score,
+        daily.Perfects,
+        daily.RunsEnded,
+        DailyStreet.BestOf(store, daily.today),
+        DailyStreet.BestEver(store),
+        DailyStreet.DaysInARow(store, daily.today),
+        store.GetInt(DailyStreet.GoldKey));
 }
 
 /// <summary>The summary's JSON shape, made at compile time: camel-case names, nulls written out.</summary>

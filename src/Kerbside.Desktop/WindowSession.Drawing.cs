@@ -13,6 +13,14 @@ internal sealed partial class WindowSession
     /// <summary>The render stage of the engine's frame.</summary>
     private void DrawFrame()
     {
+        if (Raylib.IsWindowMinimized())
+        {
+            // Nothing shows: the frame only keeps the window library's events and pacing going.
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+            return;
+        }
+
         var probe = _renderer.Probe;
         probe?.Start();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -116,7 +124,7 @@ internal sealed partial class WindowSession
     /// <summary>The back buffer as PNG bytes, or null when they could not be made.</summary>
     private static unsafe byte[]? EncodeScreen()
     {
-        var image = Raylib.LoadImageFromScreen();
+        var image = WindowDensity.ScreenImage();
         try
         {
             var size = 0;

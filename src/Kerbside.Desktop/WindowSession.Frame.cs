@@ -17,7 +17,7 @@ internal sealed partial class WindowSession
     {
         Inputs.FrameTime(dt);
         HandleKeys();
-        var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var window = KeepWithinBounds();
         Inputs.Resize(window);
         _canvas.TextScale = PlayerOptions.LargeText(Runtime.Services.Settings) ? PlayerOptions.LargeTextScale : 1f;
 
@@ -51,6 +51,11 @@ internal sealed partial class WindowSession
         // The advert card, when one shows, takes the finger before the game does.
         AdvertHandOver.Step(Inputs, _finger, ReadFinger(window, _gamepad.FingerDown), Raylib.IsMouseButtonPressed(MouseButton.Left));
         RunFrame(dt);
+        if (_dailyReplays.AfterFrame(Runtime, FramesDone, SummaryJson, _output, _error) is { } daily)
+        {
+            Notice(GameLanguage.Now(Runtime).Text("notice.daily-saved", daily));
+        }
+
         if (_saveRequested)
         {
             _saveRequested = false;
@@ -61,6 +66,7 @@ internal sealed partial class WindowSession
     /// <summary>One frame of a replay, drawn: the replay has given the game its inputs; live ones are not read.</summary>
     public void StepReplayed(float dt)
     {
+        KeepWithinBounds();
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
         {
             ShowDebug = !ShowDebug;

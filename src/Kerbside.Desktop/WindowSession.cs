@@ -31,7 +31,10 @@ internal sealed partial class WindowSession : IDisposable
     private readonly RaylibGamepads _pads = new();
     private readonly GamepadControl _gamepad;
     private readonly HostNotice _notice = new();
+    private readonly DailyReplays _dailyReplays;
     private WindowPlacement? _windowed;
+    private WindowSize _asked;
+    private WindowSize _maxSize;
     private bool _paused;
     private bool _wasRunning;
     private bool _saveRequested;
@@ -58,6 +61,7 @@ internal sealed partial class WindowSession : IDisposable
             : new ReplayRecorder(ReplayHeader.For(options, Seed, GameBoot.StoreValues(Runtime.Services.Settings)),
                 io.RecordFile, options.RecordPath, keepInMemory: true, io.Log);
         Inputs = new HostInputs(Runtime, recorder);
+        _dailyReplays = new DailyReplays(recorder, GameBoot.DataFolder(options));
         _finger = new FingerInput(Inputs.FingerSent);
         // The ring's presses are taps of the finger, so that a recorded run replays them; never over a held finger.
         _gamepad = new GamepadControl(_pads, (_, at) =>
@@ -125,8 +129,10 @@ internal sealed partial class WindowSession : IDisposable
     {
         var error = io.Error;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // MSAA stays off: on a software GL it more than doubles the frame cost.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // MSAA stays off: on a software GL it more than doubles the frame cost. The frames run on while the window is
+        // minimised (the window library would otherwise wait there for the restore), so that the game sees it and
+        // pauses the run.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -134,18 +140,29 @@ internal sealed partial class WindowSession : IDisposable
             return null;
         }
 
+        X11Errors.KeepRunning();
+        WindowIcon.Set(io.Log);
+        var density = WindowDensity.Scale();
+        if (options.RestoreWindow)
+        {
+            // The default size; a stored one, already in this screen's pixels, replaces it below.
+            WindowDensity.Apply(new WindowSize(options.Width, options.Height), density);
+        }
+
         // A window squeezed to a sliver shows nothing playable; where a window manager honours it, keep a usable size.
         Raylib.SetWindowMinSize(WindowSize.Smallest, WindowSize.Smallest);
         // The game's keys are its own: Escape pauses instead of ending a run.
         Raylib.SetExitKey(KeyboardKey.Null);
         var opened = Raylib.GetWindowPosition();
-        var windowed = new WindowPlacement(options.Width, options.Height, (int)opened.X, (int)opened.Y, false);
+        // The size the game opened at, in this screen's pixels (a high-density screen's window is larger).
+        var asked = new WindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var windowed = new WindowPlacement(asked.Width, asked.Height, (int)opened.X, (int)opened.Y, false);
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
         }
 
-        var font = GameFont.Load(io.Log);
+        var font = GameFont.Load(io.Log, density: density);
         if (Renderer.TryCreate(io.Log, font, out var why) is not { } renderer)
         {
             error.WriteLine(why);
@@ -156,7 +173,11 @@ internal sealed partial class WindowSession : IDisposable
 
         try
         {
-            var session = new WindowSession(options, io, font, renderer) { _windowed = windowed };
+            var session = new WindowSession(options, io, font, renderer)
+            {
+                _windowed = windowed,
+                _asked = asked,
+            };
             if (options.RestoreWindow)
             {
                 session.RestorePlacement();
@@ -225,6 +246,39 @@ internal sealed partial class WindowSession : IDisposable
         {
             Raylib.ToggleBorderlessWindowed();
         }
+    }
+
+    /// <summary>
+    /// Pulls a window that something outside made too large (a resize past its monitor, or past what X and the GL can
+    /// draw) back to the largest size it may have, before this frame draws anything; returns the size to lay out in.
+    /// </summary>
+    private Vector2 KeepWithinBounds()
+    {
+        X11Errors.Report(Runtime.Services.Log);
+        var now = new WindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var monitor = Raylib.GetCurrentMonitor();
+        var screen = new WindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var largest = WindowSize.LargestOn(screen, _asked);
+        if (largest != _maxSize)
+        {
+            // A window manager keeps the window within this; without one, the pull below does, a frame late.
+            _maxSize = largest;
+            Raylib.SetWindowMaxSize(largest.Width, largest.Height);
+        }
+
+        var bounded = now.Within(largest);
+        if (bounded != now)
+        {
+            Raylib.SetWindowSize(bounded.Width, bounded.Height);
+            // Pulled back, it is put where the whole of it shows when it fits its monitor.
+            var origin = Raylib.GetMonitorPosition(monitor);
+            var at = Raylib.GetWindowPosition();
+            Raylib.SetWindowPosition(
+                (int)origin.X + Math.Clamp((int)(at.X - origin.X), 0, Math.Max(0, screen.Width - bounded.Width)),
+                (int)origin.Y + Math.Clamp((int)(at.Y - origin.Y), 0, Math.Max(0, screen.Height - bounded.Height)));
+        }
+
+        return new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     private void TrackPlacement(Vector2 window, bool shown)

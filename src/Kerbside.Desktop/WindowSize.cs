@@ -33,6 +33,22 @@ internal readonly record struct WindowSize(int Width, int Height)
         return true;
     }
 
+    /// <summary>
+    /// The largest window the game keeps: no side longer than its monitor's (or than the game itself asked for, when
+    /// that was longer), nor than <see cref="Largest"/>, which every GL 3.3 device takes as a texture side. Past what
+    /// X and the GL allow the window cannot be drawn at all.
+    /// </summary>
+    /// <param name="monitor">The monitor's size; a side of 0 or less is not known and bounds nothing.</param>
+    public static WindowSize LargestOn(WindowSize monitor, WindowSize asked)
+    {
+        static int Side(int monitor, int asked) => monitor > 0 ? Math.Min(Largest, Math.Max(monitor, asked)) : Largest;
+
+        return new WindowSize(Side(monitor.Width, asked.Width), Side(monitor.Height, asked.Height));
+    }
+
+    /// <summary>This size with no side longer than the other's.</summary>
+    public WindowSize Within(WindowSize largest) => new(Math.Min(Width, largest.Width), Math.Min(Height, largest.Height));
+
     private static bool IsDigits(string part) => part.Length > 0 && part.All(char.IsAsciiDigit);
 
     public override string ToString() => $"{Width}x{Height}";

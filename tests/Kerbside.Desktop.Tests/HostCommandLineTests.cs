@@ -33,6 +33,13 @@ public sealed class HostCommandLineTests
     [InlineData("--replay run.replay --autoplay", "it cannot be combined with --autoplay.")]
     [InlineData("--replay run.replay --record again.replay", "it cannot be combined with --record.")]
     [InlineData("--record .", "--record '.' is a folder; give a file.")]
+    [InlineData("--daily --date 2027-02-30", "--date '2027-02-30' is not a date: give it as YYYY-MM-DD, for example 2027-01-04.")]
+    [InlineData("--date 4/1/2027", "--date '4/1/2027' is not a date")]
+    [InlineData("--date 2027-1-4", "--date '2027-1-4' is not a date")]
+    [InlineData("--date today", "--date 'today' is not a date")]
+    [InlineData("--daily --date", "--date")]
+    [InlineData("--replay run.replay --daily", "it cannot be combined with --daily.")]
+    [InlineData("--replay run.replay --date 2027-01-04", "it cannot be combined with --date.")]
     [InlineData("--language xx", "--language 'xx' is not a language of the game: give one of en, es, de, fr, pt-BR, it.")]
     [InlineData("--language pt-PT", "--language 'pt-PT' is not a language of the game")]
     [InlineData("--language", "--language")]
@@ -103,7 +110,8 @@ public sealed class HostCommandLineTests
     public void Every_option_reaches_the_host()
     {
         var (exit, started, _, _) = Parse(
-            "--frames 120 --screenshot out/last.png --seed -7 --data-dir saves --size 720X1280 --fullscreen --world-height 1080 --autoplay --mute --no-ads --look Night");
+            "--frames 120 --screenshot out/last.png --seed -7 --data-dir saves --size 720X1280 --fullscreen --world-height 1080 --autoplay --mute --no-ads"
+            + " --daily --date 2027-01-04 --look Night");
 
         Assert.Equal(0, exit);
         Assert.Equal(new HostOptions
@@ -119,6 +127,8 @@ public sealed class HostCommandLineTests
             Autoplay = true,
             Mute = true,
             NoAds = true,
+            Daily = true,
+            Date = new DateOnly(2027, 1, 4),
             Look = StreetLooks.Night,
         }, started);
     }

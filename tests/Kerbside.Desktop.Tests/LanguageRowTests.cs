@@ -37,6 +37,8 @@ public sealed class LanguageRowTests : IDisposable
     public void The_language_row_turns_every_text_at_once_and_the_choice_outlives_a_restart()
     {
         var runtime = OpenSettings();
+        // A sound device, so that the sound row is a switch.
+        runtime.Services.Audio = new Kerbside.Engine.Audio.RecordingAudioOutput();
         Assert.Equal("Language: English", Caption(runtime, "Language"));
         Assert.Equal("Level 01", GameManager.GameUi.uiHead.txt_level.Text);
         Assert.False(runtime.Services.Settings.HasKey(GameLanguage.StoreKey));

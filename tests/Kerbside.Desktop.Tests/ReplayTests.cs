@@ -207,7 +207,10 @@ public sealed class ReplayTests : IDisposable
     [InlineData("summary line", ExitCodes.NotAReplay, "its first line is not a Kerbside replay header")]
     [InlineData("header cut short", ExitCodes.NotAReplay, "its first line is cut short")]
     [InlineData("unknown player", ExitCodes.NotAReplay, "the built-in player 'wild'")]
-    [InlineData("newer format", ExitCodes.ReplayNewerFormat, "is a replay of format 2; this game reads format 1")]
+    [InlineData("newer format", ExitCodes.ReplayNewerFormat, "is a replay of format 3; this game reads format 2")]
+    [InlineData("no date", ExitCodes.NotAReplay, "its header has no date written as YYYY-MM-DD")]
+    [InlineData("bad date", ExitCodes.NotAReplay, "its header has no date written as YYYY-MM-DD")]
+    [InlineData("daily in format 1", ExitCodes.NotAReplay, "its option 'daily' is unknown to this game or has a bad value")]
     [InlineData("other version", ExitCodes.ReplayOtherVersion, "was recorded by Kerbside 0.9.0")]
     [InlineData("cut short", ExitCodes.ReplayCutShort, "stops early: line 5 is cut short; played the 120 frames it holds")]
     [InlineData("damaged line", ExitCodes.ReplayCutShort, "stops early: line 3 is damaged: its field 'finger'")]
@@ -229,7 +232,8 @@ public sealed class ReplayTests : IDisposable
     [InlineData("other build", ExitCodes.Ok, "was recorded by build 1.0.0+another; this is build")]
     public void A_bad_replay_gets_its_own_error_and_exit_status(string what, int exit, string message)
     {
-        var header = HeaderLine(ReplayHeader.For(new HostOptions { Autoplay = true }, 4, new Dictionary<string, int>()));
+        var header = HeaderLine(ReplayHeader.For(new HostOptions { Autoplay = true, Date = new DateOnly(2027, 1, 4) }, 4,
+            new Dictionary<string, int>()));
         var content = what switch
         {
             "empty" => "",
@@ -237,7 +241,10 @@ public sealed class ReplayTests : IDisposable
             "summary line" => "{\"frames\":10,\"seed\":1}\n",
             "header cut short" => header.TrimEnd('\n')[..40],
             "unknown player" => header.Replace("\"exact\"", "\"wild\"", StringComparison.Ordinal),
-            "newer format" => header.Replace("\"format\":1", "\"format\":2", StringComparison.Ordinal),
+            "newer format" => header.Replace("\"format\":2", "\"format\":3", StringComparison.Ordinal),
+            "no date" => header.Replace("\"date\":\"2027-01-04\",", "", StringComparison.Ordinal),
+            "bad date" => header.Replace("\"date\":\"2027-01-04\"", "\"date\":\"2027-02-30\"", StringComparison.Ordinal),
+            "daily in format 1" => header.Replace("\"format\":2", "\"format\":1", StringComparison.Ordinal),
             "other version" => header.Replace($"\"game\":\"{ReplayHeader.GameVersion}\"", "\"game\":\"0.9.0\"", StringComparison.Ordinal),
             "cut short" => header + "{\"f\":1,\"size\":[540,960]}\n{\"f\":60,\"check\":\"" + StateAfter(60, 4) + "\"}\n{\"f\":120,\"check\":\""
                            + StateAfter(120, 4) + "\"}\n{\"f\":180,\"che",
@@ -246,7 +253,7 @@ public sealed class ReplayTests : IDisposable
             "huge window" => header + "{\"f\":5,\"size\":[1e30,960]}\n{\"end\":60}\n",
             "no end" => header + "{\"f\":50,\"size\":[540,960]}\n",
             "seed in quotes" => header.Replace("\"seed\":4", "\"seed\":\"4\"", StringComparison.Ordinal),
-            "format in quotes" => header.Replace("\"format\":1", "\"format\":\"1\"", StringComparison.Ordinal),
+            "format in quotes" => header.Replace("\"format\":2", "\"format\":\"2\"", StringComparison.Ordinal),
             "step in words" => System.Text.RegularExpressions.Regex.Replace(header, "\"step\":[^,]*", "\"step\":\"fast\""),
             "stored value in quotes" => header.Replace("\"store\":{}", "\"store\":{\"level\":\"3\"}", StringComparison.Ordinal),
             "frame in quotes" => header + "{\"f\":\"5\",\"dt\":0.01}\n{\"end\":30}\n",

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Services;
 using Raylib_cs;
@@ -8,10 +11,29 @@ namespace Kerbside.Desktop.Audio;
 /// The game's sounds through the window's sound device. Each clip is loaded once; every play takes a free alias of
 /// it, so one-shots overlap and each source can be stopped on its own. Without a device it warns once and stays
 /// silent, because playing an invalid sound's alias would crash the native side.
+/// A device that never waits for its sound to play (a null device) lets the mixing thread run flat out, a whole core
+/// for sound nobody hears: the mixer's pace is measured over the first second, and such a device is let go.
 /// </summary>
 internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     public const string NoDeviceWarning = "Sound: no audio device could be opened; the game plays silent.";
+
+    public const string NeverWaitsNote =
+        "Sound: the audio device takes sound far faster than it plays it (a null device); the game plays silent.";
+
+    /// <summary>Real seconds the mixer's pace is measured over.</summary>
+    private const double PaceSeconds = 1.0;
+
+    /// <summary>A device that took this many seconds of sound in each real second never waits: a real one takes one,
+    /// plus its buffer at the start (counted at 48 kHz, so a 192 kHz device takes four).</summary>
+    private const double NeverWaitsRatio = 8.0;
+
+    private const double CountedRate = 48_000;
+
+    /// <summary>Frames the mixer has handed the device; counted on the mixing thread.</summary>
+    private static long _mixedFrames;
+
+    private long _paceFrom;
 
     private readonly Dictionary<AudioClip, ClipVoices> _clips = [];
     private readonly Dictionary<AudioSource, List<Voice>> _bySource = [];
@@ -32,7 +54,10 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!IsAvailable)
         {
             _log.Warning(NoDeviceWarning);
+            return;
         }
+
+        StartPacing();
     }
 
     public bool IsAvailable { get; private set; }
@@ -64,7 +89,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Stop(AudioSource source)
     {
-        if (!_bySource.TryGetValue(source, out var list))
+        if (_disposed || !_bySource.TryGetValue(source, out var list))
         {
             return;
         }
@@ -80,7 +105,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Retune(AudioSource source, float volume, float pitch)
     {
-        if (!_bySource.TryGetValue(source, out var list))
+        if (_disposed || !_bySource.TryGetValue(source, out var list))
         {
             return;
         }
@@ -95,6 +120,20 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Once a frame: loops start again, finished voices go back to their clip.</summary>
     public void Update()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        if (_paceFrom != 0 && Stopwatch.GetElapsedTime(_paceFrom).TotalSeconds >= PaceSeconds)
+        {
+            CheckPace();
+            if (!IsAvailable)
+            {
+                return;
+            }
+        }
+
         for (var i = _playing.Count - 1; i >= 0; i--)
         {
             var voice = _playing[i];
@@ -126,6 +165,8 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
 
         _disposed = true;
+        _playing.Clear();
+        _bySource.Clear();
         foreach (var clip in _clips.Values)
         {
             clip.Unload();
@@ -134,11 +175,45 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         _clips.Clear();
         if (IsAvailable)
         {
+            if (_paceFrom != 0)
+            {
+                StopCounting();
+            }
+
             Raylib.CloseAudioDevice();
         }
 
         IsAvailable = false;
     }
+
+    private unsafe void StartPacing()
+    {
+        Interlocked.Exchange(ref _mixedFrames, 0);
+        Raylib.AttachAudioMixedProcessor(&CountMixed);
+        _paceFrom = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Stops counting; lets a device go that took many times more sound than the time that passed.</summary>
+    private void CheckPace()
+    {
+        var seconds = Stopwatch.GetElapsedTime(_paceFrom).TotalSeconds;
+        StopCounting();
+        var took = Interlocked.Read(ref _mixedFrames) / CountedRate;
+        if (took > seconds * NeverWaitsRatio)
+        {
+            _log.Info($"{NeverWaitsNote} ({took:0} s of sound in {seconds:0.0} s)");
+            Dispose();
+        }
+    }
+
+    private unsafe void StopCounting()
+    {
+        _paceFrom = 0;
+        Raylib.DetachAudioMixedProcessor(&CountMixed);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void CountMixed(void* frames, uint count) => Interlocked.Add(ref _mixedFrames, count);
 
     private void Release(Voice voice)
     {

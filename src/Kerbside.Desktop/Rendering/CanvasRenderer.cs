@@ -117,8 +117,9 @@ internal sealed class CanvasRenderer(GameFont font)
     public static float AuthoredSize(TextLabel label, float scale) => MathF.Max(6f, label.FontSize * scale);
 
     /// <summary>The label's text laid out to fit its rectangle on the screen, as the window draws it.</summary>
-    public static FittedText Fit(TextLabel label, UiRect rect, float scale, Func<string, float, float> measure) =>
-        TextFit.Fit(label.Text, AuthoredSize(label, scale), rect.Width, rect.Height, measure);
+    /// <param name="textScale">What large text multiplies the size by; it only ever enlarges the text.</param>
+    public static FittedText Fit(TextLabel label, UiRect rect, float scale, Func<string, float, float> measure, float textScale = 1f) =>
+        TextFit.FitLarger(label.Text, AuthoredSize(label, scale), AuthoredSize(label, scale * textScale), rect.Width, rect.Height, measure);
 
     private void DrawText(TextLabel label, in UiDrawItem item)
     {
@@ -128,7 +129,7 @@ internal sealed class CanvasRenderer(GameFont font)
         }
 
         // Large text scales the authored size; the fit still keeps the text inside its rectangle.
-        var scale = (label.SceneObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f) * TextScale;
+        var scale = label.SceneObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
         var r = item.ScreenRect;
         var layout = Layout(label, scale, r);
         var size = layout.Size;
@@ -175,7 +176,7 @@ internal sealed class CanvasRenderer(GameFont font)
 
     private FittedText Layout(TextLabel label, float scale, UiRect rect)
     {
-        var size = AuthoredSize(label, scale);
+        var size = AuthoredSize(label, scale * TextScale);
         if (_texts.TryGetValue(label, out var cached) && cached.Version == label.Version
             && cached.Size == size && MathF.Abs(cached.Width - rect.Width) < 0.5f && MathF.Abs(cached.Height - rect.Height) < 0.5f)
         {
@@ -183,7 +184,7 @@ internal sealed class CanvasRenderer(GameFont font)
         }
 
         var font = _font.Font;
-        var fitted = Fit(label, rect, scale, (s, px) => Raylib.MeasureTextEx(font, s, px, TextFit.Spacing(px)).X);
+        var fitted = Fit(label, rect, scale, (s, px) => Raylib.MeasureTextEx(font, s, px, TextFit.Spacing(px)).X, TextScale);
         _texts[label] = new CachedText(label.Version, size, rect.Width, rect.Height, fitted);
         return fitted;
     }

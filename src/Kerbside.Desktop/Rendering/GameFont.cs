@@ -58,13 +58,16 @@ internal sealed class GameFont : IDisposable
         return [.. list.Distinct()];
     }
 
-    public static GameFont Load(ILog log, string? path = null)
+    /// <summary>Loads the shipped font, its atlas drawn <paramref name="density"/> times larger on a high-density
+    /// screen, where the same texts are that many times more pixels high.</summary>
+    public static GameFont Load(ILog log, string? path = null, float density = 1f)
     {
         path ??= Path.Combine(AppContext.BaseDirectory, RelativePath);
         if (File.Exists(path))
         {
             var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+            var size = (int)MathF.Round(AtlasSize * Math.Clamp(density, 1f, 4f));
+            var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font))
             {
                 WidenNoBreakSpace(font);

@@ -55,6 +55,54 @@ internal static class TextFit
         return fitted;
     }
 
+    /// <summary>
+    /// Fits a text that large text asks to draw at <paramref name="larger"/> rather than <paramref name="size"/>: the
+    /// larger size only ever enlarges it. Where it wraps into more lines than the box holds, the text keeps its lines
+    /// at the authored size and grows as far as they fit; a text that fills its box keeps its size.
+    /// </summary>
+    public static FittedText FitLarger(string text, float size, float larger, float maxWidth, float maxHeight,
+        Func<string, float, float> measure)
+    {
+        var normal = Fit(text, size, maxWidth, maxHeight, measure);
+        if (larger <= size)
+        {
+            return normal;
+        }
+
+        var large = Fit(text, larger, maxWidth, maxHeight, measure);
+        if (large.Size >= normal.Size)
+        {
+            return large;
+        }
+
+        var grow = larger / size;
+        if (maxWidth > 0 && normal.Width > 0)
+        {
+            grow = MathF.Min(grow, maxWidth / normal.Width);
+        }
+
+        if (maxHeight > 0 && normal.Height > 0)
+        {
+            grow = MathF.Min(grow, maxHeight / normal.Height);
+        }
+
+        // A hair under, as in the fit, so that rounding never leaves a line a fraction too wide.
+        grow *= 0.995f;
+        if (grow <= 1f)
+        {
+            return normal;
+        }
+
+        var grown = normal.Size * grow;
+        var widths = new float[normal.Lines.Count];
+        for (var i = 0; i < widths.Length; i++)
+        {
+            widths[i] = measure(normal.Lines[i], grown);
+        }
+
+        return new FittedText(grown, normal.Lines, widths);
+    }
+
     private static FittedText Layout(string text, float size, float maxWidth, Func<string, float, float> measure)
     {
         var lines = TextLayout.Wrap(text, maxWidth, s => measure(s, size));

@@ -10,8 +10,9 @@ namespace Kerbside.Desktop.Replay;
 /// </summary>
 internal sealed record ReplayHeader
 {
-    /// <summary>The format this build writes; it reads this one and older ones.</summary>
-    public const int CurrentFormat = 1;
+    /// <summary>The format this build writes; it reads this one and older ones. Format 2 adds the date and the daily
+    /// street.</summary>
+    public const int CurrentFormat = 2;
 
     /// <summary>The value of the marker field that says a file is a replay.</summary>
     public const string Marker = "replay";
@@ -40,6 +41,12 @@ internal sealed record ReplayHeader
     /// <summary>The frame from which a window replay shows the picture (earlier frames run unseen); 0 from the start.</summary>
     public int WatchFrom { get; init; }
 
+    /// <summary>The date the run's daily street is played for; null in a replay of format 1, which had none.</summary>
+    public DateOnly? Date { get; init; }
+
+    /// <summary>The run opened on the daily street (--daily).</summary>
+    public bool Daily { get; init; }
+
     public const string AutoplayOff = "off";
 
     /// <summary>The exact built-in player: it aims for the place and lets go on the angle.</summary>
@@ -61,6 +68,8 @@ internal sealed record ReplayHeader
     public static ReplayHeader For(HostOptions options, int seed, IReadOnlyDictionary<string, int> store) => new()
     {
         Seed = seed,
+        Date = GameBoot.Today(options),
+        Daily = options.Daily,
         Autoplay = !options.Autoplay ? AutoplayOff : options.Novice ? AutoplayNovice : AutoplayExact,
         Adverts = !options.NoAds,
         Store = store,
@@ -73,6 +82,8 @@ internal sealed record ReplayHeader
         Autoplay = Autoplay != AutoplayOff,
         Novice = Autoplay == AutoplayNovice,
         NoAds = !Adverts,
+        Daily = Daily,
+        Date = Date ?? host.Date,
     };
 
     /// <summary>Writes the header as one JSON object.</summary>
@@ -85,9 +96,15 @@ internal sealed record ReplayHeader
         json.WriteString("build", Build);
         json.WriteNumber("seed", Seed);
         json.WriteNumber("step", Step);
+        if (Date is { } date)
+        {
+            json.WriteString("date", DailyStreet.Write(date));
+        }
+
         json.WriteStartObject("options");
         json.WriteString("autoplay", Autoplay);
         json.WriteBoolean("adverts", Adverts);
+        json.WriteBoolean("daily", Daily);
         json.WriteEndObject();
         json.WriteStartObject("store");
         foreach (var (key, value) in Store.OrderBy(p => p.Key, StringComparer.Ordinal))
@@ -130,6 +147,7 @@ internal sealed record ReplayHeader
             : throw NotAReplay(file, "its header has no options");
         var autoplay = AutoplayOff;
         var adverts = true;
+        var daily = false;
         foreach (var option in options.EnumerateObject())
         {
             switch (option.Name)
@@ -144,6 +162,9 @@ internal sealed record ReplayHeader
                     break;
                 case "adverts" when option.Value.ValueKind is JsonValueKind.True or JsonValueKind.False:
                     adverts = option.Value.GetBoolean();
+                    break;
+                case "daily" when format >= 2 && option.Value.ValueKind is JsonValueKind.True or JsonValueKind.False:
+                    daily = option.Value.GetBoolean();
                     break;
                 default:
                     throw NotAReplay(file, $"its option '{option.Name}' is unknown to this game or has a bad value");
@@ -166,9 +187,20 @@ internal sealed record ReplayHeader
         var step = root.TryGetProperty("step", out var st) && ReplayRecord.Real(st, out var stepValue) && stepValue is > 0f and <= 1f
             ? stepValue
             : throw NotAReplay(file, "its frame step is missing or out of range");
+        DateOnly? date = null;
+        if (format >= 2)
+        {
+            date = root.TryGetProperty("date", out var d) && d.ValueKind == JsonValueKind.String
+                && DailyStreet.TryRead(d.GetString(), out var day)
+                ? day
+                : throw NotAReplay(file, "its header has no date written as YYYY-MM-DD");
+        }
+
         return new ReplayHeader
         {
             Format = format,
+            Date = date,
+            Daily = daily,
             Game = game,
             Build = Text(root, "build", file),
             Seed = Int(root, "seed", file),

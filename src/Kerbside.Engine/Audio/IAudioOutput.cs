@@ -37,6 +37,9 @@ public sealed class SilentAudioOutput : IAudioOutput
 {
     public bool IsAvailable => false;
 
+    /// <summary>The player asked for no sound: there may well be a device.</summary>
+    public bool Muted { get; init; }
+
     public void Play(in AudioPlay play) { }
 
     public void Stop(AudioSource source) { }

@@ -9,6 +9,13 @@ public sealed record AdError(string Message, int Code = 0)
     public const int NotReady = 4;
     public const int Disabled = 5;
 
+    /// <summary>A miss that normal play meets (no advert for this player yet, adverts switched off): information for
+    /// the log, not a fault.</summary>
+    public bool IsExpected => Code is NoFill or Disabled;
+
+    /// <summary>How serious the miss is for the log.</summary>
+    public LogLevel Level => IsExpected ? LogLevel.Information : LogLevel.Error;
+
     public override string ToString() => $"{Message} (code {Code})";
 }
 

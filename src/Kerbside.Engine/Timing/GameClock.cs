@@ -46,6 +46,13 @@ public sealed class GameClock
     /// <summary>A longer real frame is cut to this for game time, so that a stall does not teleport the street.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
+    /// <summary>Moves both clocks on without a frame: a test starts a game as if it had run that long.</summary>
+    internal void Skip(double seconds)
+    {
+        TimeAsDouble += seconds;
+        UnscaledTimeAsDouble += seconds;
+    }
+
     /// <summary>Starts a new frame that lasted the given real seconds.</summary>
     public void Advance(float realSeconds)
     {

@@ -17,7 +17,7 @@ public sealed class BannerAdController : Component
         log.Info("Creating banner view.");
         var banner = Services.Ads.CreateBanner(_adUnitId, adPosition);
         banner.Loaded += () => log.Info("Banner view loaded an ad.");
-        banner.LoadFailed += error => log.Error("Banner view failed to load an ad with error : " + error);
+        banner.LoadFailed += error => log.Write(error.Level, "Banner view failed to load an ad with error : " + error);
         _bannerView = banner;
         log.Info("Loading banner ad.");
         banner.Load(new AdRequest());

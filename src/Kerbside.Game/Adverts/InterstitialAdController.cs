@@ -13,13 +13,13 @@ public sealed class InterstitialAdController : Component
     public InterstitialAd? _interstitialAd;
     public float _startTimeMinToShowAds = 10f;
     public float _timeMinBetweenShowAds = 60f;
-    public float _timerShowAds;
+    public double _timerShowAds;
 
     /// <summary>Shows the loaded advert if the pacing allows; called when the player leaves a finished level.</summary>
     public void ShowAd()
     {
         // With adverts switched off there is nothing to pace or report.
-        if (!Services.Ads.IsEnabled || Time.Time <= _timerShowAds)
+        if (!Services.Ads.IsEnabled || Time.TimeAsDouble <= _timerShowAds)
         {
             return;
         }
@@ -35,11 +35,12 @@ public sealed class InterstitialAdController : Component
         {
             log.Info("Showing interstitial ad.");
             _interstitialAd.Show();
-            _timerShowAds = Time.Time + _timeMinBetweenShowAds;
+            _timerShowAds = Time.TimeAsDouble + _timeMinBetweenShowAds;
             return;
         }
 
-        log.Error("Interstitial ad is not ready yet.");
+        // A new player has no advert yet, and a load may still be on its way: normal play, told only to the log file.
+        log.Info("Interstitial ad is not ready yet.");
     }
 
     /// <summary>Asks for a new advert, destroying the one held.</summary>
@@ -62,7 +63,7 @@ public sealed class InterstitialAdController : Component
 
             if (error is not null)
             {
-                log.Error("Interstitial ad failed to load an ad with error : " + error);
+                log.Write(error.Level, "Interstitial ad failed to load an ad with error : " + error);
                 return;
             }
 
@@ -91,7 +92,7 @@ public sealed class InterstitialAdController : Component
         _interstitialAd = null;
     }
 
-    protected override void OnStart() => _timerShowAds = Time.Time + _startTimeMinToShowAds;
+    protected override void OnStart() => _timerShowAds = Time.TimeAsDouble + _startTimeMinToShowAds;
 
     protected override void OnDestroyed() => _interstitialAd?.Destroy();
 

@@ -19,7 +19,7 @@ public sealed class RewardedAdController : Component
         {
             if (error is not null || ad is null)
             {
-                log.Error("Rewarded ad failed to load an ad with error : " + (error?.ToString() ?? "no advert"));
+                log.Write(error?.Level ?? LogLevel.Error, "Rewarded ad failed to load an ad with error : " + (error?.ToString() ?? "no advert"));
                 return;
             }
 

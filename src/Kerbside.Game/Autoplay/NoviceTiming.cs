@@ -19,11 +19,11 @@ internal sealed class NoviceTiming(DriftAim aim, Car car, IRandomSource random, 
 
     private int _plannedSlot = int.MinValue;
     private float _error;
-    private float _pressAt = float.NaN;
-    private float _reactAt = float.NaN;
-    private float _pressedAt;
+    private double _pressAt = double.NaN;
+    private double _reactAt = double.NaN;
+    private double _pressedAt;
     private float _releaseError;
-    private float _reachedAt = float.NaN;
+    private double _reachedAt = double.NaN;
 
     /// <summary>True in the frame the novice presses; call only while the car may drift.</summary>
     public bool PressDue()
@@ -34,19 +34,19 @@ internal sealed class NoviceTiming(DriftAim aim, Car car, IRandomSource random, 
             // A hint asks to hold: the novice waits for it to stop time, then reacts.
             if (!aim.HintFrozen)
             {
-                _reactAt = float.NaN;
+                _reactAt = double.NaN;
                 return false;
             }
 
-            if (float.IsNaN(_reactAt))
+            if (double.IsNaN(_reactAt))
             {
-                _reactAt = clock.UnscaledTime + random.Range(ReactionMin, ReactionMax);
+                _reactAt = clock.UnscaledTimeAsDouble + random.Range(ReactionMin, ReactionMax);
             }
 
-            return clock.UnscaledTime >= _reactAt;
+            return clock.UnscaledTimeAsDouble >= _reactAt;
         }
 
-        _reactAt = float.NaN;
+        _reactAt = double.NaN;
         if (aim.SecondsToPress() is { } seconds)
         {
             if (aim.TargetSlot != _plannedSlot)
@@ -55,33 +55,33 @@ internal sealed class NoviceTiming(DriftAim aim, Car car, IRandomSource random, 
                 _error = Normal();
             }
 
-            _pressAt = clock.Time + seconds + _error;
+            _pressAt = clock.TimeAsDouble + seconds + _error;
         }
-        else if (!float.IsNaN(_pressAt) && clock.Time > _pressAt + 1f)
+        else if (!double.IsNaN(_pressAt) && clock.TimeAsDouble > _pressAt + 1f)
         {
             // The place went by without a press (the car was not ready): forget it.
-            _pressAt = float.NaN;
+            _pressAt = double.NaN;
         }
 
-        return !float.IsNaN(_pressAt) && clock.Time + clock.DeltaTime * 0.5f >= _pressAt;
+        return !double.IsNaN(_pressAt) && clock.TimeAsDouble + clock.DeltaTime * 0.5f >= _pressAt;
     }
 
     /// <summary>The press went down: the place is used, and the release is planned.</summary>
     public void Pressed()
     {
         aim.Use();
-        _pressAt = float.NaN;
-        _reactAt = float.NaN;
-        _pressedAt = car.Time.Time;
+        _pressAt = double.NaN;
+        _reactAt = double.NaN;
+        _pressedAt = car.Time.TimeAsDouble;
         _releaseError = Normal();
-        _reachedAt = float.NaN;
+        _reachedAt = double.NaN;
     }
 
     /// <summary>True in the frame the novice lets go.</summary>
     public bool ReleaseDue()
     {
         var clock = car.Time;
-        var remaining = _pressedAt + aim.SecondsToYaw(ReleaseYaw) - clock.Time;
+        var remaining = _pressedAt + aim.SecondsToYaw(ReleaseYaw) - clock.TimeAsDouble;
         if (_releaseError < 0f)
         {
             // Early: the person lets go ahead of the turn, judging its pace by the time running now.
@@ -89,12 +89,12 @@ internal sealed class NoviceTiming(DriftAim aim, Car car, IRandomSource random, 
             return scale > 0f && remaining / scale <= -_releaseError + clock.UnscaledDeltaTime * 0.5f;
         }
 
-        if (remaining <= 0f && float.IsNaN(_reachedAt))
+        if (remaining <= 0f && double.IsNaN(_reachedAt))
         {
-            _reachedAt = clock.UnscaledTime;
+            _reachedAt = clock.UnscaledTimeAsDouble;
         }
 
-        return !float.IsNaN(_reachedAt) && clock.UnscaledTime + clock.UnscaledDeltaTime * 0.5f >= _reachedAt + _releaseError;
+        return !double.IsNaN(_reachedAt) && clock.UnscaledTimeAsDouble + clock.UnscaledDeltaTime * 0.5f >= _reachedAt + _releaseError;
     }
 
     /// <summary>A normal draw with the timing error as its standard deviation.</summary>

@@ -9,14 +9,36 @@ public sealed partial class GameManager
     private readonly WaitForSeconds _waitBeforeMove = new(0.2f);
     private readonly WaitForSeconds _waitBeforeCountdownHides = new(0.666f);
 
-    /// <summary>Sets the current level up again.</summary>
+    /// <summary>Sets the current level up again, or the daily street while it is the one played.</summary>
     public void ReplayLevel()
     {
         _newScore = 0;
         Killer = 0;
         IsLose = false;
-        levelManager.Reload(Level);
+        if (DailyRun.Playing(this) is { } daily)
+        {
+            var street = daily.SetUp();
+            levelManager.Reload(daily.Level, street);
+        }
+        else
+        {
+            levelManager.Reload(Level);
+        }
+
         StarLevel(0, 0);
+    }
+
+    /// <summary>Pays a good parking: to the gold on the levels, to the daily gold on the daily street.</summary>
+    internal void Parked(int paid, bool perfect)
+    {
+        if (DailyRun.Playing(this) is { } daily)
+        {
+            daily.Parked(paid, perfect);
+        }
+        else
+        {
+            Score = Plus(Score, paid);
+        }
     }
 
     /// <summary>Advances to the next level and sets it up.</summary>
@@ -39,7 +61,14 @@ public sealed partial class GameManager
 
         GameStart = true;
         _onUpdate = true;
+        DailyRun.Playing(this)?.RunStarted();
         StartRoutine(StartRun());
+        if (Runtime.IsApplicationPaused)
+        {
+            // The tap that starts a run was lifted as the player left: the run waits under the pause notice.
+            Time.TimeScale = 0f;
+            gamePause = true;
+        }
     }
 
     /// <summary>Ends the run as won: the win camera, the win layer with the claim and the one-second tally.</summary>
@@ -60,7 +89,8 @@ public sealed partial class GameManager
         StartRoutine(Tally(Plus(Score, claim), Plus(Crowd, 1)));
     }
 
-    /// <summary>Ends the run as lost; <paramref name="isFinal"/> changes nothing.</summary>
+    /// <summary>Ends the run as lost; <paramref name="isFinal"/> changes nothing. On the daily street the police
+    /// ends the day's run, and its result shows instead of the lose layer.</summary>
     public void Lose(bool isFinal)
     {
         if (!GameStart)
@@ -68,7 +98,16 @@ public sealed partial class GameManager
             return;
         }
 
-        gameUi.ShowLose();
+        if (DailyRun.Playing(this) is { } daily)
+        {
+            gameUi.uiPlay.slideToPlay.SetActive(false);
+            daily.Ended();
+        }
+        else
+        {
+            gameUi.ShowLose();
+        }
+
         GameStart = false;
     }
 

@@ -1,5 +1,6 @@
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
+using Kerbside.Engine.Services;
 
 namespace Kerbside.Game;
 
@@ -36,12 +37,29 @@ public sealed class LevelManager : Component
     /// <summary>The parkings the current level asks for.</summary>
     public int levelCoutParking => _coutParking;
 
+    /// <summary>The dice the daily street is laid with; null on the levels, which use the game's own.</summary>
+    private IRandomSource? _streetRandom;
+
+    /// <summary>
+    /// The dice a street section draws its length, its free places and its pedestrians with: on the daily street
+    /// they follow only the street, so every player meets the same one whatever else happened first.
+    /// </summary>
+    internal static IRandomSource StreetRandom(Component asking) =>
+        instance is { _streetRandom: { } street } levels && levels.Runtime == asking.Runtime ? street : asking.Services.Random;
+
     /// <summary>Sets a level up; level 1 is always the tutorial street, also when it is replayed.</summary>
-    internal void Reload(int level)
+    internal void Reload(int level) => Reload(level, null);
+
+    /// <summary>
+    /// Sets a street up; with <paramref name="dailyStreet"/> it is the daily street: endless (no count of parkings
+    /// wins it) at the level's settings, laid with those dice.
+    /// </summary>
+    internal void Reload(int level, IRandomSource? dailyStreet)
     {
-        _coutParking = leveslAndVehicle?.CountParking(level) ?? 1;
+        _streetRandom = dailyStreet;
+        _coutParking = dailyStreet is not null ? int.MaxValue : leveslAndVehicle?.CountParking(level) ?? 1;
         _selectedRoadGenerator = _roadGenerator;
-        if (level == 1)
+        if (level == 1 && dailyStreet is null)
         {
             _roadGenerator.SceneObject.SetActive(false);
             _roadGeneratorTuto.SceneObject.SetActive(true);
@@ -55,6 +73,7 @@ public sealed class LevelManager : Component
         }
 
         CameraManager.instance.CameraReset();
+        BringRigHome();
         // The car goes back to its start first: the generator builds the street around it.
         player.Init();
         _roadGenerator.Clear();
@@ -62,6 +81,28 @@ public sealed class LevelManager : Component
         _selectedRoadGenerator.Init();
         player.pathWidth = (_selectedRoadGenerator.roadWith - _selectedRoadGenerator.parkingSize.X) * 0.5f;
     }
+
+    /// <summary>
+    /// Far along the street, single precision loses the rig's step of a frame (at 2^22 units none of it is left and
+    /// nothing moves). Under the flash, with the street about to be built again around the car, the rig goes back by
+    /// whole slots, so the new street lies where the old one would have; the cameras follow it at once.
+    /// </summary>
+    private void BringRigHome()
+    {
+        var rig = player.Transform.Parent;
+        var slot = (double)_selectedRoadGenerator.parkingSize.Y;
+        if (rig is null || slot <= 0 || rig.Position.Z < FarAlongStreet)
+        {
+            return;
+        }
+
+        var at = rig.Position;
+        var back = Math.Floor(at.Z / slot) * slot;
+        rig.Position = at with { Z = (float)(at.Z - back) };
+    }
+
+    /// <summary>How far along the street (about 70 minutes of driving) a set-up brings the rig back to the start.</summary>
+    internal const float FarAlongStreet = 50_000f;
 
     /// <summary>Lets the run begin; the tutorial hint opens on the first run ever played.</summary>
     internal void StarMove()

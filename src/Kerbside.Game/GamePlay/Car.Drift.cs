@@ -83,10 +83,11 @@ public sealed partial class Car
     /// </summary>
     private IEnumerator DriftRoutine(float s)
     {
-        var t0 = Time.Time;
-        while (Time.Time < t0 + _driftDuration)
+        var t0 = Time.TimeAsDouble;
+        // Elapsed in double: late in a long run the single-precision clock moves in steps longer than a frame.
+        for (var elapsed = 0f; elapsed < _driftDuration; elapsed = (float)(Time.TimeAsDouble - t0))
         {
-            var f = (Time.Time - t0) / _driftDuration;
+            var f = elapsed / _driftDuration;
             var a = Math.Clamp(_xCurve.Evaluate(f), 0f, 1f);
             var b = Math.Clamp(_rotationCurve.Evaluate(f), 0f, 1f);
             var c = Math.Clamp(_speedCurve.Evaluate(f), 0f, 1f);
@@ -178,7 +179,7 @@ public sealed partial class Car
             label.Color = paid.color;
         }
 
-        GameManager.Score = GameManager.Plus(GameManager.Score, paid.score);
+        GameManager.instant.Parked(paid.score, perfect);
         lastPaid = paid.score;
         lastPerfect = perfect;
         if (perfect)
@@ -252,7 +253,7 @@ public sealed partial class Car
         var p0 = local;
         var d0 = forward;
         var u0 = _movement.speed;
-        var t0 = Time.Time;
+        var t0 = Time.TimeAsDouble;
         var k = 0;
         var radians = alpha * MathF.PI / 180f;
         var mirrored = Vector3.UnitZ * MathF.Cos(radians) - Vector3.UnitX * (MathF.Sin(radians) * m);
@@ -260,9 +261,10 @@ public sealed partial class Car
         var mirrorPosition = new Vector3(-m * w0, 0f, 0f);
         while (true)
         {
-            if (Time.Time < t0 + duration)
+            var elapsed = (float)(Time.TimeAsDouble - t0);
+            if (elapsed < duration)
             {
-                var f = (Time.Time - t0) / duration;
+                var f = elapsed / duration;
                 var w = Math.Clamp(_miniDriftCurve.Evaluate(f), 0f, 1f);
                 var targetDirection = k == 0 ? mirrored : straight;
                 SetForward(d0 + (targetDirection - d0) * w);
@@ -274,7 +276,7 @@ public sealed partial class Car
                 continue;
             }
 
-            t0 = Time.Time;
+            t0 = Time.TimeAsDouble;
             duration /= 2f;
             p0 = Transform.LocalPosition;
             d0 = Transform.Forward;

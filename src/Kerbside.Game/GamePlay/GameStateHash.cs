@@ -7,8 +7,8 @@ using Kerbside.Engine.Scenes;
 namespace Kerbside.Game;
 
 /// <summary>
-/// A short fingerprint of where a run stands: the progress (the settings store's values, in key order, and the game
-/// manager's level, gold and crowd) and the places of the driving rig, the car and its model, and the street's live
+/// A short fingerprint of where a run stands: the progress (the settings store's values, in key order, but for the
+/// record of play's counts, and the game manager's level, gold and crowd) and the places of the driving rig, the car and its model, and the street's live
 /// sections. Two runs that end with the same hash ended in the same state. It is built from the exact bits of the
 /// values, so it is the same in every process of the same build on the same kind of machine.
 /// </summary>
@@ -26,6 +26,11 @@ public static class GameStateHash
 
         foreach (var (key, value) in store.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
+            if (PlayRecord.Keys.Contains(key))
+            {
+                continue;
+            }
+
             hash.AppendData(System.Text.Encoding.UTF8.GetBytes(key));
             Int(hash, buffer, value);
         }

@@ -23,6 +23,10 @@ public sealed class GameWatcher : Component
     public ObjectTemplate? crashBurst;
     public CameraShake? shake;
 
+    /// <summary>Plays the rising note of a run of perfect parkings.</summary>
+    public StreetAudio? audio;
+
+    private PlayRecord _record = null!;
     private ParticleEmitter[] _parkRing = [];
     private ParticleEmitter[] _perfectRing = [];
     private bool _wasDrifting;
@@ -35,6 +39,7 @@ public sealed class GameWatcher : Component
 
     protected override void OnStart()
     {
+        _record = new PlayRecord(Services.Settings);
         if (AudioManager.instance is { } audio)
         {
             // The sound switch is the player's choice, kept from one game to the next.
@@ -51,6 +56,12 @@ public sealed class GameWatcher : Component
     protected override void OnUpdate()
     {
         var ui = screens.Ui;
+        // Time played: game time while a run is under way, which stands still while paused.
+        if (GameManager.GameStart)
+        {
+            _record.Played(Time.DeltaTime);
+        }
+
         var drifting = car.isDrifting;
         if (drifting != _wasDrifting)
         {
@@ -82,6 +93,13 @@ public sealed class GameWatcher : Component
                 stats.PerfectParkings++;
             }
 
+            var run = _record.Parked(perfect);
+            if (run >= 2)
+            {
+                screens.ShowPerfectRun(run);
+                audio?.PerfectRun(run);
+            }
+
             AudioManager.play = perfect ? GameSounds.PerfectParking : GameSounds.Parking;
             if (car.parkedCars.Count > 0)
             {
@@ -100,6 +118,7 @@ public sealed class GameWatcher : Component
         {
             // A stop that paid nothing: a crash or a wrong parking, and the police is on its way.
             stats.Crashes++;
+            _record.Crashed();
             AudioManager.play = GameSounds.Crash;
             AudioManager.play = GameSounds.Police;
             _stops = car.parkedCars.Count;
@@ -121,6 +140,7 @@ public sealed class GameWatcher : Component
         if (winShown && !_winShown)
         {
             stats.LevelsWon++;
+            _record.Won();
         }
 
         var loseShown = ui.uiLose.SceneObject.ActiveSelf;
@@ -139,7 +159,8 @@ public sealed class GameWatcher : Component
 
         // The button pauses only a run. On the result screens and in the flash between levels, where a pause would
         // freeze the flash, it has nothing to do and goes; at the start prompt it stays in its place.
-        var ended = ui.uiWin.SceneObject.ActiveSelf || ui.uiLose.SceneObject.ActiveSelf || ui._update;
+        var ended = ui.uiWin.SceneObject.ActiveSelf || ui.uiLose.SceneObject.ActiveSelf || ui._update
+            || ui.uiDaily is { SceneObject.ActiveSelf: true };
         var canPause = GameManager.GameStart || GameManager.GamePause || !ended;
         if (screens.PauseButton.SceneObject.ActiveSelf != canPause)
         {
@@ -170,7 +191,7 @@ public sealed class GameWatcher : Component
         var ui = screens.Ui;
         if (ui.uiPlay.SceneObject.GetComponent<Engine.UI.CanvasGroup>() is { } play)
         {
-            play.Alpha = ui.uiWin.SceneObject.ActiveSelf ? 0f : 1f;
+            play.Alpha = ui.uiWin.SceneObject.ActiveSelf || ui.uiDaily is { SceneObject.ActiveSelf: true } ? 0f : 1f;
         }
 
         // A button put away takes its disc with it.

@@ -23,7 +23,7 @@ public sealed class SirenFlasher : Component
             return;
         }
 
-        var on = Time.UnscaledTime % period < period / 2;
+        var on = Time.UnscaledTimeAsDouble % period < period / 2;
         left?.SetActive(on);
         right?.SetActive(!on);
     }

@@ -22,6 +22,7 @@ public sealed class StreetAudio : Component
     private AudioSource _engine = null!;
     private AudioSource _siren = null!;
     private AudioSource _music = null!;
+    private AudioSource _runNote = null!;
     private float _policeZ = float.NaN;
     private int _closing;
     private int _still;
@@ -33,6 +34,15 @@ public sealed class StreetAudio : Component
 
     public AudioSource MusicSource => _music;
 
+    /// <summary>The source of the note a run of perfect parkings rises on.</summary>
+    public AudioSource RunNoteSource => _runNote;
+
+    /// <summary>Semitones the note of a run of perfects rises with each perfect parking, up to an octave.</summary>
+    public const int RunStep = 2;
+
+    /// <summary>The pitch of the note for a run of <paramref name="run"/> perfect parkings: 1 for two, then rising.</summary>
+    public static float RunPitch(int run) => MathF.Pow(2f, Math.Clamp((run - 2) * RunStep, 0, 12) / 12f);
+
     /// <summary>Whether the stored music switch is on.</summary>
     public bool MusicOn => Services.Settings.GetInt(MusicKey, 1) == 1;
 
@@ -41,6 +51,21 @@ public sealed class StreetAudio : Component
         _engine = Source("Engine", StreetClips.Engine, EngineVolume);
         _siren = Source("Siren", StreetClips.Siren, 0.45f);
         _music = Source("Music", StreetClips.Music, 0.35f);
+        _runNote = Source("PerfectRun", StreetClips.RunNote, 0.6f);
+        _runNote.Loop = false;
+    }
+
+    /// <summary>Strikes the note of a run of perfect parkings, higher with each one. It plays at its own pitch, with
+    /// none of the registry's random spread, so that it draws nothing from the game's random numbers.</summary>
+    public void PerfectRun(int run)
+    {
+        if (AudioManager.instance is not { soundEnabled: true } || _runNote is null)
+        {
+            return;
+        }
+
+        _runNote.Pitch = RunPitch(run);
+        _runNote.PlayOneShot(_runNote.Clip);
     }
 
     protected override void OnUpdate()

@@ -27,10 +27,14 @@ public sealed class TouchPad : Component, IPointerDispatcher, IPointerPressHandl
 
     private RoadGenerator? roadGenerator => LevelManager.instance?.roadGenerator;
 
+    /// <summary>A lift on the paused street, waiting for the street to go on.</summary>
+    private bool _liftWaits;
+
     /// <summary>A finger pressed on the surface.</summary>
     public void OnPointerDown()
     {
         down = true;
+        _liftWaits = false;
         if (player is { isDrifting: true } && PlayerOptions.TapMode(Services.Settings))
         {
             // In tap mode the second tap brakes as it lands, where a held finger would have been lifted; a tap on the
@@ -51,10 +55,20 @@ public sealed class TouchPad : Component, IPointerDispatcher, IPointerPressHandl
     {
         up = true;
         down = false;
-        if (!PlayerOptions.TapMode(Services.Settings))
+        if (PlayerOptions.TapMode(Services.Settings))
         {
-            player?.Brake();
+            return;
         }
+
+        // A pause never judges a manoeuvre (the window losing focus takes the finger with it): the frozen drift is
+        // braked once the street goes on, unless the finger is down again by then.
+        if (player is { isDrifting: true } && GameManager.instant is { IsPausedStill: true })
+        {
+            _liftWaits = true;
+            return;
+        }
+
+        player?.Brake();
     }
 
     void IPointerPressHandler.OnPointerPress(UiPointerEvent e) => OnPointerDown();
@@ -86,6 +100,15 @@ public sealed class TouchPad : Component, IPointerDispatcher, IPointerPressHandl
         if (SceneObject.GetComponentInParent<Canvas>() is null)
         {
             Runtime.Pointer.Dispatcher ??= this;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_liftWaits && GameManager.instant is not { IsPausedStill: true })
+        {
+            _liftWaits = false;
+            player?.Brake();
         }
     }
 

@@ -20,19 +20,22 @@ public partial class GameUi
     public void ShowMenu() => StartRoutine(MenuTransition());
 
     /// <summary>One transition at a time: a press during one does nothing.</summary>
-    private void StartLevelTransition(bool isReplay)
+    /// <param name="isReplay">The same level again rather than the next.</param>
+    /// <param name="atMidFlash">Runs under the covered screen, before the set-up (the daily street entered or left).</param>
+    private void StartLevelTransition(bool isReplay, Action? atMidFlash = null)
     {
         if (!_update)
         {
-            StartRoutine(LevelTransition(isReplay));
+            StartRoutine(LevelTransition(isReplay, atMidFlash));
         }
     }
 
     /// <summary>The flash to its middle, the next or the same level set up under it, the rest of the flash.</summary>
-    private IEnumerator LevelTransition(bool isReplay)
+    private IEnumerator LevelTransition(bool isReplay, Action? atMidFlash)
     {
         _update = true;
         yield return StartFlash();
+        atMidFlash?.Invoke();
         yield return SetUpUnderFlash(isReplay);
         _update = false;
     }
@@ -42,6 +45,8 @@ public partial class GameUi
         uiPlay.OpenUi();
         uiLose.CloseUi();
         uiWin.CloseUi();
+        uiDaily?.CloseUi();
+        uiRecord?.CloseUi();
         var manager = GameManager.instant;
         if (manager is not null)
         {

@@ -169,7 +169,7 @@ public sealed class NextParkingMarker : Component
         }
 
         // Real time, so the sign keeps bobbing while a hint or the pause holds the street still.
-        var bob = 0.18f * MathF.Sin(Time.UnscaledTime * MathF.Tau * 0.8f);
+        var bob = 0.18f * MathF.Sin((float)(Time.UnscaledTimeAsDouble * 0.8 % 1.0) * MathF.Tau);
         var scale = 1f;
         var inward = _side == ParkingType.right ? -signInset : signInset;
         var at = centre + new Vector3(inward, signHeight + bob, -signSetBack);

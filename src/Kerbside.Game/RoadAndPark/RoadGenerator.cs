@@ -124,7 +124,7 @@ public class RoadGenerator : Component
             ?? throw new InvalidOperationException($"Plane section template '{template.Name}' carries no road section.");
         RObject.Add(plane);
         planeObject.Transform.LocalPosition = new Vector3(0f, 0f, h * c);
-        plane.size = Services.Random.Range(minParkingInPlane, maxParkingInPlane);
+        plane.size = LevelManager.StreetRandom(this).Range(minParkingInPlane, maxParkingInPlane);
         plane.Init(this);
         _currentIndex += plane.size;
 

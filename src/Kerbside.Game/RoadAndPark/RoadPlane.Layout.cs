@@ -64,7 +64,7 @@ public partial class RoadPlane
     public void RoadCharcter(float h)
     {
         var origin = Transform.Position;
-        var random = Services.Random;
+        var random = LevelManager.StreetRandom(this);
         var pools = Spawner.spawner;
         var length = size * h;
         var count = (int)MathF.Ceiling(_densityOfCharacter * length);

@@ -109,7 +109,7 @@ public partial class RoadPlane : Road
     /// </summary>
     private List<ParkingType> DrawParkingPlan(float densityFreeParking)
     {
-        var random = Services.Random;
+        var random = LevelManager.StreetRandom(this);
         var plan = _drawnPlan;
         plan.Clear();
         var previousFree = -1;

@@ -111,7 +111,7 @@ public static class GameScene
         managers.AddComponent<BannerAdController>();
         managers.AddComponent<AdvertSetup>();
         managers.AddComponent(new GameManager { gameUi = screens.Ui, levelManager = levelManager, nameAndScore = rivals });
-        managers.AddComponent(new GameWatcher
+        var watcher = managers.AddComponent(new GameWatcher
         {
             stats = stats,
             car = car,
@@ -121,7 +121,13 @@ public static class GameScene
             crashBurst = EffectTemplates.CrashBurst(),
             shake = managers.AddComponent(new CameraShake { cameras = [cameras.Main, cameras.Win] }),
         });
-        managers.AddComponent(new StreetAudio { car = car });
+        watcher.audio = managers.AddComponent(new StreetAudio { car = car });
+        managers.AddComponent(new DailyRun { today = options.Today, startAtOnce = options.Daily, levels = levels, screens = screens });
+        if (screens.Ui.uiRecord is { } record)
+        {
+            record.today = options.Today;
+        }
+
         if (options.Autoplay)
         {
             managers.AddComponent(new AutoPlayer

@@ -17,6 +17,12 @@ public sealed record GameSceneOptions
     /// <summary>The novice's timing error: the standard deviation, in seconds, of its presses and releases.</summary>
     public float NoviceTimingError { get; init; } = 0.08f;
 
+    /// <summary>The date the daily street is played for: the host's date in UTC, or the one it was given.</summary>
+    public DateOnly Today { get; init; } = new(2027, 1, 4);
+
+    /// <summary>The game opens on the day's street instead of the stored level.</summary>
+    public bool Daily { get; init; }
+
     /// <summary>The language of this run (en, es, de, fr, pt-BR or it), over the one the player chose; null for none.</summary>
     public string? Language { get; init; }
 

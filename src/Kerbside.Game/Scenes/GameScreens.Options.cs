@@ -112,5 +112,6 @@ public sealed partial class GameScreens
         // The counters write their words again: the level's and the place's.
         Ui.level = Ui.level;
         Ui.playerOrderPosition = Ui.playerOrderPosition;
+        ApplyDailyLanguage();
     }
 }

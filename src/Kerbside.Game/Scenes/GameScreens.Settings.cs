@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Engine.Audio;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Storage;
@@ -56,6 +57,8 @@ public sealed partial class GameScreens
         Image(card, "Back", Centre, Vector2.Zero, new Vector2(800, SettingsCardHeight), Sprites.Panel, Paper);
         Label(card, "Title", Top, new Vector2(0, -90), new Vector2(700, 110), Key("settings.title"), 76, Ink);
         var runtime = ui.Scene.Runtime;
+        // Done goes back to where the cog was pressed: a street the card paused goes on, a paused one stays paused.
+        var cardPaused = false;
         SoundToggle = SwitchRow(card, "Sound", 0, () => SoundCaption(runtime), () =>
         {
             if (AudioManager.instance is { } audio)
@@ -75,10 +78,12 @@ public sealed partial class GameScreens
         SettingsDone = UiKit.Button(card, "Done", Bottom, new Vector2(0, 80), new Vector2(360, 110), Key("settings.done"), Good, () =>
         {
             settings.SetActive(false);
-            if (GameManager.GamePause)
+            if (cardPaused && GameManager.GamePause)
             {
                 GameManager.instant?.Pause();
             }
+
+            cardPaused = false;
         }, 56);
         settings.SetActive(false);
         GearBack = Image(ui, "GearBack", TopRight, new Vector2(-80, -235), new Vector2(116, 116), Sprites.Circle, Ink.WithAlpha(0.72f)).SceneObject;
@@ -87,11 +92,15 @@ public sealed partial class GameScreens
             if (!settings.ActiveSelf)
             {
                 // The settings card pauses the street behind it.
-                if (!GameManager.GamePause)
+                cardPaused = !GameManager.GamePause;
+                if (cardPaused)
                 {
                     GameManager.instant?.Pause();
                 }
 
+                SoundToggle.Interactable = !NoSoundDevice(runtime);
+                // A grey row is no switch.
+                SoundToggle.GetComponent<Image>()!.Color = SoundToggle.Interactable ? Accent : Ink.WithAlpha(0.55f);
                 // The captions tell the state as it is now, stored or changed elsewhere.
                 RefreshOptionCaptions();
                 RefreshLookCaption();
@@ -107,8 +116,16 @@ public sealed partial class GameScreens
         PausedOverlay.SetActive(false);
     }
 
-    private static string SoundCaption(GameRuntime runtime) =>
-        GameLanguage.Now(runtime).Switch("settings.sound", AudioManager.instance is not { soundEnabled: false });
+    /// <summary>The text key of what the sound row says when the game found no sound device to play on.</summary>
+    public const string NoSoundDeviceKey = "settings.no-sound-device";
+
+    // Without a device the game plays silent whatever the switch says: the row says why instead.
+    private static string SoundCaption(GameRuntime runtime) => NoSoundDevice(runtime)
+        ? GameLanguage.Now(runtime).Text(NoSoundDeviceKey)
+        : GameLanguage.Now(runtime).Switch("settings.sound", AudioManager.instance is not { soundEnabled: false });
+
+    private static bool NoSoundDevice(GameRuntime runtime) =>
+        runtime.Services.Audio is { IsAvailable: false } and not SilentAudioOutput { Muted: true };
 
     private static bool MusicOn(ISettingsStore store) => store.GetInt(StreetAudio.MusicKey, 1) == 1;
 

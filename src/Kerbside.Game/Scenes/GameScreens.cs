@@ -60,6 +60,7 @@ public sealed partial class GameScreens
         Ui.lookUnlocked = LookUnlocked = BuildLookUnlocked(uiObject);
         Ui.animation123Go = BuildCountdown(uiObject);
         BuildSettings(uiObject);
+        BuildDailyAndRecord(uiObject);
         Ui.particleParent = BuildParticles(uiObject);
         Ui.uiWin.GetComponent<WinCelebration>()!.particles = Ui.particleParent;
         Ui._animationBlackFlashT = BuildFlash(uiObject);

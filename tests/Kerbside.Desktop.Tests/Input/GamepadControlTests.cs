@@ -50,6 +50,8 @@ public sealed class GamepadControlTests : IDisposable
         var runtime = HostStreet.Start(_data, run: false);
         // The loading screen fades out over the street first; nothing can be pressed through it.
         HostStreet.WaitForStreet(runtime);
+        // A sound device, so that the sound row is a switch.
+        runtime.Services.Audio = new Kerbside.Engine.Audio.RecordingAudioOutput();
         Named(runtime, "Gear").Click();
         Frame(runtime);
         Assert.Equal("Sound", _control.Focus?.SceneObject.Name);

@@ -30,6 +30,30 @@ public sealed partial class ScreenTextTests : IDisposable
         { 1920, 1080 },
     };
 
+    /// <summary>Every window, with the texts at their size and with large text.</summary>
+    public static TheoryData<int, int, bool> WindowsAndTextSizes()
+    {
+        var data = new TheoryData<int, int, bool>();
+        foreach (var window in Windows)
+        {
+            data.Add((int)window[0], (int)window[1], false);
+            data.Add((int)window[0], (int)window[1], true);
+        }
+
+        return data;
+    }
+
+    /// <summary>The labels of the daily street's screens and the record card, which must stay readable, not only fit.</summary>
+    private static readonly HashSet<string> DailyAndRecordLabels =
+    [
+        "DailyScore", "PerfectRun", "Date", "DailyRunScore", "Perfects", "BestOfDay", "BestEver", "DaysInARow", "DailyGold", "DailyLevel",
+        .. Enumerable.Range(0, UiRecord.Rows.Length).SelectMany(i => new[] { $"Name{i}", $"Value{i}" }),
+    ];
+
+    /// <summary>The least share of its authored size a text of the daily's screens and the record card is drawn at, in
+    /// a window a phone's size or larger.</summary>
+    private const float DailyReadableShare = 0.7f;
+
     public void Dispose()
     {
         if (Directory.Exists(_data))
@@ -59,6 +83,9 @@ public sealed partial class ScreenTextTests : IDisposable
         // The unlock card names whichever look was unlocked.
         "LookName" => Unlockable.Select(look => texts.Text(look.TitleKey)),
         "LookBlurb" => Unlockable.Select(look => texts.Text(look.BlurbKey)),
+        // The start screen's daily button reads the way back on the daily street.
+        _ when label.SceneObject.GetComponent<TranslatedText>() is { key: "start.daily" } =>
+            [texts.Text("start.daily"), texts.Text("start.back-to-levels")],
         _ when label.SceneObject.GetComponent<TranslatedText>() is { } translated =>
             [texts.Shown(translated.key, tapMode: false), texts.Shown(translated.key, tapMode: true)],
         "Feedback" => ui.uiPlay.feedbacksTexts,
@@ -72,15 +99,37 @@ public sealed partial class ScreenTextTests : IDisposable
         "Score" => ["0", "1234567"],
         "Countdown" => ["3", texts.Text("countdown.go")],
         "Caption" => Captions(label.Text, texts),
+        // The daily's figures as far as a player could take them: a thousand parkings in one run, years of days.
+        "DailyScore" => [GameScreens.DailyScoreText(texts, 0, 0), GameScreens.DailyScoreText(texts, 999, 999)],
+        "PerfectRun" => [UiDaily.Figure(texts, "street.in-a-row", 2), UiDaily.Figure(texts, "street.in-a-row", 999)],
+        // The longest date of each language: its longest weekday and month.
+        "Date" => Enumerable.Range(0, 7).Select(d => DailyStreet.Show(new DateOnly(2027, 9, 22).AddDays(d), texts))
+            .Concat(Enumerable.Range(1, 12).Select(m => DailyStreet.Show(new DateOnly(2027, m, 28), texts))),
+        "DailyRunScore" => [UiDaily.Figure(texts, "daily.parked", 999)],
+        "Perfects" => [UiDaily.Figure(texts, "daily.perfect", 999)],
+        "BestOfDay" => [UiDaily.Figure(texts, "daily.best-today", 999)],
+        "BestEver" => [UiDaily.Figure(texts, "daily.best-ever", 999)],
+        "DaysInARow" => [UiDaily.Figure(texts, "daily.days", 9999)],
+        "DailyGold" => [UiDaily.Figure(texts, "daily.gold", 49950)],
+        "DailyLevel" => [UiDaily.Figure(texts, "daily.level", 100)],
+        _ when label.SceneObject.Name.StartsWith("Value", StringComparison.Ordinal) =>
+            ["0", "999999", PlayRecordFigures.ShowTime(9 * 3600 + 59 * 60, texts), PlayRecordFigures.ShowTime(9999 * 3600, texts)],
         _ => [label.Text],
     };
 
     private static readonly string[] SwitchTitles =
-        ["settings.sound", "settings.music", "settings.vibration", "settings.tap-mode", "settings.reduce-motion", "settings.large-text"];
+        ["settings.music", "settings.vibration", "settings.tap-mode", "settings.reduce-motion", "settings.large-text"];
 
-    /// <summary>A switch's caption as it reads on and off; the language row's with every language's name.</summary>
+    /// <summary>A switch's caption as it reads on and off (the sound row's also as it reads with no sound device); the
+    /// language row's with every language's name.</summary>
     private static IEnumerable<string> Captions(string caption, TextCatalogue texts)
     {
+        string[] sound = [texts.Switch("settings.sound", true), texts.Switch("settings.sound", false), texts.Text(GameScreens.NoSoundDeviceKey)];
+        if (sound.Contains(caption))
+        {
+            return sound;
+        }
+
         foreach (var title in SwitchTitles)
         {
             if (caption == texts.Switch(title, true) || caption == texts.Switch(title, false))
@@ -120,9 +169,12 @@ public sealed partial class ScreenTextTests : IDisposable
         }
     }
 
+    /// <summary>With large text as the window draws it: it only ever enlarges, so no text is drawn smaller with it, and
+    /// the pause notice's line, which has room to the sides, grows (but in the smallest band, where every text is at its
+    /// least size already).</summary>
     [Theory]
-    [MemberData(nameof(Windows))]
-    public void Every_screen_text_fits_its_box_inside_the_band_in_every_language(int width, int height)
+    [MemberData(nameof(WindowsAndTextSizes))]
+    public void Every_screen_text_fits_its_box_inside_the_band_in_every_language(int width, int height, bool largeText)
     {
         var runtime = Game();
         var band = Letterbox.Fit(new Vector2(width, height));
@@ -137,6 +189,7 @@ public sealed partial class ScreenTextTests : IDisposable
         var labels = runtime.Scenes.OpenScenes.SelectMany(s => s.FindComponents<TextLabel>(includeInactive: true)).ToList();
         Assert.True(labels.Count > 30, $"only {labels.Count} texts found");
         var problems = new List<string>();
+        var hintGrew = false;
         var english = new Dictionary<(TextLabel, int), (float Size, int Lines)>();
         foreach (var texts in EveryLanguage(runtime))
         {
@@ -144,6 +197,7 @@ public sealed partial class ScreenTextTests : IDisposable
             {
                 var rect = label.RectTransform.ScreenRect;
                 var scale = label.SceneObject.GetComponentInParent<Canvas>()!.ScaleFactor;
+                var textScale = largeText ? PlayerOptions.LargeTextScale : 1f;
                 var masked = label.SceneObject.GetComponentInParent<RectMask>() is not null;
                 if (texts.Code == "en" && !masked
                     && (rect.X < band.X - 0.5f || rect.XMax > band.XMax + 0.5f || rect.Y < band.Y - 0.5f || rect.YMax > band.YMax + 0.5f))
@@ -161,20 +215,40 @@ public sealed partial class ScreenTextTests : IDisposable
                         problems.Add($"{texts.Code}: '{label.SceneObject.Name}' shows the key '{text}': no file has its text");
                     }
 
-                    var fitted = CanvasRenderer.Fit(label, rect, scale, Measure);
+                    var fitted = CanvasRenderer.Fit(label, rect, scale, Measure, textScale);
                     if (fitted.Width > rect.Width + 0.01f || fitted.Height > rect.Height + 0.01f)
                     {
                         problems.Add($"{texts.Code}: '{text}' in '{label.SceneObject.Name}' needs {fitted.Width:0.#}x{fitted.Height:0.#} of {rect.Width:0.#}x{rect.Height:0.#}");
                     }
 
-                    // A translation may not shrink much below its English text, nor break into more lines: it would be
+                    if (largeText)
+                    {
+                        var normal = CanvasRenderer.Fit(label, rect, scale, Measure);
+                        if (fitted.Size < normal.Size)
+                        {
+                            problems.Add($"{texts.Code}: '{text}' in '{label.SceneObject.Name}' drops from {normal.Size:0.#} to {fitted.Size:0.#} px in large text");
+                        }
+
+                        hintGrew |= texts.Code == "en" && text == texts.Text("paused.hint") && fitted.Size > normal.Size * 1.05f;
+                    }
+
+                    // The daily's and the record's texts were laid out to fit: they keep most of their size, large text too.
+                    var authoredSize = CanvasRenderer.AuthoredSize(label, scale * textScale);
+                    if (texts.Code == "en" && band.Height >= 960 && DailyAndRecordLabels.Contains(label.SceneObject.Name)
+                        && fitted.Size < DailyReadableShare * authoredSize)
+                    {
+                        problems.Add($"'{text}' in '{label.SceneObject.Name}' shrinks to {fitted.Size / authoredSize:P0} of its size");
+                    }
+
+                    // At the authored size, a translation may not shrink much below its English text, nor break into more
+                    // lines (large text may wrap where English does not): it would be
                     // the hard one to read. In the smallest band every text is drawn at the least size there is, so
                     // sizes tell nothing there.
                     if (texts.Code == "en")
                     {
                         english[(label, variant)] = (fitted.Size, fitted.Lines.Count);
                     }
-                    else if (width != WindowSize.Smallest && english.TryGetValue((label, variant), out var first))
+                    else if (width != WindowSize.Smallest && !largeText && english.TryGetValue((label, variant), out var first))
                     {
                         if (fitted.Size < first.Size * ReadableShare)
                         {
@@ -195,6 +269,7 @@ public sealed partial class ScreenTextTests : IDisposable
         }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.True(hintGrew || !largeText || width == WindowSize.Smallest, "the pause notice's line did not grow in large text");
     }
 
     /// <summary>What a key of the texts looks like ("settings.title"): a label showing one has no text for it.</summary>

@@ -91,7 +91,7 @@ public sealed class InterstitialAdControllerTests
     {
         var (f, _, controller) = Make();
         RunTo(f, 12f);
-        controller._timerShowAds = f.Runtime.Time.Time;
+        controller._timerShowAds = f.Runtime.Time.TimeAsDouble;
         controller.ShowAd();
         Assert.Equal(0, Shown(f));
         Assert.Empty(f.Log.Messages(LogLevel.Error));
@@ -104,13 +104,41 @@ public sealed class InterstitialAdControllerTests
         RunTo(f, 11f);
         var timer = controller._timerShowAds;
         controller.ShowAd();
-        Assert.Equal(["Interstitial ad is not ready yet."], f.Log.Messages(LogLevel.Error));
+        // A load still on its way is normal play: the log file hears it, the console does not.
+        Assert.Contains("Interstitial ad is not ready yet.", f.Log.Messages(LogLevel.Information));
+        Assert.Empty(f.Log.Messages(LogLevel.Error));
         Assert.Equal(timer, controller._timerShowAds);
 
         RunTo(f, 16f);
         controller.ShowAd();
         Assert.Equal(1, Shown(f));
     }
+
+    [Fact]
+    public void A_new_player_without_an_advert_yet_logs_information_and_no_error()
+    {
+        var (f, ads, controller) = Make();
+        ads.HasFill = () => false;
+        RunTo(f, 12f);
+        controller.ShowAd();
+
+        var info = f.Log.Messages(LogLevel.Information);
+        Assert.Contains(info, m => m.StartsWith("Rewarded ad failed to load an ad with error : No house advert", StringComparison.Ordinal));
+        Assert.Contains(info, m => m.StartsWith("Interstitial ad failed to load an ad with error : No house advert", StringComparison.Ordinal));
+        Assert.Contains(info, m => m.StartsWith("Banner view failed to load an ad with error : No house advert", StringComparison.Ordinal));
+        Assert.Contains("Interstitial ad is not ready yet.", info);
+        Assert.Empty(f.Log.Messages(LogLevel.Warning));
+        Assert.Empty(f.Log.Messages(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(AdError.NoFill, LogLevel.Information)]
+    [InlineData(AdError.Disabled, LogLevel.Information)]
+    [InlineData(AdError.Internal, LogLevel.Error)]
+    [InlineData(AdError.InvalidRequest, LogLevel.Error)]
+    [InlineData(AdError.NotReady, LogLevel.Error)]
+    public void Only_the_misses_of_normal_play_are_information(int code, LogLevel level) =>
+        Assert.Equal(level, new AdError("miss", code).Level);
 
     [Fact]
     public void A_failed_load_and_a_failed_show_are_logged_with_their_texts()
@@ -120,7 +148,7 @@ public sealed class InterstitialAdControllerTests
         f.Runtime.Services.Ads = ads;
         var controller = Controllers(f);
         RunTo(f, 2f);
-        Assert.Contains(f.Log.Messages(LogLevel.Error),
+        Assert.Contains(f.Log.Messages(LogLevel.Information),
             m => m.StartsWith("Interstitial ad failed to load an ad with error : no fill", StringComparison.Ordinal));
 
         ads.FailLoadsWith = null;

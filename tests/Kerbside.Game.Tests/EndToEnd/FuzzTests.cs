@@ -7,8 +7,9 @@ namespace Kerbside.Game.Tests;
 
 /// <summary>
 /// Random fingers on the real game: several at once, presses and releases within one frame, presses while the
-/// screens change, pause and resume, time scale changes. Nothing may throw, the street stays whole, and every level
-/// ends in a win or a lose screen that a click leaves.
+/// screens change, pause and resume, time scale changes, the start screen's buttons to the daily street and the
+/// record card. Nothing may throw, the street stays whole, and every level or daily run ends in a win, lose or daily
+/// result screen that a click leaves.
 /// </summary>
 [Collection(GameSceneCollection.Name)]
 public sealed class FuzzTests(ITestOutputHelper output)
@@ -46,7 +47,7 @@ public sealed class FuzzTests(ITestOutputHelper output)
         for (var frame = 0; frame < frames; frame++)
         {
             var ui = finger.Screens.Ui;
-            var endShown = ui.uiWin.SceneObject.ActiveSelf || ui.uiLose.SceneObject.ActiveSelf;
+            var endShown = ui.uiWin.SceneObject.ActiveSelf || ui.uiLose.SceneObject.ActiveSelf || ui.uiDaily!.SceneObject.ActiveSelf;
             if (endShown && endShownAt < 0)
             {
                 endShownAt = frame;
@@ -69,7 +70,7 @@ public sealed class FuzzTests(ITestOutputHelper output)
         output.WriteLine($"seed {seed}: {ends} levels ended; {game.Summary}");
         Assert.Equal(0, game.Runtime.ExceptionCount);
         Assert.True(ends >= frames / (60 * 60), $"seed {seed}: only {ends} levels ended ({game.Summary})");
-        Assert.Equal(ends, game.Stats.LevelsWon + game.Stats.LevelsLost);
+        Assert.Equal(ends, game.Stats.LevelsWon + game.Stats.LevelsLost + DailyRun.instance!.RunsEnded);
     }
 
     private static void Act(RealGame game, ScriptedFinger finger, Random random, Vector2 size, bool leaveEndScreen)
@@ -106,12 +107,18 @@ public sealed class FuzzTests(ITestOutputHelper output)
         else if (roll < 0.07 || leaveEndScreen)
         {
             // Clicks land on whatever button is up, also in the middle of a flash.
-            Button[] buttons = [finger.Screens.Next, finger.Screens.Replay, finger.Screens.CloseTutorial];
+            var screens = finger.Screens;
+            Button[] buttons =
+            [
+                screens.Next, screens.Replay, screens.CloseTutorial, screens.DailyButton, screens.RecordButton, screens.RecordDone,
+                screens.DailyAgain, screens.DailyBack,
+            ];
             buttons[random.Next(buttons.Length)].Click();
             if (leaveEndScreen)
             {
-                finger.Screens.Next.Click();
-                finger.Screens.Replay.Click();
+                screens.Next.Click();
+                screens.Replay.Click();
+                screens.DailyAgain.Click();
             }
         }
 

@@ -7,7 +7,8 @@ namespace Kerbside.Game.Tests;
 /// <summary>The real game scenes, headless on a fixed step, with the built-in player when asked.</summary>
 internal sealed class RealGame
 {
-    public RealGame(bool autoplay = true, int seed = 1, ISettingsStore? store = null, bool ads = true, bool novice = false)
+    public RealGame(bool autoplay = true, int seed = 1, ISettingsStore? store = null, bool ads = true, bool novice = false,
+        bool daily = false, DateOnly? today = null)
     {
         Log = new MemoryLog();
         var services = new GameServices
@@ -18,7 +19,8 @@ internal sealed class RealGame
         };
         Host = new HeadlessHost(new GameRuntime(services));
         Runtime.Pointer.ScreenSize = new System.Numerics.Vector2(540, 960);
-        Stats = GameScenes.Start(Runtime, new GameSceneOptions { Autoplay = autoplay, Novice = novice }, adverts: ads).Stats;
+        var options = new GameSceneOptions { Autoplay = autoplay, Novice = novice, Daily = daily };
+        Stats = GameScenes.Start(Runtime, today is { } day ? options with { Today = day } : options, adverts: ads).Stats;
         Ads = (LocalAdvertising)Runtime.Services.Ads;
     }
 

@@ -1,3 +1,4 @@
+using Kerbside.Engine.Audio;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.Storage;
 
@@ -219,6 +220,7 @@ public sealed class ScriptedPlayTests
     public void The_settings_card_tells_the_stored_switches_and_a_sound_switched_off_stays_off_in_the_next_game()
     {
         var (game, finger, store) = AtLevelTwo(vibration: false);
+        game.Runtime.Services.Audio = new RecordingAudioOutput();
         var screens = finger.Screens;
         Label(screens.SoundToggle).Text = "stale";
 
@@ -256,6 +258,59 @@ public sealed class ScriptedPlayTests
 
         static Engine.UI.TextLabel Label(Engine.UI.Button button) =>
             button.SceneObject.GetComponentInChildren<Engine.UI.TextLabel>(includeInactive: true)!;
+    }
+
+    /// <summary>Without a sound device the sound row says so and switches nothing; a game muted on purpose keeps its switch.</summary>
+    [Theory]
+    [InlineData("device", "Sound: on", true)]
+    [InlineData("none", "No sound device found", false)]
+    [InlineData("muted", "Sound: on", true)]
+    public void The_settings_card_says_when_no_sound_device_was_found(string output, string caption, bool switchable)
+    {
+        var (game, finger, store) = AtLevelTwo();
+        game.Runtime.Services.Audio = output switch
+        {
+            "device" => new RecordingAudioOutput(),
+            "muted" => new SilentAudioOutput { Muted = true },
+            _ => new SilentAudioOutput(),
+        };
+        var screens = finger.Screens;
+
+        finger.Click(screens.SettingsButton);
+        var label = screens.SoundToggle.SceneObject.GetComponentInChildren<Engine.UI.TextLabel>(includeInactive: true)!;
+        Assert.Equal(caption, label.Text);
+        Assert.Equal(switchable, screens.SoundToggle.Interactable);
+
+        screens.SoundToggle.Click();
+        Assert.Equal(switchable ? 0 : 1, store.GetInt(GameScreens.SoundKey, 1));
+    }
+
+    /// <summary>Done goes back to where the cog was pressed: the running street goes on, the paused one stays paused.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Done_on_the_settings_card_goes_back_to_the_run_as_it_was(bool pausedBefore)
+    {
+        var (game, finger, _) = AtLevelTwo();
+        var screens = finger.Screens;
+        finger.StartRun();
+        if (pausedBefore)
+        {
+            // Esc, or the pause button.
+            Assert.True(GameManager.instant.PauseRun());
+        }
+
+        finger.Click(screens.SettingsButton);
+        Assert.True(GameManager.GamePause);
+        finger.Click(screens.SettingsDone);
+        var rig = finger.Car.Transform.Parent!;
+        var z = rig.Position.Z;
+        game.Host.RunFrames(30);
+
+        Assert.False(screens.SettingsPanel.ActiveSelf);
+        Assert.Equal(pausedBefore, GameManager.GamePause);
+        Assert.Equal(pausedBefore, screens.PausedOverlay.ActiveSelf);
+        Assert.Equal(pausedBefore, rig.Position.Z == z);
     }
 
     private static (RealGame Game, ScriptedFinger Finger, ISettingsStore Store) AtLevelTwo(bool vibration = true)

@@ -54,7 +54,7 @@ public sealed class TimingWindowTests
 
     /// <summary>Free places with parked cars on both sides, on level 2; frames of 1/60 s.</summary>
     [Theory]
-    [InlineData(4, 0, -9, 9, 50, 68, 6)]
+    [InlineData(4, 0, -9, 9, 50, 67, 6)]
     [InlineData(4, 1, -8, 9, 50, 67, 6)]
     public void On_fixed_seeds_the_press_and_release_windows_hold_their_frame_counts(int seed, int place, int firstPress,
         int lastPress, int shortestHold, int longestHold, int perfectHolds)

@@ -49,7 +49,7 @@ internal sealed class ScreensFixture
 
     /// <summary>Paced advert requests that got past the start delay.</summary>
     public int AdvertRequests => Runtime.Services.Log is Kerbside.Engine.Services.MemoryLog log
-        ? log.Messages(Kerbside.Engine.Services.LogLevel.Error).Count(m => m == "Interstitial ad is not ready yet.")
+        ? log.Messages(Kerbside.Engine.Services.LogLevel.Information).Count(m => m == "Interstitial ad is not ready yet.")
         : 0;
 
     public UIGo Go => Parts.Go;

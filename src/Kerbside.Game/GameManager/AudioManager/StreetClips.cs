@@ -4,7 +4,8 @@ namespace Kerbside.Game;
 
 /// <summary>
 /// The street's running sounds, synthesised once per program: the engine's hum, the police siren and a light music
-/// loop. Each loops seamlessly: its waves fit a whole number of cycles into the clip.
+/// loop, each looping seamlessly (its waves fit a whole number of cycles into the clip), and the bell of a run of
+/// perfect parkings, played once at a rising pitch.
 /// </summary>
 public static class StreetClips
 {
@@ -13,6 +14,7 @@ public static class StreetClips
     private static readonly Lazy<AudioClip> EngineClip = new(() => Build("Engine", 1f, EngineAt));
     private static readonly Lazy<AudioClip> SirenClip = new(() => Build("Siren", 1.2f, SirenAt));
     private static readonly Lazy<AudioClip> MusicClip = new(() => Build("Music", MusicBars * 4 * Beat, MusicAt));
+    private static readonly Lazy<AudioClip> RunNoteClip = new(() => Build("PerfectRun", 0.45f, RunNoteAt));
 
     public static AudioClip Engine => EngineClip.Value;
 
@@ -20,12 +22,15 @@ public static class StreetClips
 
     public static AudioClip Music => MusicClip.Value;
 
+    public static AudioClip RunNote => RunNoteClip.Value;
+
     /// <summary>Makes all three clips now, if not made yet; for a starting game's worker thread.</summary>
     public static void MakeAll()
     {
         _ = Engine;
         _ = Siren;
         _ = Music;
+        _ = RunNote;
     }
 
     private const float Beat = 0.5f;
@@ -64,6 +69,13 @@ public static class StreetClips
         var phase = t < 0.6f ? 650f * t + 250f * t * t : 480f + 950f * (t - 0.6f) - 250f * (t - 0.6f) * (t - 0.6f);
         var wave = MathF.Sin(MathF.Tau * phase);
         return 0.45f * wave + 0.15f * MathF.Sign(wave);
+    }
+
+    /// <summary>A bell on E6 with a bright overtone, struck and ringing out: the pitch it is played at carries the rise.</summary>
+    private static float RunNoteAt(float t)
+    {
+        var strike = Math.Min(t / 0.004f, 1f);
+        return strike * MathF.Exp(-t * 7f) * (0.4f * Sine(Note(43), t) + 0.15f * Sine(Note(55), t) + 0.08f * Sine(Note(62), t));
     }
 
     /// <summary>Four bars: a plucked bass on each beat and an arpeggio of the bar's chord in eighths.</summary>

@@ -100,10 +100,10 @@ public sealed class UiParticleParent : Component
     private static IEnumerator Flight(RectTransform icon, Vector2 start, Vector2 end, float duration)
     {
         var clock = icon.Time;
-        var t0 = clock.Time;
+        var t0 = clock.TimeAsDouble;
         while (true)
         {
-            var f = duration <= 0f ? 1f : Math.Clamp((clock.Time - t0) / duration, 0f, 1f);
+            var f = duration <= 0f ? 1f : Math.Clamp((float)((clock.TimeAsDouble - t0) / duration), 0f, 1f);
             if (icon.IsGone)
             {
                 yield break;
