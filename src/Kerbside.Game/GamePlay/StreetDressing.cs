@@ -31,7 +31,8 @@ public sealed class StreetDressing : Component
         sun.FogDensity = look.FogDensity;
         sun.Transform.LocalEulerAngles = look.SunAngles;
         camera.Background = look.Sky;
-        camera.Snowfall = look.Snow ? 1f : 0f;
+        // Falling snow is motion: with reduced motion the snow lies but does not fall.
+        camera.Snowfall = look.Snow && !PlayerOptions.ReduceMotion(Services.Settings) ? 1f : 0f;
         decorations.Show(look);
     }
 

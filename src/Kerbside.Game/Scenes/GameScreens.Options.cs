@@ -42,7 +42,8 @@ public sealed partial class GameScreens
     {
         var settings = card.Scene.Runtime.Services.Settings;
         TapModeToggle = OptionRow(card, firstRow, "TapMode", "settings.tap-mode", PlayerOptions.TapModeKey, FollowControlMode);
-        ReduceMotionToggle = OptionRow(card, firstRow + 1, "ReduceMotion", "settings.reduce-motion", PlayerOptions.ReduceMotionKey, null);
+        ReduceMotionToggle = OptionRow(card, firstRow + 1, "ReduceMotion", "settings.reduce-motion", PlayerOptions.ReduceMotionKey,
+            () => Dressing?.Wear(Dressing.current));
         LargeTextToggle = OptionRow(card, firstRow + 2, "LargeText", "settings.large-text", PlayerOptions.LargeTextKey, null);
         var language = GameLanguage.Of(card.Scene.Runtime);
         LanguageToggle = SwitchRow(card, "Language", firstRow + 3,

@@ -163,6 +163,27 @@ public sealed class StreetLookTests
         Assert.Equal(GameScreens.LookCaption(GameLanguage.Now(game.Runtime), Dressing(game).current, unlocked: true), caption.Text);
     }
 
+    [Fact]
+    public void Snow_falls_in_the_snow_look_and_with_reduced_motion_only_lies()
+    {
+        var (game, finger) = Street(Progress(50, look: StreetLooks.IndexOf(StreetLooks.Snow)));
+        var camera = game.Runtime.Rendering.MainCamera!;
+        var snow = Dressing(game).decorations.Snow;
+        Assert.Equal(1f, camera.Snowfall);
+
+        finger.Click(finger.Screens.SettingsButton);
+        finger.Click(finger.Screens.ReduceMotionToggle);
+        Assert.Equal(0f, camera.Snowfall);
+        Assert.True(snow.Visible);
+
+        finger.Click(finger.Screens.ReduceMotionToggle);
+        Assert.Equal(1f, camera.Snowfall);
+        finger.Click(finger.Screens.LookToggle);
+        Assert.Same(StreetLooks.Day, Dressing(game).current);
+        Assert.Equal(0f, camera.Snowfall);
+        Assert.False(snow.Visible);
+    }
+
     /// <summary>A random source nobody may ask.</summary>
     private sealed class NoRandom : IRandomSource
     {
