@@ -70,7 +70,7 @@ public static class GameScene
             camera = cameras.Camera,
             decorations = street.Decorations,
         });
-        dressing.Wear(options.Look ?? StreetLooks.Stored(scene.Services.Settings));
+        dressing.Wear(options.Look ?? StreetLooks.Stored(scene.Services.Settings, scene.Services.Log));
 
         // The street: pools, the endless generator and the tutorial one.
         var managers = scene.CreateObject("Managers");

@@ -52,6 +52,9 @@ public sealed class StreetLookTests
         var (game, _) = Street(store);
         var look = Dressing(game).current;
         Assert.Equal(worn, look.Name);
+        // A value that names no look is a hand edit or a damaged disk: said once, and the day is worn.
+        var warnings = game.Log.Messages(LogLevel.Warning).Where(m => m.Contains(StreetLooks.LookKey, StringComparison.Ordinal));
+        Assert.Equal(stored is < 0 or >= 4 ? 1 : 0, warnings.Count());
         var sun = game.Runtime.Rendering.Lights[0];
         Assert.Equal(look.Fog, sun.FogColor);
         Assert.Equal(look.FogDensity, sun.FogDensity);

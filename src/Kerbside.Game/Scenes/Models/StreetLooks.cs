@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Services;
 using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game;
@@ -91,14 +92,16 @@ public static class StreetLooks
     /// <summary>The look that reaching this level unlocks, or null.</summary>
     public static StreetLook? UnlockedAt(int level) => level > 1 ? All.FirstOrDefault(look => look.UnlockLevel == level) : null;
 
-    /// <summary>The stored choice; the day when none is stored, when the value names no look, or when the stored level
-    /// has not unlocked it.</summary>
-    public static StreetLook Stored(ISettingsStore store)
+    /// <summary>The stored choice; the day when none is stored, when the value names no look (with a warning on
+    /// <paramref name="log"/>, as a hand edit or a damaged disk can put anything there), or when the stored level has not
+    /// unlocked it.</summary>
+    public static StreetLook Stored(ISettingsStore store, ILog? log = null)
     {
         ArgumentNullException.ThrowIfNull(store);
         var index = store.GetInt(LookKey, 0);
         if (index < 0 || index >= All.Count)
         {
+            log?.Warning($"Settings: stored {LookKey} {index} names no look of the city; the street wears the day.");
             return Day;
         }
 
