@@ -9,8 +9,8 @@ namespace Kerbside.Game;
 /// <summary>The settings card's rows for the ways to play, and the texts that follow the control mode.</summary>
 public sealed partial class GameScreens
 {
-    /// <summary>Rows on the settings card: sound, music, vibration, the ways to play and the language.</summary>
-    private const int SettingsRows = 7;
+    /// <summary>Rows on the settings card: sound, music, vibration, the ways to play, the language and the street's look.</summary>
+    private const int SettingsRows = 8;
 
     private const float SettingsRowSpacing = 150f;
 
@@ -42,7 +42,8 @@ public sealed partial class GameScreens
     {
         var settings = card.Scene.Runtime.Services.Settings;
         TapModeToggle = OptionRow(card, firstRow, "TapMode", "settings.tap-mode", PlayerOptions.TapModeKey, FollowControlMode);
-        ReduceMotionToggle = OptionRow(card, firstRow + 1, "ReduceMotion", "settings.reduce-motion", PlayerOptions.ReduceMotionKey, null);
+        ReduceMotionToggle = OptionRow(card, firstRow + 1, "ReduceMotion", "settings.reduce-motion", PlayerOptions.ReduceMotionKey,
+            () => Dressing?.Wear(Dressing.current));
         LargeTextToggle = OptionRow(card, firstRow + 2, "LargeText", "settings.large-text", PlayerOptions.LargeTextKey, null);
         var language = GameLanguage.Of(card.Scene.Runtime);
         LanguageToggle = SwitchRow(card, "Language", firstRow + 3,

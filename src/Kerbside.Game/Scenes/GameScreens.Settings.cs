@@ -74,6 +74,7 @@ public sealed partial class GameScreens
         });
         VibrationToggle = SwitchRow(card, "Vibration", 2, () => VibrationCaption(runtime), () => Ui.Vibration());
         BuildOptionRows(card, firstRow: 3);
+        BuildLookRow(card, row: 7);
         SettingsDone = UiKit.Button(card, "Done", Bottom, new Vector2(0, 80), new Vector2(360, 110), Key("settings.done"), Good, () =>
         {
             settings.SetActive(false);
@@ -102,6 +103,7 @@ public sealed partial class GameScreens
                 SoundToggle.GetComponent<Image>()!.Color = SoundToggle.Interactable ? Accent : Ink.WithAlpha(0.55f);
                 // The captions tell the state as it is now, stored or changed elsewhere.
                 RefreshOptionCaptions();
+                RefreshLookCaption();
                 settings.SetActive(true);
             }
         }, sprite: Sprites.Gear);

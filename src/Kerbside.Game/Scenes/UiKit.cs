@@ -125,4 +125,13 @@ public static class Sprites
     public const string Button = "button";
     public const string Row = "row";
     public const string PlayerRow = "row-you";
+
+    /// <summary>A small painted street in a look of the city: "look-dusk" and so on.</summary>
+    public static string Look(StreetLook look)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        return LookPrefix + look.Name;
+    }
+
+    public const string LookPrefix = "look-";
 }
