@@ -56,7 +56,7 @@ public static class Program
                     listFrames: args.Contains("--frames"));
             default:
                 Console.Error.WriteLine(
-                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] [--size WxH] [--fullscreen] [--world-height N] [--screenshots DIR] [--stages] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | headless [N] [--native EXE] | game [N] [--frames] [--allocations] | fairness [--windows-only] [--level N] [--detail] | startup [NATIVE-EXE] [RUNS]");
+                    "Usage: dotnet run -c Release --project bench/Kerbside.Bench -- frames [N] | frames-window [N] [--size WxH] [--fullscreen] [--world-height N] [--screenshots DIR] [--stages] [--look NAME] | store [BenchmarkDotNet options] | street | physics | screens | motion | bake | headless [N] [--native EXE] | game [N] [--frames] [--allocations] | fairness [--windows-only] [--level N] [--detail] | startup [NATIVE-EXE] [RUNS]");
                 return 1;
         }
     }

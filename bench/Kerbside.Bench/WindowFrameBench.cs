@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Kerbside.Desktop;
 using Kerbside.Desktop.Rendering;
 using Kerbside.Engine.Services;
+using Kerbside.Game;
 
 namespace Kerbside.Bench;
 
@@ -28,7 +29,8 @@ public static class WindowFrameBench
     /// <summary>Frames of the run a picture is written of: the street, a drift, a parking; the same every run.</summary>
     private static readonly int[] ShotFrames = [300, 800, 1500];
 
-    /// <summary>Reads "[N] [--size WxH] [--fullscreen]" and runs; status 1 with the reason for a bad argument.</summary>
+    /// <summary>Reads "[N] [--size WxH] [--fullscreen] [--look NAME]" and runs; status 1 with the reason for a bad
+    /// argument.</summary>
     public static int Run(TextWriter output, TextWriter error, string[] args)
     {
         var frames = DefaultFrames;
@@ -37,6 +39,7 @@ public static class WindowFrameBench
         string? shots = null;
         var stages = false;
         var worldHeight = HostOptions.DefaultWorldHeight;
+        StreetLook? look = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--fullscreen")
@@ -47,6 +50,14 @@ public static class WindowFrameBench
             {
                 worldHeight = cap;
                 i++;
+            }
+            else if (args[i] == "--look" && i + 1 < args.Length)
+            {
+                if ((look = StreetLooks.ByName(args[++i])) is null)
+                {
+                    error.WriteLine($"frames-window: --look '{args[i]}' is not a look of the city: give {StreetLooks.Names}.");
+                    return 1;
+                }
             }
             else if (args[i] == "--stages")
             {
@@ -66,12 +77,12 @@ public static class WindowFrameBench
             }
             else if (!int.TryParse(args[i], out frames) || frames < 1)
             {
-                error.WriteLine($"frames-window: '{args[i]}' is not a frame count, --size WxH, --fullscreen, --world-height N, --screenshots DIR or --stages.");
+                error.WriteLine($"frames-window: '{args[i]}' is not a frame count, --size WxH, --fullscreen, --world-height N, --screenshots DIR, --look NAME or --stages.");
                 return 1;
             }
         }
 
-        return Run(output, frames, size, fullscreen, worldHeight, shots, stages);
+        return Run(output, frames, size, fullscreen, worldHeight, shots, stages, look);
     }
 
     /// <summary>
@@ -80,7 +91,7 @@ public static class WindowFrameBench
     /// of such a run include the waits).
     /// </summary>
     internal static int Run(TextWriter output, int frames, WindowSize size, bool fullscreen, int worldHeight, string? shots,
-        bool stages = false)
+        bool stages = false, StreetLook? look = null)
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 }
             && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is not { Length: > 0 })
@@ -102,6 +113,7 @@ public static class WindowFrameBench
             Height = size.Height,
             Fullscreen = fullscreen,
             WorldHeight = worldHeight,
+            Look = look,
         };
         var game = new double[frames];
         var render = new double[frames];
@@ -218,7 +230,8 @@ public static class WindowFrameBench
             }
         }
 
-        output.WriteLine($"frames-window: {shown}, {frames} frames each after {WarmUpFrames} warm-up frames, frame-rate cap off");
+        output.WriteLine($"frames-window: {shown}, {frames} frames each after {WarmUpFrames} warm-up frames, frame-rate cap off"
+            + (look is null ? "" : $", the {look.Name} look"));
         if (loadBefore is not null)
         {
             // Other work on the machine stretches every figure: each one goes with the load it was measured at.

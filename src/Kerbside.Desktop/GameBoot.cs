@@ -43,6 +43,7 @@ internal static class GameBoot
             SystemLocale = options.SystemLocale,
             Today = today,
             Daily = options.Daily,
+            Look = options.Look,
         }, adverts: !options.NoAds);
         return (runtime, seed, game.Stats);
     }

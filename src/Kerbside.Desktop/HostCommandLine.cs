@@ -246,6 +246,21 @@ internal static class HostCommandLine
             }
         });
 
+        var look = new Option<string>("--look")
+        {
+            Description = $"Draw the street in one look of the city for this run ({StreetLooks.Names}), unlocked or not; "
+                + "the look chosen on the settings card stays stored as it is.",
+            HelpName = "NAME",
+        };
+        look.Validators.Add(result =>
+        {
+            var name = Text(result);
+            if (StreetLooks.ByName(name) is null)
+            {
+                result.AddError($"--look '{name}' is not a look of the city: give {StreetLooks.Names}.");
+            }
+        });
+
         var root = new RootCommand("Kerbside: an arcade street-parking game. Hold to drift, let go to brake, park in reverse.\n"
             + $"Exit status: {ExitCodes.Ok} all went well, {ExitCodes.Usage} a bad option, {ExitCodes.NoDisplay} no display, "
             + $"{ExitCodes.GameErrors} a counted run caught an exception in the game's code (see {HostLog.FileName}), {ExitCodes.HostFailure} the window, renderer or "
@@ -254,6 +269,7 @@ internal static class HostCommandLine
         {
             frames, screenshot, headless, seed, dataDir, size, fullscreen, worldHeight, autoplay, mute, noAds, record, replay, moments,
             daily, date, language,
+            look,
         };
 
         root.Validators.Add(command =>
@@ -353,6 +369,7 @@ internal static class HostCommandLine
                 Daily = parsed.GetValue(daily),
                 Date = parsed.GetValue(date),
                 Language = GameTexts.Canonical(parsed.GetValue(language)),
+                Look = parsed.GetValue(look) is { } name ? StreetLooks.ByName(name) : null,
             };
             return start(options);
         });

@@ -1,3 +1,5 @@
+using Kerbside.Game;
+
 namespace Kerbside.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -73,4 +75,7 @@ internal sealed record HostOptions
 
     /// <summary>The system's locale as the host read it ("de_DE.UTF-8"); null is English.</summary>
     public string? SystemLocale { get; init; }
+
+    /// <summary>The look of the city for this run, in place of the stored choice; null wears the stored one.</summary>
+    public StreetLook? Look { get; init; }
 }

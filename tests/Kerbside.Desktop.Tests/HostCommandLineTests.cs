@@ -1,3 +1,5 @@
+using Kerbside.Game;
+
 namespace Kerbside.Desktop.Tests;
 
 public sealed class HostCommandLineTests
@@ -41,6 +43,8 @@ public sealed class HostCommandLineTests
     [InlineData("--language xx", "--language 'xx' is not a language of the game: give one of en, es, de, fr, pt-BR, it.")]
     [InlineData("--language pt-PT", "--language 'pt-PT' is not a language of the game")]
     [InlineData("--language", "--language")]
+    [InlineData("--look noon", "--look 'noon' is not a look of the city: give day, dusk, night or snow.")]
+    [InlineData("--look", "--look")]
     public void Bad_input_prints_a_clear_message_and_exits_with_the_usage_code(string args, string expected)
     {
         var (exit, started, _, error) = Parse(args);
@@ -107,7 +111,7 @@ public sealed class HostCommandLineTests
     {
         var (exit, started, _, _) = Parse(
             "--frames 120 --screenshot out/last.png --seed -7 --data-dir saves --size 720X1280 --fullscreen --world-height 1080 --autoplay --mute --no-ads"
-            + " --daily --date 2027-01-04");
+            + " --daily --date 2027-01-04 --look Night");
 
         Assert.Equal(0, exit);
         Assert.Equal(new HostOptions
@@ -125,6 +129,7 @@ public sealed class HostCommandLineTests
             NoAds = true,
             Daily = true,
             Date = new DateOnly(2027, 1, 4),
+            Look = StreetLooks.Night,
         }, started);
     }
 

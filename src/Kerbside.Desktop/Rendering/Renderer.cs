@@ -117,6 +117,7 @@ internal sealed unsafe class Renderer : IDisposable
         DrawScene(runtime, camera, band, area, surface, overlay);
         _surface.End(band);
         Probe?.Mark("copy to band");
+        Snowfall.Draw(band, camera.Snowfall, runtime.Time.TimeAsDouble);
         // Texts are drawn over the world at the window's own size, sharp at any cap.
         Effects.DrawWorldTexts(runtime.WorldTexts, camera, band, _font);
     }
@@ -158,7 +159,7 @@ internal sealed unsafe class Renderer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (renderer.Mesh is not { } mesh || renderer.Material is not { } material || mesh.Vertices.Length == 0)
+            if (renderer.Mesh is not { } mesh || renderer.Material is not { Visible: true } material || mesh.Vertices.Length == 0)
             {
                 continue;
             }

@@ -92,11 +92,20 @@ public static class SpriteNames
     /// <summary>A vertical fade from the colour at the top to transparent at the bottom.</summary>
     public const string FadeDown = "fade-down";
 
+    /// <summary>Small painted streets, one for each look of the city (<see cref="Kerbside.Game.StreetLooks"/>).</summary>
+    public const string LookDay = "look-day";
+
+    public const string LookDusk = "look-dusk";
+
+    public const string LookNight = "look-night";
+
+    public const string LookSnow = "look-snow";
+
     /// <summary>Every name with a look of its own.</summary>
     public static readonly IReadOnlyList<string> All =
     [
         Panel, Button, Bar, Circle, Ring, Coin, Crown, Star, Arrow, ArrowLeft, ArrowUp, ArrowDown, Pause, Play, Gear,
         Close, Check, Sound, SoundOff, Vibration, VibrationOff, Music, MusicOff, Motion, TextSize, Globe, Hand, Parking,
-        PlayerRow, FadeUp, FadeDown,
+        PlayerRow, FadeUp, FadeDown, LookDay, LookDusk, LookNight, LookSnow,
     ];
 }

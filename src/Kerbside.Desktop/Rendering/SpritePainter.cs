@@ -123,7 +123,11 @@ internal static class SpritePainter
                 Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, color, color with { A = 0 });
                 break;
             default:
-                Raylib.DrawRectangleRounded(r, Roundness(r, 0.2f), Segments, color);
+                if (!LookSwatch.TryDraw(sprite, r, color))
+                {
+                    Raylib.DrawRectangleRounded(r, Roundness(r, 0.2f), Segments, color);
+                }
+
                 break;
         }
     }
@@ -144,7 +148,7 @@ internal static class SpritePainter
     public static float Roundness(Rectangle r, float fraction) => Math.Clamp(fraction * 2f, 0f, 1f);
 
     /// <summary>A filled triangle whatever the order of its corners (the GPU culls one winding).</summary>
-    private static void Tri(Vector2 a, Vector2 b, Vector2 c, Color color)
+    internal static void Tri(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
         var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0)

@@ -28,6 +28,10 @@ public sealed class Camera : Component
 
     public Color Background { get; set; } = new(0.55f, 0.75f, 0.95f);
 
+    /// <summary>How thickly snow falls before the camera: 0 for none, 1 for a steady fall. The host draws the flakes
+    /// over the world.</summary>
+    public float Snowfall { get; set; }
+
     /// <summary>World to view: x right, y up, z forward (left-handed).</summary>
     public Matrix4x4 ViewMatrix => View();
 

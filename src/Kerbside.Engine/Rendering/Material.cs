@@ -13,7 +13,10 @@ public sealed class Material(string name, Color color)
     /// <summary>Light added on top of the lit colour, for lamps and flashing bars.</summary>
     public float Emission { get; set; }
 
-    public Material Clone(string? name = null) => new(name ?? Name, Color) { Unlit = Unlit, Emission = Emission };
+    /// <summary>A hidden material draws nothing: the street's decorations of another look stay built but unseen.</summary>
+    public bool Visible { get; set; } = true;
+
+    public Material Clone(string? name = null) => new(name ?? Name, Color) { Unlit = Unlit, Emission = Emission, Visible = Visible };
 
     public override string ToString() => Name;
 }

@@ -131,6 +131,29 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// A flat oval facing up whose colour runs from <paramref name="middle"/> at its centre to <paramref name="rim"/>
+    /// at its edge: a soft pool of light on the ground when the rim is clear. Its radii are along x and z.
+    /// </summary>
+    public MeshBuilder AddDiscUp(Vector3 center, Vector2 radii, Color middle, Color rim, int segments = 12)
+    {
+        segments = Math.Clamp(segments, 3, 64);
+        var start = Reserve(segments + 1);
+        AddVertex(center, Vector3.UnitY, middle);
+        for (var i = 0; i < segments; i++)
+        {
+            var angle = MathF.Tau * i / segments;
+            AddVertex(center + new Vector3(MathF.Cos(angle) * radii.X, 0, MathF.Sin(angle) * radii.Y), Vector3.UnitY, rim);
+        }
+
+        for (var i = 0; i < segments; i++)
+        {
+            _indices.AddRange([(ushort)start, (ushort)(start + 1 + i), (ushort)(start + 1 + (i + 1) % segments)]);
+        }
+
+        return this;
+    }
+
     /// <summary>Appends every triangle of another mesh, moved by a transform.</summary>
     public MeshBuilder AddMesh(Mesh mesh, Matrix4x4 transform, Color? tint = null)
     {

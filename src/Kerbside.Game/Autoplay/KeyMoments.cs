@@ -4,8 +4,10 @@ namespace Kerbside.Game;
 
 /// <summary>
 /// Steers an autoplayed run through the moments worth a picture (the start prompt, the how-to card, a drift, the win
-/// tally with the board, a perfect parking, a crash with the police coming, the lose screen, the settings card) and says
-/// before each frame whether that frame is one of them. It acts only through the built-in player and the buttons.
+/// tally with the board, a perfect parking, a crash with the police coming, the lose screen, the settings card, the card
+/// of a newly unlocked look, and the street held still in each look of the city) and says before each frame whether that
+/// frame is one of them. It plays through the built-in player and the buttons; it shows the unlock card and dresses
+/// the street in each look itself, since a fresh player has unlocked none.
 /// </summary>
 public sealed class KeyMoments
 {
@@ -20,8 +22,32 @@ public sealed class KeyMoments
     public const string Lose = "lose";
     public const string Settings = "settings";
 
+    /// <summary>The looks a player unlocks, whose cards the moments show.</summary>
+    private static readonly StreetLook[] Unlockable = [.. StreetLooks.All.Where(look => look.UnlockLevel > 1)];
+
+    /// <summary>The card of a newly unlocked look: "unlock-dusk" and so on.</summary>
+    public static string Unlocked(StreetLook look)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        return "unlock-" + look.Name;
+    }
+
+    /// <summary>The street in a look of the city: "look-dusk" and so on.</summary>
+    public static string Look(StreetLook look)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        return "look-" + look.Name;
+    }
+
     /// <summary>The moments in the order a run meets them.</summary>
-    public static readonly IReadOnlyList<string> All = [Start, HowToPark, Drift, Tally, Win, Perfect, Crash, Police, Lose, Settings];
+    public static readonly IReadOnlyList<string> All =
+        [
+            Start, HowToPark, Drift, Tally, Win, Perfect, Crash, Police, Lose, Settings,
+            .. Unlockable.Select(Unlocked), .. StreetLooks.All.Select(Look),
+        ];
+
+    /// <summary>Seconds of driving before the street is held still for the pictures of the looks.</summary>
+    private const float DriveBeforeLooks = 1.5f;
 
     /// <summary>Seconds after the win layer opens: the tally, the board and the climb are done.</summary>
     public const float WinHold = 3.4f;
@@ -144,6 +170,11 @@ public sealed class KeyMoments
 
                 ready = Timer(0.4f, dt);
                 break;
+            default:
+                ready = Unlockable.FirstOrDefault(look => Unlocked(look) == name) is { } unlocked
+                    ? UnlockMoment(player, unlocked, dt)
+                    : LookMoment(player, name, dt);
+                break;
         }
 
         if (!ready)
@@ -154,6 +185,58 @@ public sealed class KeyMoments
         _stage++;
         _since = -1f;
         return name;
+    }
+
+    /// <summary>The unlock card of each look in turn over the start prompt; after the last, the player drives on.</summary>
+    private bool UnlockMoment(AutoPlayer player, StreetLook look, float dt)
+    {
+        var screens = player.screens;
+        if (screens.SettingsPanel.ActiveSelf)
+        {
+            screens.SettingsDone.Click();
+        }
+
+        if (!ReferenceEquals(screens.LookUnlocked.look, look))
+        {
+            screens.LookUnlocked.Show(look);
+            _since = -1f;
+        }
+
+        var ready = Hold(screens.LookUnlocked.SceneObject.ActiveSelf, 0.4f, dt);
+        player.Enabled = ready && ReferenceEquals(look, Unlockable[^1]);
+        return ready;
+    }
+
+    /// <summary>
+    /// The street in each look: after a little driving with a place marked, the street is held still and the built-in
+    /// player waits; each frame then wears the next look. These are the last moments, so the street stays held.
+    /// </summary>
+    private bool LookMoment(AutoPlayer player, string name, float dt)
+    {
+        var dressing = player.screens.Dressing;
+        var look = StreetLooks.All.First(l => Look(l) == name);
+        if (dressing is null)
+        {
+            return false;
+        }
+
+        if (ReferenceEquals(look, StreetLooks.All[0]))
+        {
+            var marker = _runtime.Scenes.ActiveScene?.FindComponent<NextParkingMarker>();
+            // The marked place a little way ahead, where the picture shows it and its glow.
+            var ahead = marker?.markedSlot is null ? -1f : marker.visual.Transform.Position.Z - player.car.Transform.Position.Z;
+            var driving = GameManager.GameStart && player.car.canMove && !player.car.isDrifting && ahead is > 12f and < 40f;
+            if (!Hold(driving, DriveBeforeLooks, dt))
+            {
+                return false;
+            }
+
+            player.Enabled = false;
+            _runtime.Time.TimeScale = 0f;
+        }
+
+        dressing.Wear(look);
+        return true;
     }
 
     /// <summary>True once a condition has held for a time.</summary>

@@ -57,6 +57,10 @@ public partial class GameUi
             else
             {
                 manager.NextLevel();
+                if (StreetLooks.UnlockedAt(GameManager.Level) is { } look)
+                {
+                    lookUnlocked?.Show(look);
+                }
             }
         }
 

@@ -15,6 +15,7 @@ public partial class GameUi : Component
     public UiWin uiWin = null!;
     public UiLose uiLose = null!;
     public UiTutorial tutorial = null!;
+    public UiLookUnlocked? lookUnlocked;
     public UiClassementPlayers? uiClassementPlayers;
     public ClipPlayer animation123Go = null!;
     public UiParticleParent? particleParent;

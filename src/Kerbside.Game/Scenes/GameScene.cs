@@ -25,15 +25,8 @@ public static class GameScene
         var rivals = NameAndScore.Load(NameAndScore.DefaultPath);
         var street = new StreetTemplates(scene.Services.Random);
 
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(55, -35, 0);
-        sun.AddComponent(new DirectionalLight
-        {
-            Intensity = 1.05f,
-            Ambient = new Color(0.42f, 0.45f, 0.52f),
-            FogColor = new Color(0.78f, 0.86f, 0.95f),
-            FogDensity = 0.011f,
-        });
+        // The sun, the sky and the fog are the look's: see StreetLooks.
+        var sun = scene.CreateObject("Sun").AddComponent<DirectionalLight>();
 
         // The driving rig: the car, its lane volume, the police waiting ahead and the camera's aim point.
         var rig = scene.CreateObject("Rig");
@@ -71,6 +64,13 @@ public static class GameScene
         aim.Transform.LocalPosition = new Vector3(0, 0, 9);
 
         var cameras = BuildCameras(scene, rig, aim, carObject);
+        var dressing = sun.SceneObject.AddComponent(new StreetDressing
+        {
+            sun = sun,
+            camera = cameras.Camera,
+            decorations = street.Decorations,
+        });
+        dressing.Wear(options.Look ?? StreetLooks.Stored(scene.Services.Settings, scene.Services.Log));
 
         // The street: pools, the endless generator and the tutorial one.
         var managers = scene.CreateObject("Managers");
@@ -87,9 +87,10 @@ public static class GameScene
         tutorial._roadTutoGenerator = TutorialRoad.Build(street);
         BuildStartCamera(scene, rig, tutorial, cameras.Brain);
 
-        BuildParkingMarker(scene, car);
+        BuildParkingMarker(scene, car, street.Decorations);
 
         var screens = GameScreens.Build(scene.CreateObject("Screens"));
+        screens.Dressing = dressing;
 
         var levelManager = managers.AddComponent(new LevelManager
         {
@@ -141,7 +142,7 @@ public static class GameScene
 
     private static SceneObject BuildPolice(Scene scene, SceneObject rig, StreetTemplates street)
     {
-        var police = scene.Instantiate(street.Vehicle("Police", VehicleMeshes.Kind.Police, Color.FromHex("#F4F6FA")), rig.Transform);
+        var police = scene.Instantiate(street.Vehicle("Police", VehicleMeshes.Kind.Police, Color.FromHex("#F4F6FA"), driven: true), rig.Transform);
         // Facing the player: the police comes down the street toward the car.
         police.Transform.LocalPosition = new Vector3(0, 0, StreetLayout.PoliceAhead);
         police.Transform.LocalRotation = Euler.Yaw(180);
@@ -156,12 +157,12 @@ public static class GameScene
         return police;
     }
 
-    private static (CameraBrain Brain, VirtualCamera Main, VirtualCamera Win) BuildCameras(Scene scene, SceneObject rig,
+    private static (Camera Camera, CameraBrain Brain, VirtualCamera Main, VirtualCamera Win) BuildCameras(Scene scene, SceneObject rig,
         SceneObject aim, SceneObject car)
     {
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = "MainCamera";
-        cameraObject.AddComponent(new Camera { FieldOfView = 62f, Near = 0.3f, Far = 210f, Background = new Color(0.6f, 0.78f, 0.96f) });
+        var camera = cameraObject.AddComponent(new Camera { FieldOfView = 62f, Near = 0.3f, Far = 210f });
         var brain = cameraObject.AddComponent<CameraBrain>();
         brain.DefaultBlend.Duration = 1.4f;
         var main = scene.CreateObject("vCam").AddComponent(new VirtualCamera
@@ -180,7 +181,7 @@ public static class GameScene
             FollowOffset = new Vector3(7f, 5.5f, 7f),
             LookAt = car.Transform,
         });
-        return (brain, main, win);
+        return (camera, brain, main, win);
     }
 
     /// <summary>The close view down at the car while level 1 waits for its first tap.</summary>
@@ -200,11 +201,12 @@ public static class GameScene
     }
 
     /// <summary>The marker of the next free place, seen through the fog: unlit, so it keeps its colours far ahead.</summary>
-    private static void BuildParkingMarker(Scene scene, Car car)
+    private static void BuildParkingMarker(Scene scene, Car car, StreetDecorations decorations)
     {
         var flat = new Material("marker", Color.White) { Unlit = true };
         var markerObject = scene.CreateObject("NextParkingMarker");
         var visual = scene.CreateObject("Visual", markerObject.Transform);
+        decorations.DressMarker(visual, StreetLayout.PlaceWidth - 0.2f, StreetLayout.SlotLength - 0.4f);
         scene.CreateObject("Bay", visual.Transform).AddComponent(new MeshRenderer
         {
             Mesh = ParkingMarkerMeshes.Bay(StreetLayout.PlaceWidth - 0.2f, StreetLayout.SlotLength - 0.4f),

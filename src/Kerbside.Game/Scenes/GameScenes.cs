@@ -28,6 +28,10 @@ public sealed record GameSceneOptions
 
     /// <summary>The system's locale ("de_DE.UTF-8"), spoken while the player has chosen no language; null for English.</summary>
     public string? SystemLocale { get; init; }
+
+    /// <summary>A look to draw the street in for this run, unlocked or not, in place of the stored choice; null wears
+    /// the stored one. Nothing is stored.</summary>
+    public StreetLook? Look { get; init; }
 }
 
 /// <summary>The game's scenes by build index: the loading screen, then the street.</summary>

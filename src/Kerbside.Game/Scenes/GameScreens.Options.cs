@@ -34,7 +34,8 @@ public sealed partial class GameScreens
     {
         var settings = card.Scene.Runtime.Services.Settings;
         TapModeToggle = OptionRow(0, "TapMode", "settings.tap-mode", Sprites.Hand, PlayerOptions.TapModeKey, FollowControlMode);
-        ReduceMotionToggle = OptionRow(1, "ReduceMotion", "settings.reduce-motion", Sprites.Motion, PlayerOptions.ReduceMotionKey, null);
+        ReduceMotionToggle = OptionRow(1, "ReduceMotion", "settings.reduce-motion", Sprites.Motion, PlayerOptions.ReduceMotionKey,
+            () => Dressing?.Wear(Dressing.current));
         LargeTextToggle = OptionRow(2, "LargeText", "settings.large-text", Sprites.TextSize, PlayerOptions.LargeTextKey, null);
         var language = GameLanguage.Of(card.Scene.Runtime);
         LanguageToggle = LanguageRow(card, top + 3 * SwitchRowSpacing,

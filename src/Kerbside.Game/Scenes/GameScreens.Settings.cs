@@ -81,6 +81,7 @@ public sealed partial class GameScreens
             Sprites.VibrationOff, () => GameManager.instant is null || GameManager.IsVibration, () => Ui.Vibration());
         GroupTitle(card, "PlayGroup", 636f, "settings.group-play");
         BuildOptionRows(card, 716f);
+        BuildLookRow(card, 716f + 4 * SwitchRowSpacing);
         SettingsDone = UiKit.Button(card, "Done", Bottom, new Vector2(0, 80), new Vector2(360, 110), Key("settings.done"), Good, () =>
         {
             settings.SetActive(false);
@@ -106,6 +107,7 @@ public sealed partial class GameScreens
 
                 // The captions tell the state as it is now, stored or changed elsewhere.
                 RefreshOptionCaptions();
+                RefreshLookCaption();
                 settings.SetActive(true);
             }
         }, sprite: Sprites.Gear);

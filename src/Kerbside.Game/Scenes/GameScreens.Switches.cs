@@ -10,7 +10,7 @@ namespace Kerbside.Game;
 public sealed partial class GameScreens
 {
     private const float SettingsCardWidth = 860f;
-    private const float SettingsCardHeight = 1320f;
+    private const float SettingsCardHeight = 1450f;
     private const float SwitchRowSpacing = 128f;
     private static readonly Vector2 SwitchRowSize = new(780, 112);
 
@@ -69,17 +69,26 @@ public sealed partial class GameScreens
     private Button LanguageRow(SceneObject card, float offset, Func<string> caption, Action next)
     {
         TextLabel? label = null;
-        var button = UiKit.Button(card, "Language", Centre, new Vector2(0, BelowCardTop(offset)), SwitchRowSize, "", SwitchView.Back, () =>
+        (var button, label, _) = ChoiceRow(card, "Language", offset, Sprites.Globe, caption(), () =>
         {
             next();
             label!.Text = caption();
-        }, sprite: Sprites.Panel);
-        var row = button.SceneObject;
-        Image(row, "Icon", new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(76, 76), Sprites.Globe, Ink);
-        label = Label(row, "Caption", new Vector2(0, 0.5f), new Vector2(405, 0), new Vector2(570, 90), caption(), 50, Ink,
-            TextAlignment.Left);
-        Image(row, "Next", new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(56, 56), Sprites.Arrow, Accent);
+        });
         _optionCaptions.Add(() => label.Text = caption());
         return button;
+    }
+
+    /// <summary>A row that steps through choices: its icon, the choice it shows, and an arrow to the next one.</summary>
+    private static (Button Button, TextLabel Caption, Engine.UI.Image Icon) ChoiceRow(SceneObject card, string name, float offset,
+        string icon, string caption, Action next)
+    {
+        var button = UiKit.Button(card, name, Centre, new Vector2(0, BelowCardTop(offset)), SwitchRowSize, "", SwitchView.Back, next,
+            sprite: Sprites.Panel);
+        var row = button.SceneObject;
+        var image = Image(row, "Icon", new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(76, 76), icon, Ink);
+        var label = Label(row, "Caption", new Vector2(0, 0.5f), new Vector2(405, 0), new Vector2(570, 90), caption, 50, Ink,
+            TextAlignment.Left);
+        Image(row, "Next", new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(56, 56), Sprites.Arrow, Accent);
+        return (button, label, image);
     }
 }

@@ -60,6 +60,7 @@ public sealed partial class GameScreens
         Ui.uiHead = BuildHead(uiObject);
         Ui.uiLose = BuildLose(uiObject);
         Ui.tutorial = BuildTutorial(uiObject);
+        Ui.lookUnlocked = LookUnlocked = BuildLookUnlocked(uiObject);
         Ui.animation123Go = BuildCountdown(uiObject);
         BuildSettings(uiObject);
         BuildDailyAndRecord(uiObject);

@@ -14,7 +14,6 @@ namespace Kerbside.Game;
 public sealed class StreetTemplates
 {
     private static readonly Material Lit = new("lit", Color.White);
-    private static readonly Material Flat = new("flat", Color.White) { Unlit = true };
     private static readonly Material Shadow = new("shadow", new Color(0, 0, 0, 0.35f)) { Unlit = true };
 
     /// <summary>Where a new pooled instance first stands: the pools' own spot out of sight, until a taker places it.</summary>
@@ -25,7 +24,7 @@ public sealed class StreetTemplates
     public StreetTemplates(IRandomSource random)
     {
         ArgumentNullException.ThrowIfNull(random);
-        PlayerCars = [.. PlayerKinds.Select((kind, i) => Vehicle($"Player{kind}", kind, Palette.CarBodies[i * 2 % Palette.CarBodies.Length]))];
+        PlayerCars = [.. PlayerKinds.Select((kind, i) => Vehicle($"Player{kind}", kind, Palette.CarBodies[i * 2 % Palette.CarBodies.Length], driven: true))];
         var parked = new List<ObjectTemplate>();
         foreach (var kind in ParkedKinds)
         {
@@ -43,7 +42,7 @@ public sealed class StreetTemplates
             var length = 8f + 2f * (i % 5);
             var floors = 2 + random.Range(0, 5);
             var width = 10f + random.Range(0, 3) * 2f;
-            buildings.Add(Building($"Building{i}", width, length, floors, Palette.Facades[i % Palette.Facades.Length]));
+            buildings.Add(Building($"Building{i}", width, length, floors, Palette.Facades[i % Palette.Facades.Length], i));
         }
 
         Buildings = [.. buildings];
@@ -87,8 +86,12 @@ public sealed class StreetTemplates
 
     public ObjectTemplate CrossRoad { get; }
 
-    /// <summary>A vehicle: the body mesh, a blob shadow, and a box collider tagged "Obstacle" on its root.</summary>
-    public ObjectTemplate Vehicle(string name, VehicleMeshes.Kind kind, Color body)
+    /// <summary>What the looks of the city add to these templates, and the materials that show it.</summary>
+    public StreetDecorations Decorations { get; } = new();
+
+    /// <summary>A vehicle: the body mesh, a blob shadow, and a box collider tagged "Obstacle" on its root; a driven one
+    /// (the player's, the police) carries headlights for the looks that show them.</summary>
+    public ObjectTemplate Vehicle(string name, VehicleMeshes.Kind kind, Color body, bool driven = false)
     {
         var mesh = VehicleMeshes.Build(kind, body);
         var size = VehicleMeshes.Size(kind);
@@ -102,17 +105,21 @@ public sealed class StreetTemplates
             shadow.AddComponent(new MeshRenderer { Mesh = _shadowMesh, Material = Shadow });
             root.AddComponent(new BoxCollider { Center = new Vector3(0, size.Y / 2, 0), Size = size });
             root.AddComponent<Obstacle>();
+            Decorations.DressVehicle(root, kind, driven);
         });
     }
 
-    private static ObjectTemplate Building(string name, float width, float length, int floors, Color facade)
+    /// <param name="variant">Which of the building's windows are lit in the looks that light them.</param>
+    private ObjectTemplate Building(string name, float width, float length, int floors, Color facade, int variant)
     {
         var mesh = BuildingMeshes.Build(width, length, floors, facade);
+        var decorations = StreetDecorations.MeshesOfBuilding(width, length, floors, variant);
         return new ObjectTemplate(name, root =>
         {
             root.Transform.LocalPosition = OutOfSight;
             root.AddComponent(new MeshRenderer { Mesh = mesh, Material = Lit });
             root.AddComponent(new SBuild { width = width, height = length });
+            Decorations.DressBuilding(root, decorations);
         });
     }
 
@@ -127,7 +134,7 @@ public sealed class StreetTemplates
     });
 
     /// <summary>A road tile one unit long from its rear edge: asphalt between kerbs, sidewalks, and the anchors.</summary>
-    private static ObjectTemplate BuildRoadTile()
+    private ObjectTemplate BuildRoadTile()
     {
         const float half = StreetLayout.TileWidth / 2f;
         var walk = StreetLayout.SidewalkWidth / StreetLayout.Stretch;
@@ -146,6 +153,7 @@ public sealed class StreetTemplates
             root.Transform.LocalPosition = OutOfSight;
             root.AddComponent(new MeshRenderer { Mesh = mesh, Material = Lit });
             AddAnchors(root);
+            Decorations.DressRoadTile(root);
         });
     }
 
@@ -172,7 +180,7 @@ public sealed class StreetTemplates
     }
 
     /// <summary>A parking place's marking: the line at its rear edge and one along its outer edge.</summary>
-    private static ObjectTemplate BuildMarking()
+    private ObjectTemplate BuildMarking()
     {
         var w = StreetLayout.PlaceWidth;
         var mesh = new MeshBuilder()
@@ -182,7 +190,7 @@ public sealed class StreetTemplates
         return new ObjectTemplate("Marking", root =>
         {
             root.Transform.LocalPosition = OutOfSight;
-            root.AddComponent(new MeshRenderer { Mesh = mesh, Material = Flat });
+            root.AddComponent(new MeshRenderer { Mesh = mesh, Material = Decorations.Markings });
         });
     }
 

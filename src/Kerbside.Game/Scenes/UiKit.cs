@@ -139,4 +139,13 @@ public static class Sprites
     public const string Motion = "motion";
     public const string TextSize = "text-size";
     public const string Globe = "globe";
+
+    /// <summary>A small painted street in a look of the city: "look-dusk" and so on.</summary>
+    public static string Look(StreetLook look)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        return LookPrefix + look.Name;
+    }
+
+    public const string LookPrefix = "look-";
 }

@@ -80,6 +80,9 @@ public sealed partial class ScreenTextTests : IDisposable
     /// <summary>The longest texts the game writes into its labels as it plays in a language, by label name.</summary>
     private static IEnumerable<string> TextsOf(TextLabel label, GameUi ui, string[] rivals, TextCatalogue texts) => label.SceneObject.Name switch
     {
+        // The unlock card names whichever look was unlocked.
+        "LookName" => Unlockable.Select(look => texts.Text(look.TitleKey)),
+        "LookBlurb" => Unlockable.Select(look => texts.Text(look.BlurbKey)),
         // The start screen's daily button reads the way back on the daily street.
         _ when label.SceneObject.GetComponent<TranslatedText>() is { key: "start.daily" } =>
             [texts.Text("start.daily"), texts.Text("start.back-to-levels")],
@@ -131,8 +134,18 @@ public sealed partial class ScreenTextTests : IDisposable
     private static IEnumerable<string> Captions(string caption, TextCatalogue texts)
     {
         var names = GameTexts.Shipped.Languages.Select(l => texts.Text("settings.language", l.Text("language.name"))).ToList();
-        return names.Contains(caption) ? names : [caption];
+        if (names.Contains(caption))
+        {
+            return names;
+        }
+
+        // The street row names every look, worn or still locked.
+        var looks = StreetLooks.All.Select(look => GameScreens.LookCaption(texts, look, unlocked: true))
+            .Concat(Unlockable.Select(look => GameScreens.LookCaption(texts, look, unlocked: false))).ToList();
+        return looks.Contains(caption) ? looks : [caption];
     }
+
+    private static readonly StreetLook[] Unlockable = [.. StreetLooks.All.Where(look => look.UnlockLevel > 1)];
 
     /// <summary>The game in each of its languages in turn, switched by the settings card's language row.</summary>
     private static IEnumerable<TextCatalogue> EveryLanguage(GameRuntime runtime)

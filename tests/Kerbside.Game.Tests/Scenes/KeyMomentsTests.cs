@@ -36,6 +36,13 @@ public sealed class KeyMomentsTests
                     && car.policeCar.Position.Z - car.Transform.Position.Z < StreetLayout.PoliceAhead * 0.5f,
                 KeyMoments.Lose => ui.uiLose.SceneObject.ActiveSelf,
                 KeyMoments.Settings => screens.SettingsPanel.ActiveSelf && GameManager.GamePause,
+                _ when StreetLooks.All.FirstOrDefault(look => KeyMoments.Unlocked(look) == name) is { } unlocked =>
+                    ReferenceEquals(screens.LookUnlocked.look, unlocked) && screens.LookUnlocked.SceneObject.ActiveSelf
+                    && !screens.SettingsPanel.ActiveSelf,
+                // The street held still in the look the picture names, with a place marked.
+                _ when StreetLooks.All.FirstOrDefault(look => KeyMoments.Look(look) == name) is { } look =>
+                    ReferenceEquals(screens.Dressing!.current, look) && game.Runtime.Time.TimeScale == 0f && GameManager.GameStart
+                    && game.Runtime.Scenes.ActiveScene!.FindComponent<NextParkingMarker>()!.markedSlot is not null,
                 _ => false,
             };
             if (!shows)

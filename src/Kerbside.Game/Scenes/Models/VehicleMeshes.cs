@@ -34,6 +34,17 @@ public static class VehicleMeshes
         _ => new Vector3(1.8f, 1.5f, 4f),
     };
 
+    /// <summary>Where the roof of a kind lies along its length (centre and extent), for what sits on it.</summary>
+    public static (float CentreZ, float Length) Roof(Kind kind, float length) => kind switch
+    {
+        Kind.Van => (0f, length - 0.3f),
+        Kind.Pickup => (0.55f, 1.6f),
+        Kind.Hatchback => (-0.25f, length * 0.62f),
+        Kind.Sports => (-0.2f, length * 0.42f),
+        Kind.Suv => (-0.3f, length * 0.66f),
+        _ => (-0.1f, length * 0.5f),
+    };
+
     public static Mesh Build(Kind kind, Color body)
     {
         var size = Size(kind);
@@ -55,31 +66,29 @@ public static class VehicleMeshes
 
         // Cabin: glass band with a roof of body colour.
         var cabinBase = ride + bodyHeight;
+        var roof = Roof(kind, l);
         switch (kind)
         {
             case Kind.Van:
                 b.AddBox(new Vector3(0, cabinBase - 0.45f, l / 2 - 0.62f), new Vector3(w * 0.92f, 0.5f, 0.9f), Palette.Glass);
-                b.AddBox(new Vector3(0, h - 0.2f, 0), new Vector3(w, 0.4f, l - 0.3f), body);
+                b.AddBox(new Vector3(0, h - 0.2f, roof.CentreZ), new Vector3(w, 0.4f, roof.Length), body);
                 break;
             case Kind.Pickup:
-                Cabin(b, w, cabinBase, h, 0.55f, 1.6f, body);
+                Cabin(b, w, cabinBase, h, roof, body);
                 // Open bed with raised sides.
                 b.AddBox(new Vector3(w / 2 - 0.06f, cabinBase + 0.15f, -l / 4 - 0.2f), new Vector3(0.12f, 0.3f, l / 2 - 0.2f), body);
                 b.AddBox(new Vector3(-w / 2 + 0.06f, cabinBase + 0.15f, -l / 4 - 0.2f), new Vector3(0.12f, 0.3f, l / 2 - 0.2f), body);
                 break;
-            case Kind.Hatchback:
-                Cabin(b, w, cabinBase, h, -0.25f, l * 0.62f, body);
-                break;
             case Kind.Sports:
-                Cabin(b, w, cabinBase, h, -0.2f, l * 0.42f, body);
+                Cabin(b, w, cabinBase, h, roof, body);
                 b.AddBox(new Vector3(0, cabinBase + 0.12f, -l / 2 + 0.2f), new Vector3(w * 0.9f, 0.06f, 0.3f), Palette.Bumper);
                 break;
             case Kind.Suv:
-                Cabin(b, w, cabinBase, h, -0.3f, l * 0.66f, body);
+                Cabin(b, w, cabinBase, h, roof, body);
                 b.AddBox(new Vector3(0, h + 0.05f, -0.3f), new Vector3(w * 0.7f, 0.08f, l * 0.5f), Palette.Bumper);
                 break;
             default:
-                Cabin(b, w, cabinBase, h, -0.1f, l * 0.5f, body);
+                Cabin(b, w, cabinBase, h, roof, body);
                 break;
         }
 
@@ -144,8 +153,9 @@ public static class VehicleMeshes
         b.AddBox(new Vector3(0, h + 0.05f, -0.1f), new Vector3(1.3f, 0.09f, 0.4f), Palette.Bumper);
     }
 
-    private static void Cabin(MeshBuilder b, float w, float baseY, float top, float centreZ, float length, Color body)
+    private static void Cabin(MeshBuilder b, float w, float baseY, float top, (float CentreZ, float Length) roof, Color body)
     {
+        var (centreZ, length) = roof;
         var glassHeight = top - baseY - 0.1f;
         b.AddBox(new Vector3(0, baseY + glassHeight / 2, centreZ), new Vector3(w * 0.86f, glassHeight, length), Palette.Glass);
         b.AddBox(new Vector3(0, top - 0.05f, centreZ), new Vector3(w * 0.88f, 0.1f, length + 0.04f), body);
