@@ -22,6 +22,8 @@ internal sealed record RunSummary
 
     public int Parkings { get; init; }
 
+    public int PerfectParkings { get; init; }
+
     public int Crashes { get; init; }
 
     /// <summary>Drifts judged: every brake that ended a drift.</summary>
@@ -31,6 +33,9 @@ internal sealed record RunSummary
     public double? ParkRate { get; init; }
 
     public int Exceptions { get; init; }
+
+    /// <summary>Each level played, in the order first played: its drifts, parkings and perfect ones.</summary>
+    public IReadOnlyList<LevelFigures> ByLevel { get; init; } = [];
 
     public int Seed { get; init; }
 
@@ -61,10 +66,12 @@ internal sealed record RunSummary
             Level = alive ? GameManager.Level : null,
             Gold = alive ? GameManager.Score : null,
             Parkings = stats.Parkings,
+            PerfectParkings = stats.PerfectParkings,
             Crashes = stats.Crashes,
             Attempts = stats.Attempts,
             ParkRate = stats.Attempts > 0 ? Math.Round(stats.Parkings / (double)stats.Attempts, 3) : null,
             Exceptions = runtime.ExceptionCount,
+            ByLevel = [.. stats.ByLevel.Select(l => new LevelFigures(l.Level, l.Attempts, l.Parkings, l.PerfectParkings))],
             Seed = seed,
             GameSeconds = Math.Round(runtime.Time.TimeAsDouble, 3),
             ProgressSaved = GameBoot.NotSaved(runtime) is null,
@@ -99,6 +106,9 @@ internal sealed record DailySummary(
         DailyStreet.DaysInARow(store, daily.today),
         store.GetInt(DailyStreet.GoldKey));
 }
+
+/// <summary>One level's figures in the summary.</summary>
+internal sealed record LevelFigures(int Level, int Attempts, int Parkings, int PerfectParkings);
 
 /// <summary>The summary's JSON shape, made at compile time: camel-case names, nulls written out.</summary>
 [JsonSourceGenerationOptions(

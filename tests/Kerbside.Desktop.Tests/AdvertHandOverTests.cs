@@ -44,12 +44,13 @@ public sealed class AdvertHandOverTests : IDisposable
 
         var gameTime = time.TimeAsDouble;
         var carZ = car.Transform.Position.Z;
-        for (var i = 0; i < 200 && !card.CanClose; i++)
+        // Two seconds under the card: a person reading the tip.
+        for (var i = 0; i < 120; i++)
         {
             Frame(runtime, mouse: false);
         }
 
-        Assert.True(card.CanClose);
+        Assert.Same(card, ads.Showing);
         Assert.Equal(gameTime, time.TimeAsDouble);
         Assert.Equal(carZ, car.Transform.Position.Z);
         Assert.Equal(1f, time.TimeScale);
@@ -87,8 +88,7 @@ public sealed class AdvertHandOverTests : IDisposable
     public void A_key_held_through_the_closing_click_stays_away_from_the_street_until_it_is_let_go()
     {
         var runtime = CardOverTheStartPrompt();
-        var card = GameBoot.Adverts(runtime)!.Showing!;
-        while (!card.CanClose)
+        for (var i = 0; i < 10; i++)
         {
             Frame(runtime, mouse: false, space: true);
         }

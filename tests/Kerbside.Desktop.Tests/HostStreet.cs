@@ -74,6 +74,10 @@ internal static class HostStreet
     /// <summary>The caption on a button.</summary>
     public static string Caption(Button button) => button.SceneObject.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text;
 
+    /// <summary>A switch of the settings card as it reads: its name and the word of its state ("Sound", "On").</summary>
+    public static (string Name, string State) Switch(Button button) =>
+        (Caption(button), button.SceneObject.GetComponent<SwitchView>()!.state.Text);
+
     /// <summary>Steps until the loading screen has faded out and only the street's screens are up.</summary>
     public static void WaitForStreet(GameRuntime runtime) =>
         Step(runtime, 600, () => runtime.Canvases.Canvases.Count == 1);

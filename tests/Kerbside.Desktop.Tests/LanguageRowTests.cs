@@ -46,8 +46,8 @@ public sealed class LanguageRowTests : IDisposable
         HostStreet.Button(runtime, "Language").Click();
 
         Assert.Equal("Idioma: Español", Caption(runtime, "Language"));
-        Assert.Equal("Sonido: sí", Caption(runtime, "Sound"));
-        Assert.Equal("Modo toque: no", Caption(runtime, "TapMode"));
+        Assert.Equal(("Sonido", "Sí"), HostStreet.Switch(HostStreet.Button(runtime, "Sound")));
+        Assert.Equal(("Modo toque", "No"), HostStreet.Switch(HostStreet.Button(runtime, "TapMode")));
         Assert.Equal("Listo", Caption(runtime, "Done"));
         Assert.Equal("Ajustes", Text(runtime, "Settings", "Card", "Title"));
         Assert.Equal("¡Deja pulsado!", Text(runtime, "HoldTuto", "Title"));

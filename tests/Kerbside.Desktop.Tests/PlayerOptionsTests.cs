@@ -31,14 +31,14 @@ public sealed class PlayerOptionsTests : IDisposable
     {
         var runtime = OpenSettings();
         var toggle = HostStreet.Button(runtime, row);
-        Assert.Equal(title + ": off", HostStreet.Caption(toggle));
+        Assert.Equal((title, "Off"), HostStreet.Switch(toggle));
         toggle.Click();
-        Assert.Equal(title + ": on", HostStreet.Caption(toggle));
+        Assert.Equal((title, "On"), HostStreet.Switch(toggle));
         GameBoot.Shutdown(runtime);
 
         runtime = OpenSettings();
         Assert.True(PlayerOptions.IsOn(runtime.Services.Settings, key));
-        Assert.Equal(title + ": on", HostStreet.Caption(HostStreet.Button(runtime, row)));
+        Assert.Equal((title, "On"), HostStreet.Switch(HostStreet.Button(runtime, row)));
         // Only the one switched on changed.
         Assert.Equal(1, new[] { PlayerOptions.TapModeKey, PlayerOptions.ReduceMotionKey, PlayerOptions.LargeTextKey }
             .Count(k => PlayerOptions.IsOn(runtime.Services.Settings, k)));

@@ -103,10 +103,7 @@ public sealed class RandomWindowInputTests(ITestOutputHelper output)
             if (GameBoot.Adverts(runtime)?.Showing is { } card)
             {
                 finger.ReleaseIfHeld(runtime.Pointer);
-                if (card.CanClose)
-                {
-                    card.Close();
-                }
+                card.Close();
             }
             else
             {

@@ -99,7 +99,7 @@ public sealed class ReplayTests : IDisposable
 
                 bool down;
                 Vector2 at;
-                if (GameBoot.Adverts(runtime)?.Showing is { CanClose: true })
+                if (GameBoot.Adverts(runtime)?.Showing is not null)
                 {
                     (down, at) = (true, AdvertCardView.CloseButton(inputs.Band).Center);
                 }

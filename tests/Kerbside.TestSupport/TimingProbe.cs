@@ -111,7 +111,20 @@ public sealed partial class TimingProbe
     /// <paramref name="pressOffset"/> and lets go <paramref name="holdFrames"/> frames later (or at the clean reversal,
     /// or never); returns what the drift came to.
     /// </summary>
-    public DriftOutcome Try(int place, int pressOffset, int holdFrames) => ReplayTo(place, pressOffset).Drift(holdFrames, null);
+    public DriftOutcome Try(int place, int pressOffset, int holdFrames)
+    {
+        var run = ReplayTo(place, pressOffset);
+        var outcome = run.Drift(holdFrames, null);
+        LastResult = run.Car.lastResult;
+        LastReading = run.Car.driftReading;
+        return outcome;
+    }
+
+    /// <summary>How the car judged the last tried drift, in the game's own terms.</summary>
+    public DriftResult LastResult { get; private set; }
+
+    /// <summary>The drift gauge's reading of the last tried drift, frozen at its release.</summary>
+    public DriftReading LastReading { get; private set; }
 
     /// <summary>Frames from a press at a place until the drift brakes by itself: the longest hold that matters.</summary>
     public int FullDriftFrames(int place, int pressOffset = 0) => ReplayTo(place, pressOffset).FramesToSelfBrake();

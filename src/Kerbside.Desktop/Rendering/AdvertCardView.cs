@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kerbside.Engine.Services;
 using Kerbside.Engine.UI;
@@ -8,8 +7,8 @@ using Raylib_cs;
 namespace Kerbside.Desktop.Rendering;
 
 /// <summary>
-/// The house advert over everything: a dark screen, a card with the tip, and a close button in its corner that counts
-/// down until it works. Only the close button takes clicks; the rest of the card does nothing.
+/// The house advert over everything: a dark screen, a card with the tip, and a close button in its corner that works
+/// at once. Only the close button takes clicks; the rest of the card does nothing.
 /// </summary>
 internal static class AdvertCardView
 {
@@ -29,7 +28,7 @@ internal static class AdvertCardView
         return new UiRect(card.XMax - size * 0.75f, card.Y - size * 0.25f, size, size);
     }
 
-    /// <summary>A click at a window point: closes the card when it hits the close button and the card may close.</summary>
+    /// <summary>A click at a window point: closes the card when it hits the close button.</summary>
     public static bool Click(HouseAdvertCard card, UiRect band, Vector2 point) =>
         CloseButton(band).Contains(point) && card.Close();
 
@@ -54,17 +53,8 @@ internal static class AdvertCardView
 
         var close = CloseButton(band);
         var rect = Renderer.ToRectangle(close);
-        if (card.CanClose)
-        {
-            SpritePainter.Draw(SpriteNames.Circle, rect, new Color(40, 44, 56, 255));
-            SpritePainter.Draw(SpriteNames.Close, rect, Color.White);
-        }
-        else
-        {
-            SpritePainter.Draw(SpriteNames.Circle, rect, new Color(130, 134, 146, 255));
-            var seconds = ((int)MathF.Ceiling(card.SecondsUntilClose)).ToString(CultureInfo.InvariantCulture);
-            DrawCentred(font, seconds, close.Center, close.Height * 0.55f, Color.White);
-        }
+        SpritePainter.Draw(SpriteNames.Circle, rect, new Color(40, 44, 56, 255));
+        SpritePainter.Draw(SpriteNames.Close, rect, Color.White);
     }
 
     /// <summary>The key of the card's title ("Kerbside tip").</summary>

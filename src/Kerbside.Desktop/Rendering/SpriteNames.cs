@@ -63,6 +63,20 @@ public static class SpriteNames
 
     public const string VibrationOff = "vibration-off";
 
+    /// <summary>A pair of quavers, and struck through.</summary>
+    public const string Music = "music";
+
+    public const string MusicOff = "music-off";
+
+    /// <summary>A ball with speed lines behind it: motion.</summary>
+    public const string Motion = "motion";
+
+    /// <summary>A large and a small letter A: the size of the texts.</summary>
+    public const string TextSize = "text-size";
+
+    /// <summary>A globe with a meridian and parallels: the language.</summary>
+    public const string Globe = "globe";
+
     /// <summary>A pointing hand: the tutorial's "hold here".</summary>
     public const string Hand = "hand";
 
@@ -91,7 +105,7 @@ public static class SpriteNames
     public static readonly IReadOnlyList<string> All =
     [
         Panel, Button, Bar, Circle, Ring, Coin, Crown, Star, Arrow, ArrowLeft, ArrowUp, ArrowDown, Pause, Play, Gear,
-        Close, Check, Sound, SoundOff, Vibration, VibrationOff, Hand, Parking, PlayerRow, FadeUp,
-        FadeDown, LookDay, LookDusk, LookNight, LookSnow,
+        Close, Check, Sound, SoundOff, Vibration, VibrationOff, Music, MusicOff, Motion, TextSize, Globe, Hand, Parking,
+        PlayerRow, FadeUp, FadeDown, LookDay, LookDusk, LookNight, LookSnow,
     ];
 }

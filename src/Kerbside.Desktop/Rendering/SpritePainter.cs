@@ -92,6 +92,21 @@ internal static class SpritePainter
             case SpriteNames.VibrationOff:
                 Phone(r, color, struck: true);
                 break;
+            case SpriteNames.Music:
+                Notes(r, color, struck: false);
+                break;
+            case SpriteNames.MusicOff:
+                Notes(r, color, struck: true);
+                break;
+            case SpriteNames.Motion:
+                Motion(r, color);
+                break;
+            case SpriteNames.TextSize:
+                Letters(r, color);
+                break;
+            case SpriteNames.Globe:
+                Globe(r, color);
+                break;
             case SpriteNames.Hand:
                 Hand(r, color);
                 break;
@@ -333,6 +348,74 @@ internal static class SpritePainter
         if (struck)
         {
             Raylib.DrawLineEx(center + new Vector2(-0.85f, -0.85f) * s, center + new Vector2(0.85f, 0.85f) * s, s * 0.14f, c);
+        }
+    }
+
+    /// <summary>Two quavers joined by a beam.</summary>
+    private static void Notes(Rectangle r, Color c, bool struck)
+    {
+        var center = Center(r);
+        var s = Radius(r);
+        var w = MathF.Max(2, s * 0.14f);
+        Raylib.DrawCircleV(center + new Vector2(-0.45f, 0.5f) * s, s * 0.22f, c);
+        Raylib.DrawCircleV(center + new Vector2(0.45f, 0.35f) * s, s * 0.22f, c);
+        Raylib.DrawLineEx(center + new Vector2(-0.26f, 0.5f) * s, center + new Vector2(-0.26f, -0.65f) * s, w, c);
+        Raylib.DrawLineEx(center + new Vector2(0.64f, 0.35f) * s, center + new Vector2(0.64f, -0.8f) * s, w, c);
+        Raylib.DrawLineEx(center + new Vector2(-0.26f, -0.62f) * s, center + new Vector2(0.64f, -0.8f) * s, s * 0.22f, c);
+        if (struck)
+        {
+            Raylib.DrawLineEx(center + new Vector2(-0.85f, -0.85f) * s, center + new Vector2(0.85f, 0.85f) * s, s * 0.14f, c);
+        }
+    }
+
+    /// <summary>A ball with three speed lines trailing to its left.</summary>
+    private static void Motion(Rectangle r, Color c)
+    {
+        var center = Center(r);
+        var s = Radius(r);
+        var w = MathF.Max(2, s * 0.13f);
+        Raylib.DrawCircleV(center + new Vector2(0.4f, 0f) * s, s * 0.42f, c);
+        Raylib.DrawLineEx(center + new Vector2(-0.9f, -0.38f) * s, center + new Vector2(-0.1f, -0.38f) * s, w, c);
+        Raylib.DrawLineEx(center + new Vector2(-0.75f, 0f) * s, center + new Vector2(-0.15f, 0f) * s, w, c);
+        Raylib.DrawLineEx(center + new Vector2(-0.9f, 0.38f) * s, center + new Vector2(-0.1f, 0.38f) * s, w, c);
+    }
+
+    /// <summary>A capital A drawn in strokes, large on the left and small on the right.</summary>
+    private static void Letters(Rectangle r, Color c)
+    {
+        var center = Center(r);
+        var s = Radius(r);
+        Letter(center + new Vector2(-0.3f, 0.05f) * s, s * 0.85f, c);
+        Letter(center + new Vector2(0.55f, 0.35f) * s, s * 0.5f, c);
+
+        static void Letter(Vector2 at, float size, Color colour)
+        {
+            var w = MathF.Max(2, size * 0.18f);
+            var top = at + new Vector2(0, -0.9f) * size;
+            var left = at + new Vector2(-0.55f, 0.75f) * size;
+            var right = at + new Vector2(0.55f, 0.75f) * size;
+            Raylib.DrawLineEx(left, top, w, colour);
+            Raylib.DrawLineEx(top, right, w, colour);
+            Raylib.DrawLineEx(at + new Vector2(-0.3f, 0.2f) * size, at + new Vector2(0.3f, 0.2f) * size, w, colour);
+        }
+    }
+
+    private static void Globe(Rectangle r, Color c)
+    {
+        var center = Center(r);
+        var s = Radius(r) * 0.85f;
+        var w = MathF.Max(2, s * 0.12f);
+        Raylib.DrawRing(center, s - w, s, 0, 360, 36, c);
+        Raylib.DrawLineEx(center + new Vector2(-s, 0), center + new Vector2(s, 0), w, c);
+        Raylib.DrawLineEx(center + new Vector2(-s * 0.85f, -s * 0.5f), center + new Vector2(s * 0.85f, -s * 0.5f), w * 0.8f, c);
+        Raylib.DrawLineEx(center + new Vector2(-s * 0.85f, s * 0.5f), center + new Vector2(s * 0.85f, s * 0.5f), w * 0.8f, c);
+        // The meridian: an ellipse drawn as two arcs of a narrow ring.
+        for (var i = 0; i < 24; i++)
+        {
+            var a0 = i / 24f * MathF.Tau;
+            var a1 = (i + 1) / 24f * MathF.Tau;
+            Raylib.DrawLineEx(center + new Vector2(MathF.Cos(a0) * s * 0.42f, MathF.Sin(a0) * s),
+                center + new Vector2(MathF.Cos(a1) * s * 0.42f, MathF.Sin(a1) * s), w * 0.8f, c);
         }
     }
 

@@ -1,8 +1,8 @@
 namespace Kerbside.Engine.Services;
 
 /// <summary>
-/// A house advert on the screen: a tip about the game and a close button that becomes active after a delay. The window
-/// draws it and calls <see cref="Close"/> when the button is pressed.
+/// A house advert on the screen: a tip about the game and a close button that works from the card's first frame (the
+/// house's own tips keep nobody waiting). The window draws it and calls <see cref="Close"/> when the button is pressed.
 /// </summary>
 public sealed class HouseAdvertCard
 {
@@ -16,24 +16,17 @@ public sealed class HouseAdvertCard
         Tip = tip;
         _onClicked = onClicked;
         _onClosed = onClosed;
-        SecondsUntilClose = owner.CloseDelaySeconds;
     }
 
     /// <summary>The tip the card shows.</summary>
     public string Tip { get; }
 
-    /// <summary>Real seconds left before the close button works; 0 once it does.</summary>
-    public float SecondsUntilClose { get; private set; }
-
-    /// <summary>True once the close button works.</summary>
-    public bool CanClose => SecondsUntilClose <= 0f;
-
     public bool IsClosed { get; private set; }
 
-    /// <summary>Closes the card if its button is active; true when it closed.</summary>
+    /// <summary>Closes the card; true when it closed (false when it already was).</summary>
     public bool Close()
     {
-        if (!CanClose || IsClosed)
+        if (IsClosed)
         {
             return false;
         }
@@ -46,6 +39,4 @@ public sealed class HouseAdvertCard
 
     /// <summary>The player pressed the card itself.</summary>
     public void Click() => _onClicked?.Invoke();
-
-    internal void Advance(float realSeconds) => SecondsUntilClose = MathF.Max(0f, SecondsUntilClose - realSeconds);
 }

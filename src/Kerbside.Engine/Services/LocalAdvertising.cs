@@ -2,7 +2,7 @@ namespace Kerbside.Engine.Services;
 
 /// <summary>
 /// The advertising facility of a desktop, with no advert network: it serves house adverts, full-screen cards with a
-/// tip about the game whose close button becomes active after <see cref="CloseDelaySeconds"/>. Loads complete after
+/// tip about the game that close on the first press of their close button. Loads complete after
 /// <see cref="LoadDelaySeconds"/> of real time, or come back unfilled while the house has no card for the player.
 /// The frame loop ticks it.
 /// </summary>
@@ -30,9 +30,6 @@ public sealed class LocalAdvertising : IAdvertising, IFrameSystem
 
     /// <summary>Real seconds a load takes.</summary>
     public float LoadDelaySeconds { get; set; } = 0.5f;
-
-    /// <summary>Real seconds before a shown card may be closed.</summary>
-    public float CloseDelaySeconds { get; set; } = 2f;
 
     /// <summary>
     /// Whether the house has a card for the player at the moment of a load; while it answers false every load comes
@@ -139,7 +136,6 @@ public sealed class LocalAdvertising : IAdvertising, IFrameSystem
     public void Tick(GameRuntime runtime)
     {
         _now += runtime.Time.UnscaledDeltaTime;
-        Showing?.Advance(runtime.Time.UnscaledDeltaTime);
         if (_pending.Count == 0)
         {
             return;

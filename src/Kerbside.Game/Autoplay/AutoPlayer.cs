@@ -23,8 +23,8 @@ public sealed class AutoPlayer : Component
     /// <summary>The release yaw is drawn in this range each drift; 180 is a clean reversal.</summary>
     public Vector2 releaseYaw = new(160f, 189f);
 
-    /// <summary>Plays as a first-time player: reacts to a hint's freeze after a delay, presses and lets go a little
-    /// early or late.</summary>
+    /// <summary>Plays as a first-time player: reacts to a hint's freeze after a delay, presses a little early or late,
+    /// and lets go by the drift gauge, learning its timing from it.</summary>
     public bool novice;
 
     /// <summary>The novice's timing error: the standard deviation of its presses and releases, in seconds.</summary>
@@ -58,13 +58,10 @@ public sealed class AutoPlayer : Component
     protected override void OnUpdate()
     {
         var dt = Time.UnscaledDeltaTime;
+        _novice?.Watch();
         if (Services.Ads is LocalAdvertising { Showing: { } card })
         {
-            if (card.CanClose)
-            {
-                card.Close();
-            }
-
+            card.Close();
             return;
         }
 
@@ -135,6 +132,7 @@ public sealed class AutoPlayer : Component
             {
                 Lift(car.isDrifting);
                 _holding = false;
+                _novice?.Released();
             }
 
             return;

@@ -4,35 +4,60 @@ namespace Kerbside.Game;
 
 /// <summary>
 /// When a first-time player presses and lets go. On the street it watches the marked place come and presses where a
-/// drift would end in it, and lets go when the car has turned round; both moments are off by a normal timing error.
-/// At a tutorial hint it waits for the freeze and reacts after a delay, as a person reading the hint does.
+/// drift would end in it; at a tutorial hint it waits for the freeze and reacts after a delay, as a person reading the
+/// hint does. It lets go by the drift gauge, meaning to let go as the fill reaches the middle of the gold zone: at
+/// first it reacts to seeing the fill get there, a reaction late; after each release it reads on the frozen gauge how
+/// far from the middle the release came, and next time lets go sooner or later by half of that. Presses and releases
+/// are off by a normal timing error, which practice does not take away.
 /// </summary>
-internal sealed class NoviceTiming(DriftAim aim, Car car, IRandomSource random, float timingError)
+internal sealed class NoviceTiming
 {
-    /// <summary>Seconds of real time from a hint's freeze to the press, drawn evenly in this range.</summary>
+    /// <summary>Seconds of real time from a cue to the novice's act, drawn evenly in this range.</summary>
     public const float ReactionMin = 0.3f;
 
     public const float ReactionMax = 1f;
 
-    /// <summary>The heading the novice means to let go at: turned right round.</summary>
-    private const float ReleaseYaw = 180f;
+    /// <summary>The share of a miss the novice puts right at its next release.</summary>
+    public const float LearningRate = 0.5f;
+
+    private readonly DriftAim _aim;
+    private readonly Car _car;
+    private readonly IRandomSource _random;
+    private readonly float _timingError;
+
+    /// <summary>The novice's own delay from seeing the fill at the gold's middle to letting go, drawn once.</summary>
+    private readonly float _releaseReaction;
 
     private int _plannedSlot = int.MinValue;
     private float _error;
     private double _pressAt = double.NaN;
     private double _reactAt = double.NaN;
-    private double _pressedAt;
     private float _releaseError;
     private double _reachedAt = double.NaN;
+    private float _lastProgress;
+    private float _pace;
+    private bool _learnPending;
+
+    public NoviceTiming(DriftAim aim, Car car, IRandomSource random, float timingError)
+    {
+        _aim = aim;
+        _car = car;
+        _random = random;
+        _timingError = timingError;
+        _releaseReaction = random.Range(ReactionMin, ReactionMax);
+    }
+
+    /// <summary>Real seconds the novice has learnt to let go ahead of seeing the fill reach the gold's middle.</summary>
+    public float Anticipation { get; private set; }
 
     /// <summary>True in the frame the novice presses; call only while the car may drift.</summary>
     public bool PressDue()
     {
-        var clock = car.Time;
-        if (aim.HintShown)
+        var clock = _car.Time;
+        if (_aim.HintShown)
         {
             // A hint asks to hold: the novice waits for it to stop time, then reacts.
-            if (!aim.HintFrozen)
+            if (!_aim.HintFrozen)
             {
                 _reactAt = double.NaN;
                 return false;
@@ -40,18 +65,18 @@ internal sealed class NoviceTiming(DriftAim aim, Car car, IRandomSource random, 
 
             if (double.IsNaN(_reactAt))
             {
-                _reactAt = clock.UnscaledTimeAsDouble + random.Range(ReactionMin, ReactionMax);
+                _reactAt = clock.UnscaledTimeAsDouble + _random.Range(ReactionMin, ReactionMax);
             }
 
             return clock.UnscaledTimeAsDouble >= _reactAt;
         }
 
         _reactAt = double.NaN;
-        if (aim.SecondsToPress() is { } seconds)
+        if (_aim.SecondsToPress() is { } seconds)
         {
-            if (aim.TargetSlot != _plannedSlot)
+            if (_aim.TargetSlot != _plannedSlot)
             {
-                _plannedSlot = aim.TargetSlot;
+                _plannedSlot = _aim.TargetSlot;
                 _error = Normal();
             }
 
@@ -69,39 +94,75 @@ internal sealed class NoviceTiming(DriftAim aim, Car car, IRandomSource random, 
     /// <summary>The press went down: the place is used, and the release is planned.</summary>
     public void Pressed()
     {
-        aim.Use();
+        _aim.Use();
         _pressAt = double.NaN;
         _reactAt = double.NaN;
-        _pressedAt = car.Time.TimeAsDouble;
         _releaseError = Normal();
         _reachedAt = double.NaN;
+        _lastProgress = 0f;
+        _pace = 0f;
     }
 
-    /// <summary>True in the frame the novice lets go.</summary>
+    /// <summary>True in the frame the novice lets go, by what the gauge shows.</summary>
     public bool ReleaseDue()
     {
-        var clock = car.Time;
-        var remaining = _pressedAt + aim.SecondsToYaw(ReleaseYaw) - clock.TimeAsDouble;
-        if (_releaseError < 0f)
+        var clock = _car.Time;
+        var reading = _car.driftReading;
+        var now = clock.UnscaledTimeAsDouble;
+        var dt = clock.UnscaledDeltaTime;
+        // The fill's pace as the novice sees it, in gauge lengths per real second: it changes with the time scale.
+        if (dt > 0f && reading.Progress > _lastProgress)
         {
-            // Early: the person lets go ahead of the turn, judging its pace by the time running now.
-            var scale = clock.TimeScale;
-            return scale > 0f && remaining / scale <= -_releaseError + clock.UnscaledDeltaTime * 0.5f;
+            _pace = (reading.Progress - _lastProgress) / dt;
         }
 
-        if (remaining <= 0f && double.IsNaN(_reachedAt))
+        _lastProgress = reading.Progress;
+        var goal = reading.PerfectMiddle;
+        if (double.IsNaN(_reachedAt) && reading.Progress >= goal)
         {
-            _reachedAt = clock.UnscaledTimeAsDouble;
+            _reachedAt = now;
         }
 
-        return !double.IsNaN(_reachedAt) && clock.UnscaledTimeAsDouble + clock.UnscaledDeltaTime * 0.5f >= _reachedAt + _releaseError;
+        // Real seconds after the fill reaches the goal at which the novice lets go this time.
+        var after = _releaseReaction - Anticipation + _releaseError;
+        if (after < 0f)
+        {
+            // Ahead of the goal: the novice judges how soon the fill gets there by its pace now.
+            return _pace > 0f && (goal - reading.Progress) / _pace <= -after + dt * 0.5f;
+        }
+
+        return !double.IsNaN(_reachedAt) && now + dt * 0.5f >= _reachedAt + after;
+    }
+
+    /// <summary>The finger came up, or the drift ended under it: the novice reads the gauge once the car has judged it.</summary>
+    public void Released() => _learnPending = true;
+
+    /// <summary>Call every frame: once the drift is judged, the novice reads the frozen gauge and corrects its timing.</summary>
+    public void Watch()
+    {
+        if (!_learnPending || _car.isDrifting)
+        {
+            return;
+        }
+
+        _learnPending = false;
+        var reading = _car.driftReading;
+        // A drift cut short by a car it ran into tells nothing about the release.
+        if (!reading.Frozen || _car.lastResult is DriftResult.HitParkedCar or DriftResult.PastThePlace or DriftResult.None)
+        {
+            return;
+        }
+
+        // The miss in real seconds, late positive; a drift held to its end was late by at least what was left of it.
+        var pace = _pace > 0f ? _pace : 1f / Math.Max(_car._driftDuration, 0.01f);
+        Anticipation += LearningRate * (reading.Progress - reading.PerfectMiddle) / pace;
     }
 
     /// <summary>A normal draw with the timing error as its standard deviation.</summary>
     private float Normal()
     {
-        var u1 = Math.Max(random.Value, 1e-7f);
-        var u2 = random.Value;
-        return timingError * MathF.Sqrt(-2f * MathF.Log(u1)) * MathF.Cos(MathF.Tau * u2);
+        var u1 = Math.Max(_random.Value, 1e-7f);
+        var u2 = _random.Value;
+        return _timingError * MathF.Sqrt(-2f * MathF.Log(u1)) * MathF.Cos(MathF.Tau * u2);
     }
 }

@@ -59,9 +59,6 @@ public sealed class TextCatalogue
     public string Shown(string key, bool tapMode) =>
         tapMode && _texts.TryGetValue(key + TapSuffix, out var tap) ? tap : Text(key);
 
-    /// <summary>A switch's caption: "Sound: on".</summary>
-    public string Switch(string titleKey, bool on) => Text(on ? "settings.on" : "settings.off", Text(titleKey));
-
     /// <summary>The number format that writes a place as this language's ordinal ("1st", "1.º", "1er"...).</summary>
     public string OrdinalFormat(int place) => Ordinals.Format(Code, place);
 

@@ -8,6 +8,7 @@ public sealed partial class GameManager
 {
     private readonly WaitForSeconds _waitBeforeMove = new(0.2f);
     private readonly WaitForSeconds _waitBeforeCountdownHides = new(0.666f);
+    private readonly WaitForSeconds _waitBeforeWinScreen = new(WinScreenDelay);
 
     /// <summary>Sets the current level up again, or the daily street while it is the one played.</summary>
     public void ReplayLevel()
@@ -71,7 +72,13 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>Ends the run as won: the win camera, the win layer with the claim and the one-second tally.</summary>
+    /// <summary>Game seconds from the win to its screen: the last parking's grade and pay are seen first.</summary>
+    public const float WinScreenDelay = 1f;
+
+    /// <summary>
+    /// Ends the run as won at once; a second later the win camera, the win layer with the claim, the level's gains and
+    /// the one-second tally.
+    /// </summary>
     public void Win()
     {
         if (!GameStart)
@@ -80,13 +87,29 @@ public sealed partial class GameManager
         }
 
         GameStart = false;
-        AudioManager.play = "Win";
         levelManager.player.StarMove(false);
+        StartRoutine(ShowWin());
+    }
+
+    /// <summary>True from a win to its screen: the run is over, the result not shown yet.</summary>
+    internal bool IsWinComing { get; private set; }
+
+    private IEnumerator ShowWin()
+    {
+        IsWinComing = true;
+        yield return _waitBeforeWinScreen;
+        IsWinComing = false;
+        AudioManager.play = "Win";
         CameraManager.instance.WinCamera();
         // A win always pays at least 1 gold.
         var claim = _newScore > 1 ? _newScore : 1;
         gameUi.ShowScore(claim, 1);
-        StartRoutine(Tally(Plus(Score, claim), Plus(Crowd, 1)));
+        // The level's gains: its parkings and the claim, and the places they climb from where the level began.
+        var gained = Plus(_newScore, claim);
+        var target = Plus(Score, claim);
+        var places = nameAndScore.GetClassmentByScore(Minus(Score, _newScore)) - nameAndScore.GetClassmentByScore(target);
+        gameUi.uiWin.SetGains(gained, places);
+        StartRoutine(Tally(target, Plus(Crowd, 1)));
     }
 
     /// <summary>Ends the run as lost; <paramref name="isFinal"/> changes nothing. On the daily street the police

@@ -17,6 +17,9 @@ public sealed partial class Car
     private static readonly Vector3 FeedbackTextHeight = new(0f, 4f, 0f);
     private const float HandOverDelay = 0.5f;
 
+    private float _driftTurn;
+    private int _driftTarget = int.MinValue;
+
     /// <summary>Starts a drift toward the right (true) or left side; ignored unless the car is ready and may move, and
     /// while a drift runs.</summary>
     /// <remarks>A second finger pressed during a drift must not start a second drift routine: the brake stops only
@@ -35,6 +38,9 @@ public sealed partial class Car
         }
 
         _isDrifting = true;
+        _driftTurn = 0f;
+        lastResult = DriftResult.None;
+        _driftTarget = LevelManager.instance?.roadGenerator is { } road ? road._nextFreeParking : int.MinValue;
         if (_driftTrails is not null)
         {
             _driftTrailsInstantiate = Instantiate(_driftTrails, _car.Transform);
@@ -48,6 +54,21 @@ public sealed partial class Car
 
     /// <summary>Whether the last good parking was perfect.</summary>
     internal bool lastPerfect { get; private set; }
+
+    /// <summary>How the last manoeuvre of this car model ended; <see cref="DriftResult.None"/> while one runs.</summary>
+    public DriftResult lastResult { get; private set; }
+
+    /// <summary>The drift gauge's reading: the turn of the drift running now, or of the last one, frozen.</summary>
+    public DriftReading driftReading => new(
+        _driftTurn / FullDriftYaw,
+        HeadingAngle(StraightThreshold) / FullDriftYaw,
+        HeadingAngle(-StraightThreshold) / FullDriftYaw,
+        (180f - _perfectAngle) / FullDriftYaw,
+        Math.Min(1f, (180f + _perfectAngle) / FullDriftYaw),
+        !_isDrifting);
+
+    /// <summary>The turn in degrees at which the heading cosine reaches a value.</summary>
+    private static float HeadingAngle(float cosine) => MathF.Acos(cosine) * 180f / MathF.PI;
 
     /// <summary>Ends a drift and judges the heading: straight swerves back, sideways crashes, reversed parks.</summary>
     public void Brake()
@@ -65,6 +86,7 @@ public sealed partial class Car
         var d = Vector3.Dot(Vector3.UnitZ, Transform.Forward);
         if (d > StraightThreshold)
         {
+            lastResult = DriftResult.Swerve;
             MiniDrift();
         }
         else if (d > -StraightThreshold)
@@ -93,11 +115,13 @@ public sealed partial class Car
             var c = Math.Clamp(_speedCurve.Evaluate(f), 0f, 1f);
             _movement.speed = _movement.initialSpeed * (1f - c);
             Transform.LocalPosition = new Vector3(s * pathWidth * a, 0f, 0f);
-            Transform.Rotation = Euler.Yaw(s * FullDriftYaw * b);
+            _driftTurn = FullDriftYaw * b;
+            Transform.Rotation = Euler.Yaw(s * _driftTurn);
             yield return null;
         }
 
         Transform.LocalPosition = new Vector3(s * pathWidth, 0f, 0f);
+        _driftTurn = FullDriftYaw;
         Transform.Rotation = Euler.Yaw(s * FullDriftYaw);
         if (!_inCrossRoad && _sidewalkHit is not null)
         {
@@ -113,6 +137,8 @@ public sealed partial class Car
     {
         var model = _car!;
         var body = model.GetComponent<RigidBody>();
+        // A model with a body of its own has already run into something.
+        lastResult = body is null ? DriftResult.Sideways : DriftResult.HitParkedCar;
         if (body is null)
         {
             body = model.AddComponent<RigidBody>();
@@ -134,8 +160,13 @@ public sealed partial class Car
         CommonStop();
         if (_outOfZone || _inCrossRoad)
         {
-            CallPolice();
             var hasBody = model.GetComponent<RigidBody>() is not null;
+            // A body means the drift ran into a car before its brake: turned round already and past the middle of
+            // the place it set out for, letting go sooner would have parked.
+            lastResult = hasBody ? (PastTarget() ? DriftResult.PastThePlace : DriftResult.HitParkedCar)
+                : _inCrossRoad ? DriftResult.OnCrossroad
+                : DriftResult.NotAFreePlace;
+            CallPolice();
             if (!_inCrossRoad && !hasBody)
             {
                 var generator = LevelManager.instance?.roadGenerator;
@@ -182,6 +213,7 @@ public sealed partial class Car
         GameManager.instant.Parked(paid.score, perfect);
         lastPaid = paid.score;
         lastPerfect = perfect;
+        lastResult = perfect ? DriftResult.Perfect : DriftResult.Parked;
         if (perfect)
         {
             ShowFeedback(StreetFeedback.Perfect);
@@ -196,6 +228,18 @@ public sealed partial class Car
         {
             GameManager.instant.Win();
         }
+    }
+
+    /// <summary>True when the car stands beyond the middle of the free place its drift set out for.</summary>
+    private bool PastTarget()
+    {
+        var road = LevelManager.instance?.roadGenerator;
+        if (road is null || _driftTarget == int.MinValue)
+        {
+            return false;
+        }
+
+        return Transform.Position.Z > (_driftTarget + 0.5f) * road.parkingSize.Y;
     }
 
     /// <summary>The rig stops, the model stays in the street and the trail stays where it was left.</summary>

@@ -88,6 +88,8 @@ public sealed partial class Car : Component
         _lastPosition = Transform.Position;
         _canMove = false;
         _coutParking = 0;
+        _driftTurn = 0f;
+        lastResult = DriftResult.None;
         SceneObject.AddComponent<StartGameOnDrag>();
         foreach (var parked in _parkedCars)
         {

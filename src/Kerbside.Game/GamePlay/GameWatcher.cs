@@ -70,6 +70,7 @@ public sealed class GameWatcher : Component
             if (!drifting)
             {
                 stats.Attempts++;
+                stats.AtLevel(GameManager.Level).Attempts++;
             }
         }
 
@@ -88,9 +89,12 @@ public sealed class GameWatcher : Component
             var gained = car.lastPaid;
             var perfect = car.lastPerfect;
             stats.Parkings += car.coutParking - _parkings;
+            var level = stats.AtLevel(GameManager.Level);
+            level.Parkings += car.coutParking - _parkings;
             if (perfect)
             {
                 stats.PerfectParkings++;
+                level.PerfectParkings++;
             }
 
             var run = _record.Parked(perfect);
@@ -136,6 +140,19 @@ public sealed class GameWatcher : Component
             RefreshPlace();
         }
 
+        if (ui.uiPlay.slideToPlay.ActiveInHierarchy && LevelManager.instance?.roadGenerator is { } road)
+        {
+            // The start prompt points to the side of the first free place the car can park in. The places the police
+            // car ahead has passed before the start keep the car that fills them until then, for good.
+            var openFrom = car.policeCar is { } police ? police.Position.Z : float.NegativeInfinity;
+            screens.StartArrow.Sprite = road.FirstFreeSide(openFrom) switch
+            {
+                ParkingType.left => Sprites.ArrowLeft,
+                ParkingType.right => Sprites.Arrow,
+                _ => Sprites.ArrowUp,
+            };
+        }
+
         var winShown = ui.uiWin.SceneObject.ActiveSelf;
         if (winShown && !_winShown)
         {
@@ -160,7 +177,7 @@ public sealed class GameWatcher : Component
         // The button pauses only a run. On the result screens and in the flash between levels, where a pause would
         // freeze the flash, it has nothing to do and goes; at the start prompt it stays in its place.
         var ended = ui.uiWin.SceneObject.ActiveSelf || ui.uiLose.SceneObject.ActiveSelf || ui._update
-            || ui.uiDaily is { SceneObject.ActiveSelf: true };
+            || ui.uiDaily is { SceneObject.ActiveSelf: true } || GameManager.instant is { IsWinComing: true };
         var canPause = GameManager.GameStart || GameManager.GamePause || !ended;
         if (screens.PauseButton.SceneObject.ActiveSelf != canPause)
         {

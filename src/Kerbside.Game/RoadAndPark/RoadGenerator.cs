@@ -40,6 +40,23 @@ public class RoadGenerator : Component
 
     public ParkingType parkingTypeforPlayer => _nextFreeParkingType;
 
+    /// <summary>
+    /// The side of the first free place from the car's slot on whose middle lies beyond <paramref name="openFrom"/>
+    /// along the street, where the start prompt points; random when the street has none.
+    /// </summary>
+    public virtual ParkingType FirstFreeSide(float openFrom)
+    {
+        for (var i = Math.Max(_playerIndex, _removedIndex); i < _currentIndex; i++)
+        {
+            if (this[i] is ParkingType.left or ParkingType.right && (i + 0.5f) * parkingSize.Y > openFrom)
+            {
+                return this[i];
+            }
+        }
+
+        return ParkingType.random;
+    }
+
     /// <summary>The centre of the parking place beside the car's slot, on the side of the next free place.</summary>
     public Vector3 positionParkingforPlayer => new(
         (_nextFreeParkingType == ParkingType.right ? 0.5f : -0.5f) * (roadWith - parkingSize.X),

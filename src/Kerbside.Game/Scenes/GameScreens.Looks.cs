@@ -10,13 +10,12 @@ namespace Kerbside.Game;
 /// <summary>The settings card's row of the street's look, and the card that says a new look is unlocked.</summary>
 public sealed partial class GameScreens
 {
-    /// <summary>The colour of the look row while it names a look still locked.</summary>
-    private static readonly Color Locked = Color.FromHex("#6B7280");
-
     /// <summary>The look shown on the row: the street's own, or a locked one the player has stepped to.</summary>
     private StreetLook _lookShown = StreetLooks.Day;
 
     private TextLabel _lookCaption = null!;
+
+    private Image _lookIcon = null!;
 
     /// <summary>Dresses the street; the scene that builds the screens sets it.</summary>
     public StreetDressing? Dressing { get; set; }
@@ -39,11 +38,12 @@ public sealed partial class GameScreens
 
     private static int LevelReached => GameManager.instant is null ? 1 : GameManager.Level;
 
-    private void BuildLookRow(SceneObject card, int row)
+    /// <summary>The look row, a row of the settings card whose icon is a little street in the look it names.</summary>
+    private void BuildLookRow(SceneObject card, float offset)
     {
         var texts = GameLanguage.Now(card.Scene.Runtime);
-        LookToggle = UiKit.Button(card, "Look", Centre, new Vector2(0, SettingsRowY(row)), new Vector2(600, 130),
-            LookCaption(texts, StreetLooks.Day, unlocked: true), Accent, () =>
+        (LookToggle, _lookCaption, _lookIcon) = ChoiceRow(card, "Look", offset, Sprites.Look(StreetLooks.Day),
+            LookCaption(texts, StreetLooks.Day, unlocked: true), () =>
             {
                 var all = StreetLooks.All;
                 _lookShown = all[(StreetLooks.IndexOf(_lookShown) + 1) % all.Count];
@@ -53,8 +53,9 @@ public sealed partial class GameScreens
                 }
 
                 ShowLookCaption();
-            }, 56);
-        _lookCaption = LookToggle.SceneObject.GetComponentInChildren<TextLabel>()!;
+            });
+        // The little street is a picture, wider than it is tall.
+        _lookIcon.RectTransform.SizeDelta = new Vector2(100, 60);
         // A change of language writes the row again.
         _optionCaptions.Add(ShowLookCaption);
     }
@@ -71,7 +72,10 @@ public sealed partial class GameScreens
         // The look worn is named as worn, also one given for a single run before it is unlocked.
         var unlocked = ReferenceEquals(_lookShown, Dressing?.current) || StreetLooks.IsUnlocked(_lookShown, LevelReached);
         _lookCaption.Text = LookCaption(GameLanguage.Now(Canvas.Scene.Runtime), _lookShown, unlocked);
-        LookToggle.GetComponent<Image>()!.Color = unlocked ? Accent : Locked;
+        _lookIcon.Sprite = Sprites.Look(_lookShown);
+        // A look still locked shows greyed, as a switch that cannot act.
+        LookToggle.GetComponent<Image>()!.Color = unlocked ? SwitchView.Back : SwitchView.UnavailableBack;
+        _lookIcon.Color = unlocked ? SwitchView.IconOn : SwitchView.IconOff;
     }
 
     /// <summary>

@@ -9,13 +9,6 @@ namespace Kerbside.Game;
 /// <summary>The settings card's rows for the ways to play, and the texts that follow the control mode.</summary>
 public sealed partial class GameScreens
 {
-    /// <summary>Rows on the settings card: sound, music, vibration, the ways to play, the language and the street's look.</summary>
-    private const int SettingsRows = 8;
-
-    private const float SettingsRowSpacing = 150f;
-
-    private const float SettingsCardHeight = 340f + SettingsRows * SettingsRowSpacing;
-
     private readonly List<Action> _optionCaptions = [];
 
     public Button TapModeToggle { get; private set; } = null!;
@@ -32,47 +25,32 @@ public sealed partial class GameScreens
     /// <summary>The street's words at the car: a crash, a wrong place, a crossroad, a bonus.</summary>
     public static readonly string[] StreetKeys = ["street.crash", "street.wrong-place", "street.crossroad", "street.bonus"];
 
-    /// <summary>The centre height of a row of the settings card, counted from the top.</summary>
-    private static float SettingsRowY(int row) => SettingsCardHeight / 2f - 240f - row * SettingsRowSpacing;
-
     /// <summary>With reduced motion the level change is a soft dark fade, eased, never a full black.</summary>
     private static Color SoftFade(float a) => Ink.WithAlpha(0.85f * a * a * (3f - 2f * a));
 
-    private void BuildOptionRows(SceneObject card, int firstRow)
+    /// <summary>The ways to play, each a switch of its own, and the language row under them, from a height below the
+    /// card's top down.</summary>
+    private void BuildOptionRows(SceneObject card, float top)
     {
         var settings = card.Scene.Runtime.Services.Settings;
-        TapModeToggle = OptionRow(card, firstRow, "TapMode", "settings.tap-mode", PlayerOptions.TapModeKey, FollowControlMode);
-        ReduceMotionToggle = OptionRow(card, firstRow + 1, "ReduceMotion", "settings.reduce-motion", PlayerOptions.ReduceMotionKey,
+        TapModeToggle = OptionRow(0, "TapMode", "settings.tap-mode", Sprites.Hand, PlayerOptions.TapModeKey, FollowControlMode);
+        ReduceMotionToggle = OptionRow(1, "ReduceMotion", "settings.reduce-motion", Sprites.Motion, PlayerOptions.ReduceMotionKey,
             () => Dressing?.Wear(Dressing.current));
-        LargeTextToggle = OptionRow(card, firstRow + 2, "LargeText", "settings.large-text", PlayerOptions.LargeTextKey, null);
+        LargeTextToggle = OptionRow(2, "LargeText", "settings.large-text", Sprites.TextSize, PlayerOptions.LargeTextKey, null);
         var language = GameLanguage.Of(card.Scene.Runtime);
-        LanguageToggle = SwitchRow(card, "Language", firstRow + 3,
+        LanguageToggle = LanguageRow(card, top + 3 * SwitchRowSpacing,
             () => language.Current.Text("settings.language", language.Current.Text("language.name")), () =>
             {
                 language.ChooseNext();
                 ApplyLanguage();
             });
 
-        Button OptionRow(SceneObject parent, int row, string name, string titleKey, string key, Action? changed) =>
-            SwitchRow(parent, name, row, () => GameLanguage.Now(parent.Scene.Runtime).Switch(titleKey, PlayerOptions.IsOn(settings, key)), () =>
+        Button OptionRow(int row, string name, string titleKey, string icon, string key, Action? changed) =>
+            SwitchRow(card, name, top + row * SwitchRowSpacing, titleKey, icon, icon, () => PlayerOptions.IsOn(settings, key), () =>
             {
                 PlayerOptions.Toggle(settings, key);
                 changed?.Invoke();
             });
-    }
-
-    /// <summary>A row of the settings card whose caption tells its state; a tap acts, then the caption follows.</summary>
-    private Button SwitchRow(SceneObject card, string name, int row, Func<string> caption, Action act)
-    {
-        TextLabel? label = null;
-        var button = UiKit.Button(card, name, Centre, new Vector2(0, SettingsRowY(row)), new Vector2(600, 130), caption(), Accent, () =>
-        {
-            act();
-            label!.Text = caption();
-        }, 56);
-        label = button.SceneObject.GetComponentInChildren<TextLabel>()!;
-        _optionCaptions.Add(() => label.Text = caption());
-        return button;
     }
 
     private void RefreshOptionCaptions()
@@ -113,6 +91,11 @@ public sealed partial class GameScreens
         // The counters write their words again: the level's and the place's.
         Ui.level = Ui.level;
         Ui.playerOrderPosition = Ui.playerOrderPosition;
+        // And the words written from what happened: the gauges', the lose screen's reason, the win's gains.
+        Gauge.Retell();
+        LoseGauge.Retell();
+        Ui.uiLose.Retell();
+        Ui.uiWin.Retell();
         ApplyDailyLanguage();
     }
 }

@@ -12,9 +12,9 @@ namespace Kerbside.Game;
 /// <summary>The pause button, the settings card with its switches, and the paused notice.</summary>
 public sealed partial class GameScreens
 {
-    /// <summary>Where the "Paused" notice goes while the "How to park" card is up: just below the card (whose foot is
-    /// 410 below the middle), clear of its text.</summary>
-    public static readonly Vector2 PausedBelowCard = new(0, -560);
+    /// <summary>Where the "Paused" notice goes while the "How to park" card is up: just below the card's foot, clear of
+    /// its text.</summary>
+    public static readonly Vector2 PausedBelowCard = new(0, TutorialCardY - TutorialCardHeight / 2f - 150f);
 
     /// <summary>The settings key of the sound switch: 1 on, 0 off.</summary>
     public const string SoundKey = "sound";
@@ -52,29 +52,36 @@ public sealed partial class GameScreens
             () => GameManager.instant?.PauseRun(), sprite: Sprites.Pause);
         var settings = Fill(ui, "Settings");
         settings.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
-        // One row a switch, from under the title down; the card grows with the rows.
-        var card = Rect(settings, "Card", Centre, Vector2.Zero, new Vector2(800, SettingsCardHeight));
-        Image(card, "Back", Centre, Vector2.Zero, new Vector2(800, SettingsCardHeight), Sprites.Panel, Paper);
+        // Two groups of switches, sound and the ways to play, then the language.
+        var card = Rect(settings, "Card", Centre, Vector2.Zero, new Vector2(SettingsCardWidth, SettingsCardHeight));
+        Image(card, "Back", Centre, Vector2.Zero, new Vector2(SettingsCardWidth, SettingsCardHeight), Sprites.Panel, Paper);
         Label(card, "Title", Top, new Vector2(0, -90), new Vector2(700, 110), Key("settings.title"), 76, Ink);
         var runtime = ui.Scene.Runtime;
         // Done goes back to where the cog was pressed: a street the card paused goes on, a paused one stays paused.
         var cardPaused = false;
-        SoundToggle = SwitchRow(card, "Sound", 0, () => SoundCaption(runtime), () =>
-        {
-            if (AudioManager.instance is { } audio)
+        GroupTitle(card, "SoundGroup", 190f, "settings.group-sound");
+        // Without a sound device the game plays silent whatever the switch says: the row says why instead.
+        SoundToggle = SwitchRow(card, "Sound", 270f, "settings.sound", Sprites.Sound, Sprites.SoundOff,
+            () => AudioManager.instance is not { soundEnabled: false }, () =>
             {
-                audio.soundEnabled = !audio.soundEnabled;
-                audio.Services.Settings.SetInt(SoundKey, audio.soundEnabled ? 1 : 0);
-            }
-        });
-        MusicToggle = SwitchRow(card, "Music", 1, () => MusicCaption(runtime), () =>
-        {
-            var settingsStore = Ui.Services.Settings;
-            settingsStore.SetInt(StreetAudio.MusicKey, MusicOn(settingsStore) ? 0 : 1);
-        });
-        VibrationToggle = SwitchRow(card, "Vibration", 2, () => VibrationCaption(runtime), () => Ui.Vibration());
-        BuildOptionRows(card, firstRow: 3);
-        BuildLookRow(card, row: 7);
+                if (AudioManager.instance is { } audio)
+                {
+                    audio.soundEnabled = !audio.soundEnabled;
+                    audio.Services.Settings.SetInt(SoundKey, audio.soundEnabled ? 1 : 0);
+                }
+            }, () => NoSoundDevice(runtime) ? NoSoundDeviceKey : null);
+        MusicToggle = SwitchRow(card, "Music", 270f + SwitchRowSpacing, "settings.music", Sprites.Music, Sprites.MusicOff,
+            () => MusicOn(runtime.Services.Settings), () =>
+            {
+                var settingsStore = Ui.Services.Settings;
+                settingsStore.SetInt(StreetAudio.MusicKey, MusicOn(settingsStore) ? 0 : 1);
+            });
+        // Before the game manager is up the switch reads as it starts, on; the card reads it again as it opens.
+        VibrationToggle = SwitchRow(card, "Vibration", 270f + 2 * SwitchRowSpacing, "settings.vibration", Sprites.Vibration,
+            Sprites.VibrationOff, () => GameManager.instant is null || GameManager.IsVibration, () => Ui.Vibration());
+        GroupTitle(card, "PlayGroup", 636f, "settings.group-play");
+        BuildOptionRows(card, 716f);
+        BuildLookRow(card, 716f + 4 * SwitchRowSpacing);
         SettingsDone = UiKit.Button(card, "Done", Bottom, new Vector2(0, 80), new Vector2(360, 110), Key("settings.done"), Good, () =>
         {
             settings.SetActive(false);
@@ -98,9 +105,6 @@ public sealed partial class GameScreens
                     GameManager.instant?.Pause();
                 }
 
-                SoundToggle.Interactable = !NoSoundDevice(runtime);
-                // A grey row is no switch.
-                SoundToggle.GetComponent<Image>()!.Color = SoundToggle.Interactable ? Accent : Ink.WithAlpha(0.55f);
                 // The captions tell the state as it is now, stored or changed elsewhere.
                 RefreshOptionCaptions();
                 RefreshLookCaption();
@@ -119,20 +123,8 @@ public sealed partial class GameScreens
     /// <summary>The text key of what the sound row says when the game found no sound device to play on.</summary>
     public const string NoSoundDeviceKey = "settings.no-sound-device";
 
-    // Without a device the game plays silent whatever the switch says: the row says why instead.
-    private static string SoundCaption(GameRuntime runtime) => NoSoundDevice(runtime)
-        ? GameLanguage.Now(runtime).Text(NoSoundDeviceKey)
-        : GameLanguage.Now(runtime).Switch("settings.sound", AudioManager.instance is not { soundEnabled: false });
-
     private static bool NoSoundDevice(GameRuntime runtime) =>
         runtime.Services.Audio is { IsAvailable: false } and not SilentAudioOutput { Muted: true };
 
     private static bool MusicOn(ISettingsStore store) => store.GetInt(StreetAudio.MusicKey, 1) == 1;
-
-    private static string MusicCaption(GameRuntime runtime) =>
-        GameLanguage.Now(runtime).Switch("settings.music", MusicOn(runtime.Services.Settings));
-
-    // Before the game manager is up the switch reads as it starts, on; the card reads it again as it opens.
-    private static string VibrationCaption(GameRuntime runtime) =>
-        GameLanguage.Now(runtime).Switch("settings.vibration", GameManager.instant is null || GameManager.IsVibration);
 }

@@ -30,6 +30,9 @@ public sealed partial class GameScreens
 
     public Button CloseTutorial { get; private set; } = null!;
 
+    /// <summary>The start prompt's arrow, toward the side of the first free place.</summary>
+    public Image StartArrow { get; private set; } = null!;
+
     public static GameScreens Build(SceneObject parent)
     {
         var canvasObject = parent.Scene.CreateObject("Canvas", parent.Transform);
@@ -67,7 +70,7 @@ public sealed partial class GameScreens
         FollowControlMode();
     }
 
-    private static UiPlay BuildPlay(SceneObject ui)
+    private UiPlay BuildPlay(SceneObject ui)
     {
         var playObject = Fill(ui, "UiPlay");
         var play = playObject.AddComponent<UiPlay>();
@@ -88,23 +91,20 @@ public sealed partial class GameScreens
         play.txt_diamondCount = Label(goldPill, "Gold", Centre, Vector2.Zero, new Vector2(10, 10), "0", 1, Color.Clear);
         goldPill.SetActive(false);
 
-        play.txt_playerPositionOrder = Label(playObject, "Place", Top, new Vector2(0, -330), new Vector2(600, 70), "", 48,
-            Paper, TextAlignment.Center);
-        play.txt_playerPositionOrder.Outline = true;
-
         // The slide-to-play hint at the bottom, bobbing.
         var hint = Rect(playObject, "SlideToPlay", Bottom, new Vector2(0, 330), new Vector2(900, 260));
         Image(hint, "Back", Centre, Vector2.Zero, new Vector2(820, 150), Sprites.Panel, Dim);
         Label(hint, "Text", Centre, new Vector2(0, 0), new Vector2(800, 120), Key("play.start"), 72, Paper);
         var arrow = Image(hint, "Arrow", Centre, new Vector2(0, 120), new Vector2(90, 90), Sprites.Arrow, Gold);
+        StartArrow = arrow;
         var bob = hint.AddComponent<ClipPlayer>();
         bob.AddClip(new AnimationClip("Bob", 1f, t => arrow.RectTransform.AnchoredPosition = new Vector2(0, 120 + 18 * MathF.Sin(t * MathF.Tau))) { Loop = true });
         bob.Play("Bob");
         play.slideToPlay = hint;
 
-        // The feedback word of a parking.
-        play.feedbacksTMP = Label(playObject, "Feedback", Centre, new Vector2(0, 330), new Vector2(900, 140), "", 110, Paper);
-        play.feedbacksTMP.Outline = true;
+        // The grade word of a parking is the drift gauge's, under the car: clear of the coin flying up to the counter.
+        Gauge = BuildGauge(playObject, Bottom, new Vector2(0, 115), GaugeMode.Live, out var grade);
+        play.feedbacksTMP = grade;
         var pop = play.feedbacksTMP.SceneObject.AddComponent<ClipPlayer>();
         var feedbackRect = play.feedbacksTMP.RectTransform;
         pop.AddClip(new AnimationClip("Pop", 1.2f, t =>
@@ -119,17 +119,23 @@ public sealed partial class GameScreens
         return play;
     }
 
-    private static UiHead BuildHead(SceneObject ui)
+    private UiHead BuildHead(SceneObject ui)
     {
         var headObject = Fill(ui, "UiHead");
         var head = headObject.AddComponent<UiHead>();
         var bar = Rect(headObject, "TopBar", Top, new Vector2(0, -80), new Vector2(1080, 150));
         Image(bar, "Back", Centre, Vector2.Zero, new Vector2(1040, 120), Sprites.Panel, Dim);
 
+        // The crown stands for the player's place among the rivals, said as a place; the levels won are counted
+        // but not shown. Icons keep a clear gap before their words.
         var crowd = Rect(bar, "Crowd", new Vector2(0, 0.5f), new Vector2(225, 0), new Vector2(300, 100));
-        // Icons keep a clear gap before their digits.
         Image(crowd, "Icon", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(76, 76), Sprites.Crown, Gold);
         head.txt_crowd = Label(crowd, "Count", new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(190, 90), "000000", 50, Paper, TextAlignment.Left);
+        head.txt_crowd.SceneObject.SetActive(false);
+        Label(crowd, "PlaceTitle", new Vector2(0, 0.5f), new Vector2(190, 26), new Vector2(200, 40), Key("head.place"), 30,
+            Paper.WithAlpha(0.75f), TextAlignment.Left);
+        Ui.uiPlay.txt_playerPositionOrder = Label(crowd, "Place", new Vector2(0, 0.5f), new Vector2(190, -18), new Vector2(200, 56), "", 46,
+            Paper, TextAlignment.Left);
 
         head.txt_level = Label(bar, "Level", Centre, new Vector2(0, 0), new Vector2(300, 100), "Level 01", 58, Paper);
 
@@ -161,17 +167,20 @@ public sealed partial class GameScreens
     {
         var winObject = Fill(ui, "UiWin");
         var win = winObject.AddComponent<UiWin>();
-        winObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
+        BuildWinBackdrop(winObject);
         Label(winObject, "Title", Top, new Vector2(0, -300), new Vector2(1000, 160), Key("win.title"), 100, Gold).Outline = true;
-        var claim = Rect(winObject, "Claim", Top, new Vector2(0, -450), new Vector2(600, 130));
+        var claim = Rect(winObject, "Claim", Top, new Vector2(0, -440), new Vector2(600, 120));
         var claimCoin = Image(claim, "Coin", new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(100, 100), Sprites.Coin, Gold);
         win.txt_claimScoreX1 = Label(claim, "Amount", Centre, new Vector2(60, 0), new Vector2(400, 120), "+ 1", 90, Paper);
         win.txt_claimScoreX1.Outline = true;
+        BuildGains(winObject, win);
 
-        var board = Rect(winObject, "Board", Centre, new Vector2(0, -60), new Vector2(900, 900));
+        // Exactly nine whole rows: the board scrolls by whole rows, so none shows cut in half.
+        var board = Rect(winObject, "Board", Centre, new Vector2(0, -60), new Vector2(900, BoardHeight));
         Ui.uiClassementPlayers = BuildBoard(board);
         winObject.AddComponent(new WinCelebration { claimCoin = claimCoin.RectTransform, board = Ui.uiClassementPlayers });
         Next = UiKit.Button(winObject, "Next", Bottom, new Vector2(0, 230), new Vector2(560, 170), Key("win.next"), Good, () => Ui.NextGameLevel(), 80);
+        BuildConfetti(winObject, new Vector2(0, 960 - 300));
         return win;
     }
 
@@ -180,28 +189,40 @@ public sealed partial class GameScreens
         var loseObject = Fill(ui, "UiLose");
         var lose = loseObject.AddComponent<UiLose>();
         loseObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
-        Label(loseObject, "Title", Centre, new Vector2(0, 360), new Vector2(1000, 170), Key("lose.title"), 130, Bad).Outline = true;
-        Label(loseObject, "Text", Centre, new Vector2(0, 200), new Vector2(1000, 100), Key("lose.text"), 50, Paper).Outline = true;
+        Label(loseObject, "Title", Centre, new Vector2(0, 420), new Vector2(1000, 170), Key("lose.title"), 130, Bad).Outline = true;
+        // What lost the run, what to do instead, and where on the drift the release came; written when the layer opens.
+        lose.txt_reason = Label(loseObject, "Reason", Centre, new Vector2(0, 270), new Vector2(1000, 100), "", 62, Paper);
+        lose.txt_reason.Outline = true;
+        lose.txt_hint = Label(loseObject, "Hint", Centre, new Vector2(0, 175), new Vector2(1000, 70), "", 44, Gold);
+        lose.txt_hint.Outline = true;
+        LoseGauge = BuildGauge(loseObject, Centre, new Vector2(0, 20), GaugeMode.LastDrift, out _);
+        Gauge.coveredBy = loseObject;
         Replay = UiKit.Button(loseObject, "Replay", Bottom, new Vector2(0, 330), new Vector2(560, 170), Key("lose.replay"), Accent, () => Ui.ReplayGame(), 80);
         return lose;
     }
+
+    // The card's foot, with its button, lies where a thumb rests on the street: a first tap there closes it.
+    private const float TutorialCardHeight = 1020f;
+    private const float TutorialCardY = 150f;
 
     private UiTutorial BuildTutorial(SceneObject ui)
     {
         var layerObject = Fill(ui, "UiTutorial");
         var layer = layerObject.AddComponent<UiTutorial>();
         layerObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Dim, RaycastTarget = true });
-        var card = Rect(layerObject, "Card", Centre, new Vector2(0, 80), new Vector2(940, 980));
-        Image(card, "Back", Centre, Vector2.Zero, new Vector2(940, 980), Sprites.Panel, Paper);
-        Label(card, "Title", Top, new Vector2(0, -100), new Vector2(860, 120), Key("tutorial.title"), 84, Ink);
-        BuildManoeuvre(Rect(card, "Picture", Top, new Vector2(0, -360), new Vector2(760, 330)));
+        var card = Rect(layerObject, "Card", Centre, new Vector2(0, TutorialCardY), new Vector2(940, TutorialCardHeight));
+        Image(card, "Back", Centre, Vector2.Zero, new Vector2(940, TutorialCardHeight), Sprites.Panel, Paper);
+        Label(card, "Title", Top, new Vector2(0, -80), new Vector2(860, 110), Key("tutorial.title"), 84, Ink);
+        BuildManoeuvre(Rect(card, "Picture", Top, new Vector2(0, -300), new Vector2(760, 330)));
+        // The gauge as the street shows it, the needle where a perfect release comes.
+        BuildGauge(card, Top, new Vector2(0, -565), GaugeMode.Example, out _);
         string[] lines = ["tutorial.hold", "tutorial.release", "tutorial.sideways"];
         for (var i = 0; i < lines.Length; i++)
         {
-            Label(card, $"Line{i}", Top, new Vector2(0, -590 - i * 66), new Vector2(880, 62), Key(lines[i]), 46, Ink);
+            Label(card, $"Line{i}", Top, new Vector2(0, -690 - i * 58), new Vector2(880, 56), Key(lines[i]), 46, Ink);
         }
 
-        CloseTutorial = UiKit.Button(card, "Close", Bottom, new Vector2(0, 110), new Vector2(480, 150), Key("tutorial.close"), Accent, () => layer.CloseUi(), 70);
+        CloseTutorial = UiKit.Button(card, "Close", Bottom, new Vector2(0, 95), new Vector2(480, 150), Key("tutorial.close"), Accent, () => layer.CloseUi(), 70);
         layerObject.SetActive(false);
         return layer;
     }
@@ -258,19 +279,26 @@ public sealed partial class GameScreens
         return player;
     }
 
+    private const float RowHeight = 84f;
+    private const float RowSpacing = 8f;
+    // Padding as wide as the spacing, so that a view scrolled by whole rows begins and ends between two rows.
+    private const float RowPadding = RowSpacing;
+    private const int BoardRows = 9;
+    private const float BoardHeight = 2 * RowPadding + BoardRows * RowHeight + (BoardRows - 1) * RowSpacing;
+
     private static UiClassementPlayers BuildBoard(SceneObject boardObject)
     {
         var board = boardObject.AddComponent<UiClassementPlayers>();
         var scroll = boardObject.AddComponent<ScrollView>();
         boardObject.AddComponent<RectMask>();
-        boardObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Ink.WithAlpha(0.94f), RaycastTarget = true });
+        boardObject.AddComponent(new Image { Sprite = Sprites.Panel, Color = Color.FromHex("#283048"), RaycastTarget = true });
         var content = boardObject.Scene.CreateObject("Content", boardObject.Transform);
         var contentRect = RectTransform.Of(content);
         contentRect.AnchorMin = new Vector2(0, 1);
         contentRect.AnchorMax = new Vector2(1, 1);
         contentRect.Pivot = new Vector2(0.5f, 1);
         contentRect.SizeDelta = Vector2.Zero;
-        content.AddComponent(new VerticalLayout { Spacing = 8, PaddingTop = 10, PaddingBottom = 10 });
+        content.AddComponent(new VerticalLayout { Spacing = RowSpacing, PaddingTop = RowPadding, PaddingBottom = RowPadding });
         scroll.Content = contentRect;
         board.scroll = scroll;
         board._paneratorPanelClassment = new ObjectTemplate("Row", row =>
@@ -279,7 +307,7 @@ public sealed partial class GameScreens
             rowRect.AnchorMin = new Vector2(0, 1);
             rowRect.AnchorMax = new Vector2(1, 1);
             rowRect.Pivot = new Vector2(0.5f, 1);
-            rowRect.SizeDelta = new Vector2(-30, 84);
+            rowRect.SizeDelta = new Vector2(-30, RowHeight);
             var panel = row.AddComponent<UiClassmentPanel>();
             panel.image = row.AddComponent(new Image { Sprite = Sprites.Row, Color = Paper.WithAlpha(0.12f), RaycastTarget = false });
             panel._spritePlayer = Sprites.PlayerRow;

@@ -125,6 +125,20 @@ public static class Sprites
     public const string Button = "button";
     public const string Row = "row";
     public const string PlayerRow = "row-you";
+    public const string Bar = "bar";
+    public const string ArrowLeft = "arrow-left";
+    public const string FadeDown = "fade-down";
+    public const string ArrowUp = "arrow-up";
+    public const string Sound = "sound";
+    public const string SoundOff = "sound-off";
+    public const string Music = "music";
+    public const string MusicOff = "music-off";
+    public const string Vibration = "vibration";
+    public const string VibrationOff = "vibration-off";
+    public const string Hand = "hand";
+    public const string Motion = "motion";
+    public const string TextSize = "text-size";
+    public const string Globe = "globe";
 
     /// <summary>A small painted street in a look of the city: "look-dusk" and so on.</summary>
     public static string Look(StreetLook look)

@@ -10,17 +10,15 @@ public sealed class AdvertCardViewTests
     private static readonly UiRect Band = new(100, 0, 540, 960);
 
     [Fact]
-    public void Only_the_close_button_closes_the_card_and_only_once_its_countdown_is_over()
+    public void Only_the_close_button_closes_the_card_and_it_works_from_the_first_frame()
     {
-        var ads = new LocalAdvertising { CloseDelaySeconds = 2f };
+        var ads = new LocalAdvertising();
         var closed = 0;
         var clicked = 0;
         var card = new HouseAdvertCard(ads, "tip", () => clicked++, () => closed++);
         Assert.True(ads.TryOpen(card));
         var button = AdvertCardView.CloseButton(Band);
 
-        Assert.False(AdvertCardView.Click(card, Band, button.Center));
-        card.Advance(2f);
         Assert.False(AdvertCardView.Click(card, Band, AdvertCardView.Card(Band).Center));
         Assert.False(AdvertCardView.Click(card, Band, new System.Numerics.Vector2(10, 10)));
         Assert.Equal(0, closed);
@@ -30,6 +28,9 @@ public sealed class AdvertCardViewTests
         Assert.Equal(1, closed);
         Assert.Equal(0, clicked);
         Assert.False(ads.IsShowing);
+        // A second press on the same spot finds no card to close.
+        Assert.False(AdvertCardView.Click(card, Band, button.Center));
+        Assert.Equal(1, closed);
     }
 
     [Fact]

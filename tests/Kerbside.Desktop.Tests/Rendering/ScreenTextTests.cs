@@ -98,6 +98,15 @@ public sealed partial class ScreenTextTests : IDisposable
         "Rank" => ["1", "201"],
         "Score" => ["0", "1234567"],
         "Countdown" => ["3", texts.Text("countdown.go")],
+        "Reason" => EveryResult.Select(r => UiLose.ReasonKey(r)).SelectMany(k => BothModes(texts, k)),
+        "Hint" => EveryResult.Select(UiLose.HintKey).OfType<string>().SelectMany(k => BothModes(texts, k)),
+        "Outcome" => EveryResult.SelectMany(r => new[] { DriftGauge.OutcomeKey(r, true), DriftGauge.OutcomeKey(r, false) })
+            .OfType<string>().Append("tutorial.gauge").SelectMany(k => BothModes(texts, k)),
+        "Pay" => ["+30", "+50", "+1000"],
+        "State" => [texts.Text("settings.state-on"), texts.Text("settings.state-off")],
+        "Note" => [texts.Text(GameScreens.NoSoundDeviceKey)],
+        "GainedGold" => new[] { 1, 160, 1234 }.Select(g => texts.Text("win.gold", "+" + g)),
+        "Climbed" => new[] { 0, 1, 7, 123 }.Select(p => UiWin.ClimbedText(texts, p)),
         "Caption" => Captions(label.Text, texts),
         // The daily's figures as far as a player could take them: a thousand parkings in one run, years of days.
         "DailyScore" => [GameScreens.DailyScoreText(texts, 0, 0), GameScreens.DailyScoreText(texts, 999, 999)],
@@ -117,27 +126,13 @@ public sealed partial class ScreenTextTests : IDisposable
         _ => [label.Text],
     };
 
-    private static readonly string[] SwitchTitles =
-        ["settings.music", "settings.vibration", "settings.tap-mode", "settings.reduce-motion", "settings.large-text"];
+    private static readonly DriftResult[] EveryResult = Enum.GetValues<DriftResult>();
 
-    /// <summary>A switch's caption as it reads on and off (the sound row's also as it reads with no sound device); the
-    /// language row's with every language's name.</summary>
+    private static string[] BothModes(TextCatalogue texts, string key) => [texts.Shown(key, false), texts.Shown(key, true)];
+
+    /// <summary>A row's caption as it reads; the language row's with every language's name.</summary>
     private static IEnumerable<string> Captions(string caption, TextCatalogue texts)
     {
-        string[] sound = [texts.Switch("settings.sound", true), texts.Switch("settings.sound", false), texts.Text(GameScreens.NoSoundDeviceKey)];
-        if (sound.Contains(caption))
-        {
-            return sound;
-        }
-
-        foreach (var title in SwitchTitles)
-        {
-            if (caption == texts.Switch(title, true) || caption == texts.Switch(title, false))
-            {
-                return [texts.Switch(title, true), texts.Switch(title, false)];
-            }
-        }
-
         var names = GameTexts.Shipped.Languages.Select(l => texts.Text("settings.language", l.Text("language.name"))).ToList();
         if (names.Contains(caption))
         {

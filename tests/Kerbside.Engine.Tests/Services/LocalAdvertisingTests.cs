@@ -14,7 +14,7 @@ public sealed class LocalAdvertisingTests
     }
 
     [Fact]
-    public void A_house_interstitial_loads_after_the_delay_and_closes_only_after_two_seconds()
+    public void A_house_interstitial_loads_after_the_delay_and_closes_on_the_first_press()
     {
         var (host, ads) = Started();
         ads.Tips = ["first tip", "second tip"];
@@ -32,11 +32,8 @@ public sealed class LocalAdvertisingTests
         loaded.Show();
         var card = ads.Showing!;
         Assert.Equal("first tip", card.Tip);
-        host.RunFrames(60);
-        Assert.False(card.Close());
-        host.RunFrames(61);
-        Assert.True(card.CanClose);
         Assert.True(card.Close());
+        Assert.False(card.Close());
 
         Assert.Equal(["opened", "closed"], events);
         Assert.False(ads.IsShowing);

@@ -12,7 +12,6 @@ public sealed class InterstitialAdControllerTests
         var f = new Fixture();
         var ads = LocalAdvertising.Install(f.Runtime);
         ads.LoadDelaySeconds = loadDelay;
-        ads.CloseDelaySeconds = 2f;
         return (f, ads, Controllers(f));
     }
 

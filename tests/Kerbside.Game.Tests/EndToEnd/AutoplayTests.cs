@@ -179,6 +179,49 @@ public sealed class AutoplayTests
         Assert.Equal(0, game.Runtime.ExceptionCount);
     }
 
+    /// <summary>
+    /// The novice lets go by the gauge: its first releases come a reaction late, past the gold, and what it reads on
+    /// the frozen gauge brings its later releases close to the gold's middle.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_novice_learns_from_the_gauge_to_let_go_in_the_gold(int seed)
+    {
+        var game = new RealGame(seed: seed, novice: true);
+        var misses = new List<float>();
+        var wasDrifting = false;
+        for (var i = 0; i < 60 * 60 * 8 && misses.Count < 24; i++)
+        {
+            game.Host.Step();
+            // This game's car: the static managers may still be an earlier test's until its street is built.
+            if (game.Manager?.levelManager.player is not { } car)
+            {
+                continue;
+            }
+
+            if (wasDrifting && !car.isDrifting && car.lastResult is not (DriftResult.HitParkedCar or DriftResult.PastThePlace))
+            {
+                var reading = car.driftReading;
+                misses.Add(reading.Progress - reading.PerfectMiddle);
+            }
+
+            wasDrifting = car.isDrifting;
+        }
+
+        Assert.True(misses.Count >= 20, $"{misses.Count} drifts ({game.Summary})");
+        var all = string.Join(", ", misses);
+        // The gold zone reaches half a zone's width either side of its middle.
+        static bool InGold(float miss) => MathF.Abs(miss) <= 0.05f;
+        // Late at first: past the gold, held to the drift's end.
+        Assert.All(misses.Take(6), m => Assert.True(m > 0.05f, all));
+        // Then round the gold's middle, either side of it: the timing error is kept.
+        var later = misses.Skip(12).ToList();
+        Assert.True(later.Count(InGold) >= 3, all);
+        Assert.Contains(later, m => m < 0f);
+        Assert.Equal(0, game.Runtime.ExceptionCount);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

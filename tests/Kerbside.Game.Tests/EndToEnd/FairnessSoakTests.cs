@@ -42,6 +42,38 @@ public sealed class FairnessSoakTests(ITestOutputHelper output)
         Assert.True(parkings >= 0.8 * attempts, $"parked on {parkings} of {attempts} drifts");
     }
 
+    /// <summary>
+    /// A novice letting go by the gauge learns the perfect moment over its first levels: none perfect in the first
+    /// three, a third or more from the ninth on. The timing error it keeps (0.08 s) holds it below half.
+    /// </summary>
+    [Fact]
+    public void A_novice_letting_go_by_the_gauge_parks_perfectly_more_often_level_by_level()
+    {
+        var early = (Parkings: 0, Perfects: 0);
+        var late = (Parkings: 0, Perfects: 0);
+        for (var seed = 1; seed <= 10; seed++)
+        {
+            var game = new RealGame(seed: seed, novice: true);
+            game.Host.RunFrames(2 * TenMinutes);
+            foreach (var level in game.Stats.ByLevel)
+            {
+                output.WriteLine($"seed {seed} level {level.Level}: {level.PerfectParkings} perfect of {level.Parkings}");
+                if (level.Level <= 3)
+                {
+                    early = (early.Parkings + level.Parkings, early.Perfects + level.PerfectParkings);
+                }
+                else if (level.Level >= 9)
+                {
+                    late = (late.Parkings + level.Parkings, late.Perfects + level.PerfectParkings);
+                }
+            }
+        }
+
+        Assert.True(early.Perfects <= 0.05 * early.Parkings, $"levels 1 to 3: {early.Perfects} perfect of {early.Parkings}");
+        Assert.True(late.Perfects >= 0.3 * late.Parkings, $"levels 9 on: {late.Perfects} perfect of {late.Parkings}");
+        Assert.True(late.Perfects <= 0.5 * late.Parkings, $"levels 9 on: {late.Perfects} perfect of {late.Parkings}");
+    }
+
     // The street of a seed does not depend on the level; the levels differ in how many places a run asks for.
     [Theory]
     [InlineData(2)]

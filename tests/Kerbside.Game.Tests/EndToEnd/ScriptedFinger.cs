@@ -74,8 +74,9 @@ internal sealed class ScriptedFinger(RealGame game)
         game.Host.Step();
     }
 
-    /// <summary>Drifts into the next free place on the street, letting go at the heading given.</summary>
-    public void ParkInNextPlace(float releaseHeading, int maxFrames = 60 * 60)
+    /// <summary>Drifts into the next free place on the street, letting go at the heading given; a test may look at
+    /// each frame of the drift.</summary>
+    public void ParkInNextPlace(float releaseHeading, int maxFrames = 60 * 60, Action? duringDrift = null)
     {
         StepUntil(Aim.PressIsDue, maxFrames, "a free place to aim at");
         Press();
@@ -85,12 +86,21 @@ internal sealed class ScriptedFinger(RealGame game)
         var last = 0f;
         StepUntil(() =>
         {
+            duringDrift?.Invoke();
             var heading = Heading;
             var passed = heading >= releaseHeading || (heading < last && last > 150f) || !Car.isDrifting;
             last = heading;
             return passed;
         }, 120, "the heading " + releaseHeading);
         Release();
+        game.Host.Step();
+    }
+
+    /// <summary>Presses where the next free place is aimed at, or as soon as a tutorial hint has stopped the street.</summary>
+    public void PressAtNextPlace(int maxFrames = 60 * 60)
+    {
+        StepUntil(() => Aim.HintFrozen || Aim.PressIsDue(), maxFrames, "a free place to aim at");
+        Press();
         game.Host.Step();
     }
 

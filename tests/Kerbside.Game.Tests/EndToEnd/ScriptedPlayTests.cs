@@ -28,7 +28,8 @@ public sealed class ScriptedPlayTests
     [Theory]
     [InlineData(160f, 179f, "50")]
     [InlineData(179f, 160f, "30")]
-    public void The_last_parkings_flying_coin_shows_what_the_parking_paid(float first, float last, string coin)
+    public void The_last_parkings_coin_grade_and_pay_stay_in_sight_for_a_second_before_the_win_screen(float first,
+        float last, string coin)
     {
         var (game, finger, _) = AtLevelTwo();
         finger.StartRun();
@@ -38,14 +39,86 @@ public sealed class ScriptedPlayTests
         finger.StepUntil(() => finger.Car.canMove, 300, "the next car model");
 
         finger.ParkInNextPlace(last);
-        finger.StepUntil(() => finger.Screens.Ui.uiWin.SceneObject.ActiveSelf, 120, "the win layer");
+        finger.StepUntil(() => finger.Car.coutParking == 2, 120, "the last parking");
         var coins = finger.Screens.Ui.particleParent!.SceneObject.Transform.Children
             .Where(c => !c.SceneObject.IsDestroyed)
             .Select(c => c.SceneObject.GetComponentInChildren<Engine.UI.TextLabel>()!.Text);
-
-        // The claim of 80 counts more than a gold a frame from the win on, but the coin tells the parking's own pay.
         Assert.Equal(coin, coins.Last());
+
+        // The win layer waits a second: until then the gauge tells the grade and what the parking paid.
+        var gauge = finger.Screens.Gauge;
+        var frames = 0;
+        while (!finger.Screens.Ui.uiWin.SceneObject.ActiveSelf && frames < 120)
+        {
+            Assert.True(gauge.Visible);
+            Assert.Equal("+" + coin, gauge.pay!.Text);
+            Assert.Equal(coin == "50" ? "Perfect!" : "Great", finger.Screens.Ui.uiPlay.feedbacksTMP.Text);
+            game.Host.Step();
+            frames++;
+        }
+
+        Assert.InRange(frames, 58, 61);
         Assert.Equal(1, game.Stats.PerfectParkings);
+    }
+
+    [Fact]
+    public void The_gauge_follows_a_drift_turns_gold_in_the_perfect_zone_freezes_at_the_release_and_then_fades()
+    {
+        var (game, finger, _) = AtLevelTwo();
+        finger.StartRun();
+        var gauge = finger.Screens.Gauge;
+        Assert.False(gauge.Visible);
+
+        var frames = 0;
+        var goldFrames = 0;
+        finger.ParkInNextPlace(179f, duringDrift: () =>
+        {
+            // Every frame of the drift: shown, filled to the turn, gold exactly inside the perfect zone.
+            var reading = finger.Car.driftReading;
+            Assert.True(gauge.Visible);
+            Assert.Equal(reading.Progress, gauge.fill.FillAmount);
+            Assert.Equal(reading.InPerfectZone, gauge.fill.Color == DriftGauge.PerfectGold);
+            frames++;
+            goldFrames += reading.InPerfectZone ? 1 : 0;
+        });
+        Assert.True(frames > 40 && goldFrames > 0, $"{frames} frames, {goldFrames} gold");
+        finger.StepUntil(() => finger.Car.coutParking == 1, 120, "the parking");
+        var judged = gauge.Shown;
+        Assert.True(gauge.Visible);
+        Assert.True(judged.Frozen);
+        Assert.True(judged.InPerfectZone, $"released at {judged.Progress * 200f} degrees");
+        Assert.Equal(DriftGauge.PerfectGold, gauge.fill.Color);
+        Assert.Equal(judged.Progress, gauge.fill.FillAmount);
+        Assert.Equal("+50", gauge.pay!.Text);
+        Assert.Equal("Perfect!", finger.Screens.Ui.uiPlay.feedbacksTMP.Text);
+
+        // It holds the release for a moment, then fades until the next drift.
+        game.Host.RunFrames((int)(60 * (DriftGauge.HoldTime + DriftGauge.FadeTime)) + 2);
+        Assert.False(gauge.Visible);
+    }
+
+    [Fact]
+    public void A_sideways_release_loses_with_its_reason_and_the_gauge_frozen_where_it_came()
+    {
+        var (game, finger, _) = AtLevelTwo();
+        finger.StartRun();
+        finger.CrashSideways();
+        var turn = finger.Car.driftReading.Progress;
+        Assert.Equal(DriftResult.Sideways, finger.Car.lastResult);
+        Assert.Equal("Let go too early: sideways", finger.Screens.Gauge.outcome!.Text);
+
+        finger.StepUntil(() => finger.Screens.Ui.uiLose.SceneObject.ActiveSelf, 60 * 10, "the lose screen");
+        var lose = finger.Screens.Ui.uiLose;
+        Assert.Equal("Let go too early: sideways", lose.txt_reason!.Text);
+        Assert.Equal("Keep holding until the bar turns gold", lose.txt_hint!.Text);
+        var frozen = finger.Screens.LoseGauge;
+        Assert.True(frozen.Visible);
+        Assert.Equal(turn, frozen.Shown.Progress);
+        Assert.Equal(DriftGauge.Sideways, frozen.fill.Color);
+        Assert.Equal("Where you let go", frozen.outcome!.Text);
+        // The street's own gauge steps aside for the lose screen's.
+        game.Host.Step();
+        Assert.False(finger.Screens.Gauge.Visible);
     }
 
     [Fact]
@@ -188,6 +261,11 @@ public sealed class ScriptedPlayTests
         {
             LevelManager.instance._coutParking = 1;
             finger.ParkInNextPlace(179f);
+            // In the second before the win screen the run is over: the button goes, and its place pauses nothing.
+            game.Host.Step();
+            Assert.False(screens.PauseButton.SceneObject.ActiveSelf);
+            TapPauseButtonPlace();
+            Assert.False(GameManager.GamePause);
         }
         else
         {
@@ -222,19 +300,22 @@ public sealed class ScriptedPlayTests
         var (game, finger, store) = AtLevelTwo(vibration: false);
         game.Runtime.Services.Audio = new RecordingAudioOutput();
         var screens = finger.Screens;
-        Label(screens.SoundToggle).Text = "stale";
+        // A state shown wrongly is put right when the card opens.
+        View(screens.SoundToggle).Show(false, GameLanguage.Now(game.Runtime));
 
         finger.Click(screens.SettingsButton);
         game.Host.RunFrames(3);
         Assert.True(screens.SettingsPanel.ActiveSelf);
         Assert.True(GameManager.GamePause);
-        Assert.Equal("Sound: on", Label(screens.SoundToggle).Text);
-        Assert.Equal("Vibration: off", Label(screens.VibrationToggle).Text);
+        Assert.True(View(screens.SoundToggle).IsOn);
+        Assert.Equal("On", View(screens.SoundToggle).state.Text);
+        Assert.False(View(screens.VibrationToggle).IsOn);
+        Assert.Equal("Off", View(screens.VibrationToggle).state.Text);
         // The card explains the stop; the pause notice would cover its buttons.
         Assert.False(screens.PausedOverlay.ActiveSelf);
 
         finger.Click(screens.SoundToggle);
-        Assert.Equal("Sound: off", Label(screens.SoundToggle).Text);
+        Assert.False(View(screens.SoundToggle).IsOn);
         Assert.False(AudioManager.instance!.soundEnabled);
         Assert.Equal(0, store.GetInt(GameScreens.SoundKey, 1));
 
@@ -256,16 +337,50 @@ public sealed class ScriptedPlayTests
         Assert.False(AudioManager.instance!.soundEnabled);
         Assert.Equal(0, game.Runtime.ExceptionCount + next.Runtime.ExceptionCount);
 
-        static Engine.UI.TextLabel Label(Engine.UI.Button button) =>
-            button.SceneObject.GetComponentInChildren<Engine.UI.TextLabel>(includeInactive: true)!;
+        static SwitchView View(Engine.UI.Button button) => button.SceneObject.GetComponent<SwitchView>()!;
+    }
+
+    /// <summary>
+    /// The start prompt's arrow points to the side of the first free place the car can park in, and so to the side of
+    /// the first drift at a marked place. Places the police car ahead passes before the start keep the car that fills
+    /// them; when the street built so far has no other, the arrow points straight on.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 1, Sprites.ArrowLeft)]
+    [InlineData(2, 7, Sprites.Arrow)]
+    [InlineData(2, 2, Sprites.ArrowLeft)]
+    [InlineData(2, 1, Sprites.ArrowUp)]
+    public void The_start_arrow_points_to_the_side_of_the_first_place_the_car_can_park_in(int level, int seed, string shown)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("level", level);
+        store.SetInt("tutorial", 1);
+        var game = new RealGame(autoplay: false, seed: seed, store: store);
+        var finger = new ScriptedFinger(game);
+        finger.WaitForGameScene();
+        finger.StepUntil(() => !finger.Screens.Ui._update && finger.Screens.Ui.uiPlay.slideToPlay.ActiveSelf, 600, "the start prompt");
+        game.Host.Step();
+        var arrow = finger.Screens.StartArrow.Sprite;
+        Assert.Equal(shown, arrow);
+
+        finger.StartRun();
+        finger.PressAtNextPlace();
+        game.Host.RunFrames(20);
+
+        Assert.True(finger.Car.isDrifting);
+        var right = finger.Car.Transform.LocalPosition.X > 0f;
+        if (arrow != Sprites.ArrowUp)
+        {
+            Assert.Equal(right ? Sprites.Arrow : Sprites.ArrowLeft, arrow);
+        }
     }
 
     /// <summary>Without a sound device the sound row says so and switches nothing; a game muted on purpose keeps its switch.</summary>
     [Theory]
-    [InlineData("device", "Sound: on", true)]
+    [InlineData("device", "", true)]
     [InlineData("none", "No sound device found", false)]
-    [InlineData("muted", "Sound: on", true)]
-    public void The_settings_card_says_when_no_sound_device_was_found(string output, string caption, bool switchable)
+    [InlineData("muted", "", true)]
+    public void The_settings_card_says_when_no_sound_device_was_found(string output, string note, bool switchable)
     {
         var (game, finger, store) = AtLevelTwo();
         game.Runtime.Services.Audio = output switch
@@ -277,9 +392,11 @@ public sealed class ScriptedPlayTests
         var screens = finger.Screens;
 
         finger.Click(screens.SettingsButton);
-        var label = screens.SoundToggle.SceneObject.GetComponentInChildren<Engine.UI.TextLabel>(includeInactive: true)!;
-        Assert.Equal(caption, label.Text);
+        var view = screens.SoundToggle.SceneObject.GetComponent<SwitchView>()!;
+        Assert.Equal(note, view.note.Text);
         Assert.Equal(switchable, screens.SoundToggle.Interactable);
+        // The row's name and toggle give way to the note.
+        Assert.Equal(switchable, view.caption.SceneObject.ActiveSelf && view.track.SceneObject.ActiveSelf);
 
         screens.SoundToggle.Click();
         Assert.Equal(switchable ? 0 : 1, store.GetInt(GameScreens.SoundKey, 1));

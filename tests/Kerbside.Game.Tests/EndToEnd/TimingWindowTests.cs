@@ -41,6 +41,73 @@ public sealed class TimingWindowTests
         Assert.Equal(run[0], probe.Try(place, pressAfterFreeze, TimingProbe.Forever));
     }
 
+    /// <summary>
+    /// The hint's words: at both tutorial places the hint zone's slowed time makes the holds that park about 0.4 s
+    /// longer than on the street (1.22 to 1.5 s, perfect from about 1.33 to 1.43 s), and a car that already looks
+    /// turned round at 1.0 s still crashes. The gauge runs on the game's time, so its zones tell every hold there the
+    /// truth.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void At_both_tutorial_places_the_gauge_tells_every_hold_what_it_comes_to(int place)
+    {
+        var probe = new TimingProbe(level: 1, seed: 2);
+        probe.Scout(places: 2);
+        var end = probe.FullDriftFrames(place, 0);
+        var parks = new List<int>();
+        var perfect = new List<int>();
+        for (var hold = 30; hold <= end; hold++)
+        {
+            var outcome = probe.Try(place, 0, hold);
+            var shown = DriftGauge.ColourAt(probe.LastReading);
+            var told = outcome switch
+            {
+                DriftOutcome.Perfect => DriftGauge.PerfectGold,
+                DriftOutcome.Parked => DriftGauge.Reversed,
+                DriftOutcome.Failed => DriftGauge.Sideways,
+                _ => DriftGauge.Straight,
+            };
+            Assert.True(told == shown, $"a hold of {hold} frames came to {outcome}, the gauge showed {shown}");
+            if (Parks(outcome))
+            {
+                parks.Add(hold);
+            }
+
+            if (outcome == DriftOutcome.Perfect)
+            {
+                perfect.Add(hold);
+            }
+        }
+
+        // 1.0 to 1.05 s: sideways, though the car looks turned round.
+        Assert.Equal(DriftOutcome.Failed, probe.Try(place, 0, 60));
+        Assert.Equal(DriftOutcome.Failed, probe.Try(place, 0, 63));
+        Assert.InRange(parks.Min(), 72, 75);
+        Assert.Equal(end, parks.Max());
+        Assert.InRange(perfect.Min(), 79, 82);
+        Assert.InRange(perfect.Max(), 85, 87);
+        Assert.True(perfect.Count >= 6, string.Join(", ", perfect));
+    }
+
+    /// <summary>How a drift at a free place of level 2 ends, as the lose screen names it.</summary>
+    [Theory]
+    [InlineData(4, -12, TimingProbe.AtReversal, DriftResult.HitParkedCar)]
+    [InlineData(4, 12, TimingProbe.AtReversal, DriftResult.PastThePlace)]
+    [InlineData(5, 40, TimingProbe.AtReversal, DriftResult.OnCrossroad)]
+    [InlineData(4, 0, 40, DriftResult.Sideways)]
+    [InlineData(4, 0, 60, DriftResult.Perfect)]
+    [InlineData(4, 0, TimingProbe.Forever, DriftResult.Parked)]
+    public void A_drift_ends_as_its_press_and_release_decide(int seed, int pressOffset, int holdFrames, DriftResult result)
+    {
+        var probe = new TimingProbe(level: 2, seed);
+        probe.Scout(places: 1);
+
+        probe.Try(0, pressOffset, holdFrames);
+
+        Assert.Equal(result, probe.LastResult);
+    }
+
     [Fact]
     public void The_first_tutorial_hint_comes_within_about_six_seconds_of_the_start_tap_whenever_the_tap_comes()
     {

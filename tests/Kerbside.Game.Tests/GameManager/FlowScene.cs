@@ -93,7 +93,11 @@ internal sealed class FlowScene
     }
 
     /// <summary>Runs until the win tally has surely ended (it lasts one second).</summary>
-    public void FinishTally() => Host.RunFrames(90);
+    /// <summary>Runs through the second before the win screen and the tally after it.</summary>
+    public void FinishTally() => Host.RunFrames(150);
+
+    /// <summary>Runs until the win layer opens, a second after the win; the frames it took.</summary>
+    public int PassWinDelay() => Host.RunUntil(() => Ui.uiWin.SceneObject.ActiveSelf, 120);
 
     private void Build(SceneObject root, LeveslAndVehicle table, Func<SceneObject, GameUi>? buildUi, NameAndScore? rivals,
         bool drivingRig)
@@ -211,12 +215,14 @@ internal sealed class RecordingLose : UiLose
         base.CloseUi();
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (_closed)
         {
             Shown++;
         }
+
+        base.OnEnabled();
     }
 }
 

@@ -118,6 +118,7 @@ public sealed class GameManagerTests
         GameManager.Score += gained;
 
         flow.Manager.Win();
+        flow.PassWinDelay();
         flow.Host.RunFrames(29);
         var halfway = GameManager.Score;
         flow.FinishTally();
@@ -154,6 +155,7 @@ public sealed class GameManagerTests
         var writesBefore = flow.Store.WriteCount;
 
         flow.Manager.Win();
+        flow.PassWinDelay();
         flow.Host.RunFrames(20);
 
         // Score and crowd each frame; the store always holds what the counters show.
@@ -173,6 +175,28 @@ public sealed class GameManagerTests
         Assert.False(GameManager.GameStart);
         Assert.Equal((11, 1), (GameManager.Score, GameManager.Crowd));
         Assert.Equal(10, flow.Cameras.vCamWin.Priority);
+    }
+
+    [Fact]
+    public void The_win_screen_comes_a_second_after_the_win_and_a_lose_in_that_second_changes_nothing()
+    {
+        var flow = StartedAt(score: 10, crowd: 0);
+        GameManager.Score += 50;
+
+        flow.Manager.Win();
+        Assert.False(GameManager.GameStart);
+        flow.Host.RunFrames(30);
+        flow.Manager.Lose(false);
+        Assert.False(flow.Ui.uiWin.SceneObject.ActiveSelf);
+        Assert.Equal((60, 0), (GameManager.Score, GameManager.Crowd));
+        Assert.Equal(5, flow.Cameras.vCamWin.Priority);
+
+        // One second of game time in all, at 60 frames a second.
+        Assert.InRange(flow.PassWinDelay(), 29, 31);
+        Assert.Equal(0, flow.Lose.Shown);
+        Assert.Equal(10, flow.Cameras.vCamWin.Priority);
+        flow.FinishTally();
+        Assert.Equal((110, 1), (GameManager.Score, GameManager.Crowd));
     }
 
     [Fact]
@@ -266,6 +290,7 @@ public sealed class GameManagerTests
         var flow = StartedAt(score: 0, crowd: 0);
         GameManager.Score += 80;
         flow.Manager.Win();
+        flow.PassWinDelay();
         flow.Host.RunFrames(29);
 
         flow.Manager.NextLevel();

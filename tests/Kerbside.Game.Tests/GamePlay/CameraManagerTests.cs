@@ -17,6 +17,10 @@ public sealed class CameraManagerTests
         flow.StartRun();
 
         flow.Manager.Win();
+        // The street stays in view for the second before the win screen.
+        flow.Host.RunFrames(30);
+        Assert.Equal(FlowScene.MainCameraPosition, flow.Camera.Transform.Position);
+        flow.PassWinDelay();
         flow.Host.RunFrames(10);
 
         Assert.Equal((10, 5), (flow.Cameras.vCamWin.Priority, flow.Cameras.vCam.Priority));

@@ -306,7 +306,7 @@ public sealed class CarManoeuvreTests
     }
 
     [Fact]
-    public void The_last_good_parking_wins_at_once_with_no_new_model()
+    public void The_last_good_parking_wins_at_once_and_shows_the_win_a_second_later_with_no_new_model()
     {
         var f = new DriveFixture();
         f.ParkingsToWin = 1;
@@ -314,7 +314,10 @@ public sealed class CarManoeuvreTests
         var model = f.Car.carModel;
         f.LeaveLane();
         f.DriftTo(175f);
-        Assert.Equal(1, f.Wins);
+        Assert.False(GameManager.GameStart);
+        Assert.Equal(DriftResult.Perfect, f.Car.lastResult);
+        Assert.Equal(0, f.Wins);
+        Assert.InRange(f.Host.RunUntil(() => f.Wins > 0, 120), 59, 61);
         f.Host.RunFrames(120);
         Assert.Same(model, f.Car.carModel);
         Assert.Single(f.Alive("Sedan"));

@@ -73,13 +73,15 @@ public sealed class StreetAudioTests
 
         var screens = player.screens;
         screens.SettingsButton.Click();
-        var caption = screens.MusicToggle.SceneObject.GetComponentInChildren<Kerbside.Engine.UI.TextLabel>()!;
-        Assert.Equal("Music: off", caption.Text);
+        var music = screens.MusicToggle.SceneObject.GetComponent<SwitchView>()!;
+        Assert.False(music.IsOn);
+        Assert.Equal("music-off", music.icon.Sprite);
         screens.MusicToggle.Click();
         game.Host.RunFrames(2);
 
         Assert.Equal(1, store.GetInt(StreetAudio.MusicKey));
-        Assert.Equal("Music: on", caption.Text);
+        Assert.True(music.IsOn);
+        Assert.Equal("music", music.icon.Sprite);
         Assert.True(audio.MusicSource.IsPlaying);
     }
 }

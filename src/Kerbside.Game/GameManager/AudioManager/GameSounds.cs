@@ -19,8 +19,7 @@ public static class GameSounds
     /// <summary>Fresh records of every game sound, ready for a registry's <c>sounds</c>.</summary>
     public static Sound[] Create() =>
     [
-        Record(Win, new ClipSynth(Rate).Tone(0.12f, 523f, 523f).Tone(0.12f, 659f, 659f).Tone(0.12f, 784f, 784f)
-            .Tone(0.35f, 1047f, 1047f, 0.45f).Build(Win), volume: 0.8f),
+        Record(Win, WinFanfare.Clip, volume: 0.8f),
         Record(Drift, new ClipSynth(Rate, 2).Noise(0.45f, 0.25f, fade: false).Build(Drift), volume: 0.5f),
         Record(Brake, new ClipSynth(Rate, 3).Tone(0.25f, 1800f, 1400f, 0.2f, Wave.Saw).Noise(0.1f, 0.15f).Build(Brake)),
         Record(Parking, new ClipSynth(Rate).Tone(0.1f, 660f, 660f).Tone(0.18f, 880f, 880f).Build(Parking)),

@@ -138,5 +138,32 @@ public partial class UiClassementPlayers : UiBaseLayer
             var position = scroll.NormalizedPosition;
             scroll.NormalizedPosition = position with { Y = position.Y + shift / range };
         }
+
+        ShowWholeRows(row);
+    }
+
+    /// <summary>
+    /// Moves the view to the nearest whole row, keeping <paramref name="row"/> in it: a board whose viewport holds a
+    /// whole number of rows then shows none cut by its edge.
+    /// </summary>
+    private void ShowWholeRows(UiClassmentPanel row)
+    {
+        var range = scroll.ScrollRange.Y;
+        var rows = playersClassment!;
+        var index = rows.IndexOf(row);
+        var content = scroll.Content?.SceneObject.GetComponent<VerticalLayout>();
+        if (range <= 0f || index < 0 || content is null || row.SceneObject.GetComponent<RectTransform>() is not { } rowRect)
+        {
+            return;
+        }
+
+        var pitch = rowRect.Rect.Height + content.Spacing;
+        var view = (scroll.Viewport ?? RectTransform.Of(scroll.SceneObject)).Rect.Height;
+        var shown = Math.Max(1, (int)((view - content.PaddingTop - content.PaddingBottom + content.Spacing) / pitch));
+        var lastTop = (int)MathF.Round(range / pitch);
+        var top = (int)MathF.Round((1f - scroll.NormalizedPosition.Y) * range / pitch);
+        top = Math.Clamp(Math.Clamp(top, index - shown + 1, index), 0, lastTop);
+        var position = scroll.NormalizedPosition;
+        scroll.NormalizedPosition = position with { Y = Math.Clamp(1f - top * pitch / range, 0f, 1f) };
     }
 }

@@ -15,20 +15,37 @@ public class RoadGeneratorTuto : RoadGenerator
 
     private ObjectTemplate? _countedTemplate;
     private int _countedParking;
+    private ParkingType _templateFirstSide;
 
     /// <summary>The number of parkings the tutorial road asks for.</summary>
     public int coutParking
     {
         get
         {
-            var template = TutoTemplate();
-            if (_countedTemplate != template)
-            {
-                _countedParking = ReadParkingCount(template);
-                _countedTemplate = template;
-            }
-
+            ReadTemplate();
             return _countedParking;
+        }
+    }
+
+    /// <summary>Before the run has laid the tutorial road, its first free place is the road's own first.</summary>
+    public override ParkingType FirstFreeSide(float openFrom)
+    {
+        if (_islevelStartInit)
+        {
+            return base.FirstFreeSide(openFrom);
+        }
+
+        ReadTemplate();
+        return _templateFirstSide;
+    }
+
+    private void ReadTemplate()
+    {
+        var template = TutoTemplate();
+        if (_countedTemplate != template)
+        {
+            (_countedParking, _templateFirstSide) = ReadCountAndFirstSide(template);
+            _countedTemplate = template;
         }
     }
 
@@ -96,18 +113,20 @@ public class RoadGeneratorTuto : RoadGenerator
         ?? throw new InvalidOperationException($"Tutorial generator '{SceneObject.Name}' has no tutorial road template.");
 
     /// <summary>
-    /// A template is a factory, so its authored count is read from a clone built under a switched-off holder (no
-    /// hook beyond creation runs) and taken down at once.
+    /// A template is a factory, so its authored count and first free side are read from a clone built under a
+    /// switched-off holder (no hook beyond creation runs) and taken down at once.
     /// </summary>
-    private int ReadParkingCount(ObjectTemplate template)
+    private (int Count, ParkingType FirstSide) ReadCountAndFirstSide(ObjectTemplate template)
     {
         var holder = Scene.CreateObject("TutoRoadCount");
         holder.SetActive(false);
         try
         {
             var probe = Scene.Instantiate(template, holder.Transform);
-            return probe.GetComponent<RoadTuto>()?.parkingCount
+            var road = probe.GetComponent<RoadTuto>()
                 ?? throw new InvalidOperationException($"Tutorial road template '{template.Name}' carries no tutorial road.");
+            var side = road.Rtype.Find(t => t is ParkingType.left or ParkingType.right);
+            return (road.parkingCount, side);
         }
         finally
         {

@@ -80,20 +80,34 @@ public sealed class BoardClimbTests
         // Time to look at the board before the built-in player goes on.
         player.readTime = 5f;
         var ui = GameManager.instant.gameUi;
-        Assert.True(game.Host.RunUntil(() => game.Stats.LevelsWon > 0 && ui.uiWin.SceneObject.ActiveSelf, 60 * 120) >= 0, game.Summary);
+        // In the frame the layer opens after a run, as the shower's first step runs.
+        Assert.True(game.Host.RunUntil(() => GameManager.GameStart, 60 * 60) >= 0, game.Summary);
+        Assert.True(game.Host.RunUntil(() => ui.uiWin.SceneObject.ActiveSelf, 60 * 120) >= 0, game.Summary);
 
         var play = ui.uiPlay.SceneObject.GetComponent<Kerbside.Engine.UI.CanvasGroup>()!;
         var flying = 0;
         var bumps = 0;
         var celebration = ui.uiWin.GetComponent<WinCelebration>()!;
         var bump = ui.particleParent!.goldTarget!.SceneObject.GetComponent<Kerbside.Engine.Animation.ClipPlayer>()!;
+        var board = ui.uiClassementPlayers!;
+        var view = Kerbside.Engine.UI.RectTransform.Of(board.scroll.SceneObject);
         for (var i = 0; i < 60 * 3; i++)
         {
             game.Host.Step();
             flying = Math.Max(flying, celebration.Flying);
             bumps += bump.IsPlaying ? 1 : 0;
             Assert.Equal(0f, play.Alpha);
+            // Through the build, the scroll to the player and the climb, the board shows only whole rows.
+            foreach (var row in board.playersClassment!)
+            {
+                var rect = Kerbside.Engine.UI.RectTransform.Of(row.SceneObject).Rect;
+                var inside = rect.Y >= view.Rect.Y - 0.5f && rect.YMax <= view.Rect.YMax + 0.5f;
+                var outside = rect.YMax <= view.Rect.Y + 0.5f || rect.Y >= view.Rect.YMax - 0.5f;
+                Assert.True(inside || outside, $"frame {i}: row {row._classment.Text} is cut: {rect.Y}..{rect.YMax} in {view.Rect.Y}..{view.Rect.YMax}");
+            }
         }
+
+        Assert.True(ui.uiWin.SceneObject.GetComponentInChildren<Confetti>()!.pieces.Length > 0);
 
         Assert.True(flying >= 3, $"{flying} coins in the air at once");
         Assert.True(bumps > 0, "the gold counter never bumped");
@@ -118,7 +132,9 @@ public sealed class BoardClimbTests
         // The built-in player waits on the win layer long enough for three showers.
         GameManager.instant.SceneObject.Scene.FindComponent<AutoPlayer>()!.readTime = 30f;
         var ui = GameManager.instant.gameUi;
-        Assert.True(game.Host.RunUntil(() => game.Stats.LevelsWon > 0 && ui.uiWin.SceneObject.ActiveSelf, 60 * 120) >= 0, game.Summary);
+        // In the frame the layer opens after a run, as the shower's first step runs.
+        Assert.True(game.Host.RunUntil(() => GameManager.GameStart, 60 * 60) >= 0, game.Summary);
+        Assert.True(game.Host.RunUntil(() => ui.uiWin.SceneObject.ActiveSelf, 60 * 120) >= 0, game.Summary);
         var celebration = ui.uiWin.GetComponent<WinCelebration>()!;
         var coins = ui.particleParent!.Transform;
 

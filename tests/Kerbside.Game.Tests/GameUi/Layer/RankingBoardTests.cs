@@ -97,7 +97,7 @@ public sealed class RankingBoardTests
     [InlineData(5, 200)]
     [InlineData(-2000, 200)]
     [InlineData(-1, 10)]
-    public void One_frame_after_the_build_the_view_scrolls_toward_the_players_row(int score, int rivals)
+    public void One_frame_after_the_build_the_view_shows_the_players_row_among_whole_rows(int score, int rivals)
     {
         var f = OpenBoard(rivals, score);
         var rows = f.Board.playersClassment!;
@@ -113,12 +113,19 @@ public sealed class RankingBoardTests
         var you = RectTransform.Of(rows[row].SceneObject).Rect;
         Assert.InRange(you.Y, view.Y, view.YMax);
         Assert.InRange(you.YMax, view.Y, view.YMax);
-        // The proportional place stands unless it cut the row; then the row stops just inside the view's edge, or
-        // the list's end is reached.
-        const float margin = UiClassementPlayers.InViewMargin;
-        var inset = MathF.Abs(you.Y - view.Y - margin) < 0.01f || MathF.Abs(view.YMax - margin - you.YMax) < 0.01f;
-        var atEnd = position.Y is 0f or 1f;
-        Assert.True(MathF.Abs(position.Y - proportional) < 1e-5f || inset || atEnd, $"position {position.Y}, proportional {proportional}");
+        // Every row the view shows is shown whole: the view's edges fall between rows.
+        Assert.All(rows, r =>
+        {
+            var rect = RectTransform.Of(r.SceneObject).Rect;
+            var inside = rect.Y >= view.Y - 0.01f && rect.YMax <= view.YMax + 0.01f;
+            var outside = rect.YMax <= view.Y + 0.01f || rect.Y >= view.YMax - 0.01f;
+            Assert.True(inside || outside, $"row {r._classment.Text} is cut: {rect.Y}..{rect.YMax} in {view.Y}..{view.YMax}");
+        });
+        // The view stays within a row of the place proportional to the player's, unless that cut the player's row.
+        var range = f.Board.scroll.ScrollRange.Y;
+        var pitch = you.Height;
+        Assert.True(MathF.Abs((position.Y - proportional) * range) <= pitch + 0.01f || range <= 0f,
+            $"position {position.Y}, proportional {proportional}");
     }
 
     [Fact]

@@ -202,6 +202,8 @@ public sealed class TutorialTests
 
         finish.OnTriggerEnter(s.CarCollider);
         Assert.False(GameManager.GameStart);
+        // The win screen follows a second later, as after a level's last parking.
+        s.Screens.Flow.PassWinDelay();
         Assert.True(s.Screens.Ui.uiWin.SceneObject.ActiveSelf);
     }
 
