@@ -74,8 +74,9 @@ public sealed partial class GameScreens
     internal void ShowDaily(bool daily)
     {
         _progressStrip.SetActive(!daily);
-        // The daily's gold and score never reach the ranking: the place is not shown on its street.
-        Ui.uiPlay.txt_playerPositionOrder.SceneObject.SetActive(!daily);
+        // The daily's gold and score never reach the ranking: the place, its crown and its title are not shown there.
+        var place = Ui.uiPlay.txt_playerPositionOrder.SceneObject;
+        (place.Transform.Parent?.SceneObject ?? place).SetActive(!daily);
         DailyScore.SceneObject.SetActive(daily);
         _dailyCaption.key = daily ? "start.back-to-levels" : "start.daily";
         _dailyCaption.Apply(Texts, tapMode: false);

@@ -104,13 +104,16 @@ public sealed class DailyRunTests
 
         // Back to the levels: the stored level is set up, with its count of parkings and its counters.
         var screens = Screens();
+        // The daily's street shows no place among the rivals: not its number, nor its crown or title.
+        var place = screens.Ui.uiPlay.txt_playerPositionOrder.SceneObject;
+        Assert.False(place.Transform.Parent!.SceneObject.ActiveInHierarchy);
         screens.DailyBack.Click();
         Assert.True(game.Host.RunUntil(() => !daily.Active && !GameManager.GameUi._update, 120) >= 0);
         Assert.Equal(3, GameManager.Level);
         Assert.Equal(LevelManager.instance.leveslAndVehicle.CountParking(3), LevelManager.instance.levelCoutParking);
         Assert.Equal("Level 03", GameManager.GameUi.uiHead.txt_level.Text);
         Assert.Equal("Daily street", screens.DailyButton.SceneObject.GetComponentInChildren<Kerbside.Engine.UI.TextLabel>()!.Text);
-        Assert.True(screens.Ui.uiPlay.txt_playerPositionOrder.SceneObject.ActiveSelf);
+        Assert.True(place.ActiveInHierarchy);
         // The built-in player plays the level on, and its gold goes to the ranking's count again.
         Assert.True(game.Host.RunUntil(() => GameManager.Score > 500, 60 * 60) >= 0, game.Summary);
         Assert.Equal(result.Gold, store.GetInt(DailyStreet.GoldKey));
